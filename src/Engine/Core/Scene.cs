@@ -1,0 +1,352 @@
+namespace Engine;
+
+/// <summary>A system ticked once per frame in its phase (input dispatch, tweens, particles...).</summary>
+public interface IFrameSystem
+{
+    void Tick();
+}
+
+public enum FramePhase
+{
+    /// <summary>Before anything else: input and UI events.</summary>
+    Input,
+    /// <summary>After waiting routines: tweens, particles, animators.</summary>
+    Late,
+}
+
+/// <summary>
+/// The running scene and its frame loop. One frame, in this fixed order:
+/// <list type="number">
+/// <item>clock: real, unscaled and scaled deltas (capped);</item>
+/// <item>input and UI events (<see cref="FramePhase.Input"/> systems);</item>
+/// <item>physics steps of <see cref="Time.FixedDeltaTime"/> on scaled time: FixedUpdate, then the routines
+/// waiting for that step (none while the time scale is 0);</item>
+/// <item>pending Start steps;</item>
+/// <item>Update steps, in start order;</item>
+/// <item>waiting-routine resumes;</item>
+/// <item><see cref="FramePhase.Late"/> systems (tweens, particles);</item>
+/// <item>deferred destroys (the end of the update phase);</item>
+/// <item>drawing, done by the host after <see cref="RunFrame"/> returns.</item>
+/// </list>
+/// Every callback runs inside the engine's error guard: an exception is logged with its stack and the
+/// frame goes on.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<Component?> _updates = new();
+    private readonly List<Component?> _fixedUpdates = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<IFrameSystem> _inputSystems = new();
+    private readonly List<IFrameSystem> _lateSystems = new();
+    private readonly Dictionary<Type, (bool Update, bool Fixed)> _overrides = new();
+    private double _fixedAccumulator;
+    private int _updateHoles;
+    private int _fixedHoles;
+
+    public static Scene? Current { get; set; }
+
+    public RoutineRunner Routines { get; } = new();
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public void AddSystem(IFrameSystem system, FramePhase phase)
+    {
+        var list = phase == FramePhase.Input ? _inputSystems : _lateSystems;
+        if (!list.Contains(system))
+        {
+            list.Add(system);
+        }
+    }
+
+    public void RemoveSystem(IFrameSystem system)
+    {
+        _inputSystems.Remove(system);
+        _lateSystems.Remove(system);
+    }
+
+    /// <summary>Runs one frame after <paramref name="realDelta"/> seconds of real time.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Current = this;
+        Time.BeginFrame(realDelta);
+        TickSystems(_inputSystems);
+        RunPhysics();
+        RunStarts();
+        RunUpdates();
+        Routines.Resume(fixedPhase: false);
+        TickSystems(_lateSystems);
+        RunDestroys();
+    }
+
+    private void TickSystems(List<IFrameSystem> systems)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].Tick();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, systems[i]);
+            }
+        }
+    }
+
+    private void RunPhysics()
+    {
+        var scaled = Time.DeltaTime;
+        var frameDelta = Time.DeltaTime;
+        _fixedAccumulator += scaled;
+        var step = Time.FixedDeltaTime;
+        if (step <= 0)
+        {
+            return;
+        }
+        // A small epsilon so 0.02 s frames are not lost to float rounding.
+        while (_fixedAccumulator >= step - 1e-6)
+        {
+            _fixedAccumulator -= step;
+            Time.FixedStepCount++;
+            Time.InFixedStep = true;
+            Time.DeltaTime = step;
+            var n = _fixedUpdates.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var c = _fixedUpdates[i];
+                if (c is not null && c.IsActiveAndEnabled)
+                {
+                    c.CallFixedUpdate();
+                }
+            }
+            Routines.Resume(fixedPhase: true);
+            Time.InFixedStep = false;
+            Time.DeltaTime = frameDelta;
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled during a Start wait for the next frame's start phase.
+        _startBatch.Clear();
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        for (var i = 0; i < _startBatch.Count; i++)
+        {
+            var c = _startBatch[i];
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed)
+            {
+                continue;
+            }
+            if (!c.IsActiveAndEnabled)
+            {
+                // Started on its next enable.
+                continue;
+            }
+            c.CallStart();
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            var (update, fixedStep) = OverridesOf(c.GetType());
+            if (update)
+            {
+                c.UpdateSlot = _updates.Count;
+                _updates.Add(c);
+            }
+            if (fixedStep)
+            {
+                c.FixedSlot = _fixedUpdates.Count;
+                _fixedUpdates.Add(c);
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        var n = _updates.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _updates[i];
+            if (c is not null && c.IsActiveAndEnabled)
+            {
+                c.CallUpdate();
+            }
+        }
+    }
+
+    private void RunDestroys()
+    {
+        // Destroy callbacks may destroy more; those go in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            try
+            {
+                _destroyQueue[i].DestroyNow();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, _destroyQueue[i]);
+            }
+        }
+        _destroyQueue.Clear();
+        Compact(_updates, ref _updateHoles, slotOfUpdate: true);
+        Compact(_fixedUpdates, ref _fixedHoles, slotOfUpdate: false);
+    }
+
+    private static void Compact(List<Component?> list, ref int holes, bool slotOfUpdate)
+    {
+        if (holes == 0)
+        {
+            return;
+        }
+        var w = 0;
+        for (var r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c is null)
+            {
+                continue;
+            }
+            list[w] = c;
+            if (slotOfUpdate)
+            {
+                c.UpdateSlot = w;
+            }
+            else
+            {
+                c.FixedSlot = w;
+            }
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+        holes = 0;
+    }
+
+    private (bool, bool) OverridesOf(Type t)
+    {
+        if (!_overrides.TryGetValue(t, out var o))
+        {
+            o = (Component.Overrides(t, "Update"), Component.Overrides(t, "FixedUpdate"));
+            _overrides[t] = o;
+        }
+        return o;
+    }
+
+    internal void QueueStart(Component c)
+    {
+        c.StartQueued = true;
+        _pendingStart.Add(c);
+    }
+
+    internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
+
+    internal void Forget(Component c)
+    {
+        if (c.UpdateSlot >= 0 && c.UpdateSlot < _updates.Count && _updates[c.UpdateSlot] == c)
+        {
+            _updates[c.UpdateSlot] = null;
+            _updateHoles++;
+        }
+        if (c.FixedSlot >= 0 && c.FixedSlot < _fixedUpdates.Count && _fixedUpdates[c.FixedSlot] == c)
+        {
+            _fixedUpdates[c.FixedSlot] = null;
+            _fixedHoles++;
+        }
+        c.UpdateSlot = -1;
+        c.FixedSlot = -1;
+    }
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go))
+        {
+            _roots.Add(go);
+        }
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        if (_roots.Remove(go))
+        {
+            _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        }
+    }
+
+    /// <summary>An active object with this name, searched depth-first from the roots, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var found = FindIn(_roots[i].Transform, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, string name)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (go.Name == name)
+        {
+            return go;
+        }
+        var children = t.ChildrenInternal;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var f = FindIn(children[i], name);
+            if (f is not null)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T in the scene, active ones only unless asked.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].GetComponentsInChildren(list, includeInactive);
+        }
+        return list;
+    }
+
+    /// <summary>Destroys every object at once and forgets all routines (hosts call it on shutdown).</summary>
+    public void DestroyAll()
+    {
+        var previous = Current;
+        Current = this;
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count)
+            {
+                _roots[i].DestroyNow();
+            }
+        }
+        _destroyQueue.Clear();
+        _pendingStart.Clear();
+        _updates.Clear();
+        _fixedUpdates.Clear();
+        Routines.Clear();
+        Current = previous == this ? null : previous;
+    }
+}
