@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>Keys the game reacts to; Escape is the phone's back key.</summary>
+public enum Key
+{
+    Escape,
+    Enter,
+    Space,
+    F1,
+    F2,
+    F3,
+}
+
+/// <summary>
+/// Raw input for this frame, fed by the host before the frame runs (tests feed it directly).
+/// Positions are layout units of the 720-wide canvas: origin at the bottom-left of the game view, y up.
+/// One pointer now (the mouse); ids keep the shape ready for touch.
+/// </summary>
+public static class InputState
+{
+    private static readonly HashSet<Key> s_down = new();
+    private static readonly HashSet<Key> s_pressed = new();
+    private static bool s_prevPointerDown;
+
+    public static Vector2 PointerPosition { get; private set; }
+
+    public static bool PointerDown { get; private set; }
+
+    public static bool PointerPressedThisFrame { get; private set; }
+
+    public static bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>Wheel movement this frame, in notches (positive scrolls content down, like a phone swipe up).</summary>
+    public static float Wheel { get; private set; }
+
+    /// <summary>False while the pointer is outside the game view.</summary>
+    public static bool PointerInView { get; private set; } = true;
+
+    /// <summary>Layout size of the game view (720 wide).</summary>
+    public static Vector2 ViewSize { get; set; } = new(720, 1280);
+
+    /// <summary>Feeds this frame's pointer sample; call once per frame before the scene runs.</summary>
+    public static void FeedPointer(Vector2 position, bool down, float wheel = 0, bool inView = true)
+    {
+        PointerPosition = position;
+        PointerPressedThisFrame = down && !s_prevPointerDown;
+        PointerReleasedThisFrame = !down && s_prevPointerDown;
+        PointerDown = down;
+        s_prevPointerDown = down;
+        Wheel = wheel;
+        PointerInView = inView;
+    }
+
+    /// <summary>Feeds the keys held this frame.</summary>
+    public static void FeedKeys(IEnumerable<Key> held)
+    {
+        s_pressed.Clear();
+        var now = new HashSet<Key>(held);
+        foreach (var k in now)
+        {
+            if (!s_down.Contains(k))
+            {
+                s_pressed.Add(k);
+            }
+        }
+        s_down.Clear();
+        s_down.UnionWith(now);
+    }
+
+    /// <summary>Feeds one key press for this frame (tests).</summary>
+    public static void PressKey(Key key)
+    {
+        s_pressed.Add(key);
+    }
+
+    public static bool GetKeyDown(Key key) => s_pressed.Contains(key);
+
+    public static bool GetKey(Key key) => s_down.Contains(key);
+
+    /// <summary>Ends the frame's one-shot flags (the host calls this after the frame).</summary>
+    public static void EndFrame()
+    {
+        s_pressed.Clear();
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        Wheel = 0;
+    }
+
+    public static void Reset()
+    {
+        s_down.Clear();
+        s_pressed.Clear();
+        s_prevPointerDown = false;
+        PointerDown = false;
+        PointerPressedThisFrame = PointerReleasedThisFrame = false;
+        PointerPosition = Vector2.Zero;
+        Wheel = 0;
+        PointerInView = true;
+    }
+}
