@@ -1,10 +1,52 @@
+using Engine;
+using Engine.MonoGame;
+
 namespace Game.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("TapBlast");
+        var options = CommandLine.Parse(args);
+        if (options.Errors.Count > 0)
+        {
+            foreach (var e in options.Errors)
+            {
+                Console.Error.WriteLine(e);
+            }
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        DesktopHost.PrepareEnvironment();
+        var hostOptions = new DesktopHostOptions
+        {
+            Title = GameInfo.Title,
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+        };
+        using var renderer = new PlaceholderRenderer(FindFont(), GameInfo.Title);
+        using var host = new DesktopHost(hostOptions, renderer, StartScene.Build);
+        try
+        {
+            host.Run();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "desktop host");
+            return 1;
+        }
         return 0;
+    }
+
+    private static string? FindFont()
+    {
+        string[] candidates =
+        {
+            Path.Combine(AppContext.BaseDirectory, "content", "fonts", "GameSans-Bold.otf"),
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        };
+        return Array.Find(candidates, File.Exists);
     }
 }

@@ -67,7 +67,6 @@ public static class Log
         lock (s_gate)
         {
             s_sinks.Remove(sink);
-            (sink as IDisposable)?.Dispose();
         }
     }
 
@@ -115,7 +114,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message) =>
         _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Log.Prefix(level)}{message}");
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        Log.RemoveSink(this);
+        _writer.Dispose();
+    }
 }
 
 /// <summary>Keeps every line in memory; tests assert on it.</summary>

@@ -1,0 +1,228 @@
+using Engine.Input;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XnaGame = Microsoft.Xna.Framework.Game;
+
+namespace Engine.MonoGame;
+
+/// <summary>Options of a desktop run (parsed by the executable).</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; set; } = "Game";
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+
+    /// <summary>Run this many frames, then exit (0: until the window closes).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>After the last frame, render it off-screen and save it here as PNG.</summary>
+    public string? ScreenshotPath { get; set; }
+}
+
+/// <summary>
+/// The desktop window. Lifecycle: construct with options, a renderer and a start callback; <c>Run()</c>
+/// opens the window, creates the scene, calls the start callback once the graphics device exists, then
+/// runs one scene frame per update at 60 fps and draws it through the renderer, letterboxed to a
+/// portrait view 720 layout units wide. Closing the window (or reaching <see cref="DesktopHostOptions.Frames"/>)
+/// exits cleanly.
+/// </summary>
+public sealed class DesktopHost : XnaGame
+{
+    /// <summary>Portrait aspect range of the game view (width / height); outside it the window gets bars.</summary>
+    public const float MinAspect = 9f / 21f;
+    public const float MaxAspect = 3f / 4f;
+    public const float LayoutWidth = 720f;
+
+    private readonly DesktopHostOptions _options;
+    private readonly IHostRenderer _renderer;
+    private readonly Action<Scene> _start;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly List<Key> _keys = new(8);
+    private int _frames;
+    private int _lastWheel;
+    private bool _started;
+
+    public DesktopHost(DesktopHostOptions options, IHostRenderer renderer, Action<Scene> start)
+    {
+        _options = options;
+        _renderer = renderer;
+        _start = start;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = options.Frames == 0,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+        Scene = new Scene();
+        Scene.Current = Scene;
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>
+    /// Picks SDL's off-screen video driver when there is no display, so screenshots work without an X
+    /// server. Call before constructing the host.
+    /// </summary>
+    public static void PrepareEnvironment()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        {
+            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        }
+    }
+
+    /// <summary>The letterboxed game view inside a back buffer of this size.</summary>
+    public static Rectangle ViewFor(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            return new Rectangle(0, 0, Math.Max(1, width), Math.Max(1, height));
+        }
+        var aspect = (float)width / height;
+        var clamped = Math.Clamp(aspect, MinAspect, MaxAspect);
+        int w = width, h = height;
+        if (aspect > clamped)
+        {
+            w = (int)MathF.Round(height * clamped);
+        }
+        else if (aspect < clamped)
+        {
+            h = (int)MathF.Round(width / clamped);
+        }
+        return new Rectangle((width - w) / 2, (height - h) / 2, w, h);
+    }
+
+    /// <summary>Window pixel (y down) to layout units (origin bottom-left of the view, y up).</summary>
+    public static System.Numerics.Vector2 ToLayout(Rectangle view, int px, int py)
+    {
+        var scale = LayoutWidth / view.Width;
+        return new System.Numerics.Vector2((px - view.X) * scale, (view.Bottom - py) * scale);
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer.Initialize(GraphicsDevice);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!_started)
+        {
+            _started = true;
+            UpdateViewSize();
+            try
+            {
+                _start(Scene);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "start scene");
+            }
+        }
+        UpdateViewSize();
+        FeedInput();
+        // A fixed step in screenshot runs keeps them repeatable.
+        var delta = _options.Frames > 0 ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        Scene.RunFrame(delta);
+        InputState.EndFrame();
+        _frames++;
+        base.Update(gameTime);
+    }
+
+    private void UpdateViewSize()
+    {
+        var view = CurrentView();
+        InputState.ViewSize = new System.Numerics.Vector2(LayoutWidth, LayoutWidth * view.Height / view.Width);
+    }
+
+    private Rectangle CurrentView()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return ViewFor(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void FeedInput()
+    {
+        var view = CurrentView();
+        if (IsActive || _options.Frames == 0)
+        {
+            var mouse = Mouse.GetState(Window);
+            var pos = ToLayout(view, mouse.X, mouse.Y);
+            var wheel = mouse.ScrollWheelValue - _lastWheel;
+            _lastWheel = mouse.ScrollWheelValue;
+            InputState.FeedPointer(pos, mouse.LeftButton == ButtonState.Pressed, wheel / 120f, view.Contains(mouse.X, mouse.Y));
+        }
+        var kb = Keyboard.GetState();
+        _keys.Clear();
+        if (kb.IsKeyDown(Keys.Escape)) _keys.Add(Key.Escape);
+        if (kb.IsKeyDown(Keys.Enter)) _keys.Add(Key.Enter);
+        if (kb.IsKeyDown(Keys.Space)) _keys.Add(Key.Space);
+        if (kb.IsKeyDown(Keys.F1)) _keys.Add(Key.F1);
+        if (kb.IsKeyDown(Keys.F2)) _keys.Add(Key.F2);
+        if (kb.IsKeyDown(Keys.F3)) _keys.Add(Key.F3);
+        InputState.FeedKeys(_keys);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var view = CurrentView();
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        try
+        {
+            _renderer.Draw(Scene, view);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, _renderer);
+        }
+        base.Draw(gameTime);
+        if (_options.Frames > 0 && _frames >= _options.Frames)
+        {
+            if (!string.IsNullOrEmpty(_options.ScreenshotPath))
+            {
+                SaveScreenshot(_options.ScreenshotPath, view);
+            }
+            Exit();
+        }
+    }
+
+    /// <summary>Renders the current frame's game view into an off-screen target and saves it as PNG.</summary>
+    public void SaveScreenshot(string path, Rectangle view)
+    {
+        using var target = new RenderTarget2D(GraphicsDevice, view.Width, view.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _renderer.Draw(Scene, new Rectangle(0, 0, view.Width, view.Height));
+        GraphicsDevice.SetRenderTarget(null);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        using var file = File.Create(path);
+        target.SaveAsPng(file, view.Width, view.Height);
+        Log.Info($"Screenshot saved to {path}");
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer.Dispose();
+        Scene.DestroyAll();
+        base.UnloadContent();
+    }
+}
