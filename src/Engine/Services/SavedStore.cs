@@ -1,0 +1,350 @@
+using Microsoft.Data.Sqlite;
+
+namespace Engine;
+
+/// <summary>
+/// The saved key-value store: ints, 32-bit floats and texts under text keys, with a has-key test and
+/// delete-all. One SQLite file (a table of key, type and value); every write is its own committed
+/// transaction in WAL mode with full syncs, so a kill or crash at any moment keeps every finished write.
+/// A damaged file is moved aside with a timestamp and logged, and a fresh store takes its place.
+/// Main thread only. Reading a key under another type than it was written with gives the default.
+/// </summary>
+public sealed class SavedStore : IDisposable
+{
+    private const int TypeInt = 1;
+    private const int TypeFloat = 2;
+    private const int TypeString = 3;
+
+    private static SavedStore? s_current;
+
+    private SqliteConnection? _connection;
+    private SqliteCommand? _select;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _has;
+    private SqliteParameter? _selectKey;
+    private SqliteParameter? _upsertKey;
+    private SqliteParameter? _upsertType;
+    private SqliteParameter? _upsertValue;
+    private SqliteParameter? _hasKey;
+    private bool _disposed;
+
+    private SavedStore(string path)
+    {
+        FilePath = path;
+    }
+
+    /// <summary>The game's store in the data folder, opened on first use.</summary>
+    public static SavedStore Current
+    {
+        get => s_current ??= Open(DataFolder.StoreFilePath);
+        set => s_current = value;
+    }
+
+    /// <summary>Closes the game's store, if open (host shutdown, tests).</summary>
+    public static void CloseCurrent()
+    {
+        s_current?.Dispose();
+        s_current = null;
+    }
+
+    /// <summary>The database file; null when the store fell back to memory because the file could not be opened.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>Where a damaged file was moved at open or during the run, if it was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Opens or creates the store at this path. Never throws for a bad file: see the class notes.</summary>
+    public static SavedStore Open(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var store = new SavedStore(full);
+        store.Connect();
+        return store;
+    }
+
+    public bool HasKey(string key)
+    {
+        if (key is null)
+        {
+            return false;
+        }
+        return Run(() =>
+        {
+            _hasKey!.Value = key;
+            return _has!.ExecuteScalar() is not null;
+        }, false);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        var (type, value) = Read(key);
+        return type == TypeInt && value is long l ? unchecked((int)l) : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        var (type, value) = Read(key);
+        if (type != TypeFloat)
+        {
+            return defaultValue;
+        }
+        return value switch
+        {
+            double d => (float)d,
+            long l => l,
+            // SQLite keeps NaN as NULL.
+            _ => float.NaN,
+        };
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        var (type, value) = Read(key);
+        return type == TypeString && value is string s ? s : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Write(key, TypeInt, (long)value);
+
+    public void SetFloat(string key, float value) => Write(key, TypeFloat, (double)value);
+
+    public void SetString(string key, string value) => Write(key, TypeString, value ?? string.Empty);
+
+    /// <summary>Deletes every key (developer switches only).</summary>
+    public void DeleteAll()
+    {
+        Run(() =>
+        {
+            using var cmd = _connection!.CreateCommand();
+            cmd.CommandText = "DELETE FROM kv";
+            cmd.ExecuteNonQuery();
+            return true;
+        }, false);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Disconnect();
+    }
+
+    private (int Type, object? Value) Read(string key)
+    {
+        if (key is null)
+        {
+            return (0, null);
+        }
+        return Run<(int, object?)>(() =>
+        {
+            _selectKey!.Value = key;
+            using var reader = _select!.ExecuteReader();
+            if (!reader.Read())
+            {
+                return (0, null);
+            }
+            var type = reader.GetInt32(0);
+            var value = reader.IsDBNull(1) ? null : reader.GetValue(1);
+            return (type, value);
+        }, (0, null));
+    }
+
+    private void Write(string key, int type, object value)
+    {
+        if (key is null)
+        {
+            Log.Error("Saved store: a write without a key was ignored");
+            return;
+        }
+        Run(() =>
+        {
+            _upsertKey!.Value = key;
+            _upsertType!.Value = type;
+            _upsertValue!.Value = value is double d && double.IsNaN(d) ? DBNull.Value : value;
+            _upsert!.ExecuteNonQuery();
+            return true;
+        }, false);
+    }
+
+    /// <summary>Runs a statement; a damaged file is moved aside and the statement tried once more on the fresh store.</summary>
+    private T Run<T>(Func<T> action, T fallback)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        try
+        {
+            return action();
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            MoveAsideAndReopen(e.Message);
+            try
+            {
+                return action();
+            }
+            catch (SqliteException again)
+            {
+                Log.Error($"Saved store: {again.Message}");
+                return fallback;
+            }
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Saved store: {e.Message}");
+            return fallback;
+        }
+    }
+
+    private static bool IsDamage(SqliteException e)
+    {
+        var primary = e.SqliteErrorCode & 0xFF;
+        return primary == 11 || primary == 26; // SQLITE_CORRUPT, SQLITE_NOTADB
+    }
+
+    private void Connect()
+    {
+        try
+        {
+            OpenFile();
+            var check = QuickCheck();
+            if (check is not null)
+            {
+                MoveAsideAndReopen(check);
+            }
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            MoveAsideAndReopen(e.Message);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // The file may be fine but out of reach (locked, read-only folder): leave it alone and keep
+            // this run's values in memory.
+            Log.Error($"Saved store {FilePath} could not be opened ({e.Message}); this run's saved values are kept in memory only");
+            Disconnect();
+            FilePath = null;
+            OpenMemory();
+        }
+    }
+
+    private void OpenFile()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath!)!);
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+        _connection = new SqliteConnection(cs);
+        _connection.Open();
+        Exec("PRAGMA busy_timeout = 5000");
+        Exec("PRAGMA journal_mode = WAL");
+        // FULL: each commit is synced to the log before it returns, so it holds through a crash or power loss.
+        Exec("PRAGMA synchronous = FULL");
+        Prepare();
+    }
+
+    private void OpenMemory()
+    {
+        _connection = new SqliteConnection("Data Source=:memory:");
+        _connection.Open();
+        Prepare();
+    }
+
+    private void Prepare()
+    {
+        Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value) WITHOUT ROWID");
+        _select = _connection!.CreateCommand();
+        _select.CommandText = "SELECT type, value FROM kv WHERE key = $key";
+        _selectKey = _select.Parameters.Add("$key", SqliteType.Text);
+        _has = _connection.CreateCommand();
+        _has.CommandText = "SELECT 1 FROM kv WHERE key = $key";
+        _hasKey = _has.Parameters.Add("$key", SqliteType.Text);
+        _upsert = _connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
+        _upsertValue = new SqliteParameter("$value", DBNull.Value);
+        _upsert.Parameters.Add(_upsertValue);
+    }
+
+    /// <summary>Null when the file is sound, else what is wrong with it.</summary>
+    private string? QuickCheck()
+    {
+        using var cmd = _connection!.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check";
+        using var reader = cmd.ExecuteReader();
+        var first = reader.Read() ? reader.GetString(0) : "no answer";
+        return first == "ok" ? null : first;
+    }
+
+    private void Exec(string sql)
+    {
+        using var cmd = _connection!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void Disconnect()
+    {
+        _select?.Dispose();
+        _upsert?.Dispose();
+        _has?.Dispose();
+        _select = _upsert = _has = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    private void MoveAsideAndReopen(string reason)
+    {
+        Disconnect();
+        var path = FilePath!;
+        var aside = AsidePath(path);
+        try
+        {
+            File.Move(path, aside);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+            {
+                if (File.Exists(path + suffix))
+                {
+                    File.Move(path + suffix, aside + suffix);
+                }
+            }
+            MovedAsidePath = aside;
+            Log.Error($"Saved store {path} is damaged ({reason}); moved aside to {aside}; starting on a fresh store");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved store {path} is damaged ({reason}) and could not be moved aside ({e.Message}); this run's saved values are kept in memory only");
+            FilePath = null;
+            OpenMemory();
+            return;
+        }
+        try
+        {
+            OpenFile();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved store {path} could not be created ({e.Message}); this run's saved values are kept in memory only");
+            Disconnect();
+            FilePath = null;
+            OpenMemory();
+        }
+    }
+
+    private static string AsidePath(string path)
+    {
+        var stamp = GameClock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{path}.damaged-{stamp}-{n}";
+        }
+        return aside;
+    }
+}
