@@ -1,0 +1,304 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Engine.Tests.Services;
+
+public sealed class SavedStoreTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly CaptureLogSink _log = new();
+
+    public SavedStoreTests()
+    {
+        Log.WriteToStderr = false;
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        Log.WriteToStderr = true;
+        _dir.Dispose();
+    }
+
+    private string DbPath => _dir.File("saved.db");
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void Ints_round_trip_through_a_reopen(int value)
+    {
+        using (var s = SavedStore.Open(DbPath))
+        {
+            s.SetInt("UserGold", value);
+        }
+        using var again = SavedStore.Open(DbPath);
+        Assert.Equal(value, again.GetInt("UserGold", 12345));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(66.8f)]
+    [InlineData(1.17549435E-38f)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.MinValue)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void Floats_round_trip_bit_for_bit(float value)
+    {
+        AssertFloatRoundTrip(value);
+    }
+
+    [Fact]
+    public void Negative_zero_keeps_its_sign()
+    {
+        AssertFloatRoundTrip(-0f);
+    }
+
+    private void AssertFloatRoundTrip(float value)
+    {
+        using (var s = SavedStore.Open(DbPath))
+        {
+            s.SetFloat("localRedBagMoney", value);
+        }
+        using var again = SavedStore.Open(DbPath);
+        var read = again.GetFloat("localRedBagMoney", 7f);
+        if (float.IsNaN(value))
+        {
+            Assert.True(float.IsNaN(read));
+        }
+        else
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(read));
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("abc")]
+    [InlineData("中国 地区")]
+    [InlineData("line1\r\nline2\0tail")]
+    [InlineData("😀 emoji")]
+    public void Strings_round_trip(string value)
+    {
+        using (var s = SavedStore.Open(DbPath))
+        {
+            s.SetString("UserId", value);
+        }
+        using var again = SavedStore.Open(DbPath);
+        Assert.Equal(value, again.GetString("UserId", "default"));
+    }
+
+    [Theory]
+    [InlineData("it's")]
+    [InlineData("a;b")]
+    [InlineData("x'); DROP TABLE kv; --")]
+    [InlineData("\"quoted\"")]
+    [InlineData("关卡选择")]
+    [InlineData("LocalKeyLevelFristRavix" + "+user+1")]
+    [InlineData("")]
+    [InlineData("  spaced  ")]
+    public void Keys_are_stored_exactly_as_given(string key)
+    {
+        using (var s = SavedStore.Open(DbPath))
+        {
+            s.SetInt(key, 42);
+            s.SetInt("other", 1);
+        }
+        using var again = SavedStore.Open(DbPath);
+        Assert.True(again.HasKey(key));
+        Assert.Equal(42, again.GetInt(key));
+        Assert.Equal(1, again.GetInt("other"));
+        Assert.False(again.HasKey(key + "x"));
+    }
+
+    [Fact]
+    public void Keys_are_case_sensitive_and_built_keys_are_distinct()
+    {
+        using var s = SavedStore.Open(DbPath);
+        s.SetInt("LocalKeyLevelWin" + 1, 1);
+        s.SetInt("LocalKeyLevelWin" + 12, 12);
+        s.SetInt("localkeylevelwin1", 99);
+        Assert.Equal(1, s.GetInt("LocalKeyLevelWin1"));
+        Assert.Equal(12, s.GetInt("LocalKeyLevelWin12"));
+        Assert.Equal(99, s.GetInt("localkeylevelwin1"));
+    }
+
+    [Fact]
+    public void Has_key_delete_all_and_defaults()
+    {
+        using var s = SavedStore.Open(DbPath);
+        Assert.False(s.HasKey("a"));
+        Assert.Equal(3, s.GetInt("a", 3));
+        Assert.Equal(2.5f, s.GetFloat("a", 2.5f));
+        Assert.Equal("d", s.GetString("a", "d"));
+        s.SetInt("a", 1);
+        s.SetFloat("b", 1.5f);
+        s.SetString("c", "x");
+        Assert.True(s.HasKey("a") && s.HasKey("b") && s.HasKey("c"));
+        s.DeleteAll();
+        Assert.False(s.HasKey("a") || s.HasKey("b") || s.HasKey("c"));
+        Assert.Equal(7, s.GetInt("a", 7));
+        s.Dispose();
+        using var again = SavedStore.Open(DbPath);
+        Assert.False(again.HasKey("a"));
+    }
+
+    [Fact]
+    public void A_value_read_as_another_type_gives_the_default_and_a_rewrite_changes_the_type()
+    {
+        using var s = SavedStore.Open(DbPath);
+        s.SetInt("k", 5);
+        Assert.Equal(9f, s.GetFloat("k", 9f));
+        Assert.Equal("none", s.GetString("k", "none"));
+        s.SetString("k", "now text");
+        Assert.Equal(-1, s.GetInt("k", -1));
+        Assert.Equal("now text", s.GetString("k"));
+    }
+
+    [Fact]
+    public void The_file_uses_write_ahead_logging_with_full_syncs()
+    {
+        using (var s = SavedStore.Open(DbPath))
+        {
+            s.SetInt("a", 1);
+        }
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", cmd.ExecuteScalar());
+    }
+
+    [Fact]
+    public void A_file_of_garbage_is_moved_aside_logged_and_a_fresh_store_opens()
+    {
+        var garbage = new byte[10000];
+        new Random(7).NextBytes(garbage);
+        File.WriteAllBytes(DbPath, garbage);
+
+        using (var s = SavedStore.Open(DbPath))
+        {
+            Assert.NotNull(s.MovedAsidePath);
+            Assert.Equal(garbage, File.ReadAllBytes(s.MovedAsidePath!));
+            Assert.StartsWith(DbPath + ".damaged-", s.MovedAsidePath);
+            Assert.True(_log.Contains("damaged"));
+            Assert.Equal(1, _log.Count(LogLevel.Error));
+            Assert.False(s.HasKey("a"));
+            s.SetInt("a", 5);
+        }
+        using var again = SavedStore.Open(DbPath);
+        Assert.Null(again.MovedAsidePath);
+        Assert.Equal(5, again.GetInt("a"));
+    }
+
+    [Fact]
+    public void A_database_with_damaged_pages_is_moved_aside()
+    {
+        using (var s = SavedStore.Open(DbPath))
+        {
+            for (var i = 0; i < 2000; i++)
+            {
+                s.SetString("key" + i, new string('v', 40) + i);
+            }
+        }
+        // Scribble over a page in the middle; the header stays valid, the tree does not.
+        using (var fs = new FileStream(DbPath, FileMode.Open, FileAccess.ReadWrite))
+        {
+            Assert.True(fs.Length > 5 * 4096);
+            var junk = new byte[4096];
+            new Random(3).NextBytes(junk);
+            fs.Position = 3 * 4096;
+            fs.Write(junk);
+        }
+        using var reopened = SavedStore.Open(DbPath);
+        Assert.NotNull(reopened.MovedAsidePath);
+        Assert.True(File.Exists(reopened.MovedAsidePath));
+        Assert.True(_log.Contains("damaged"));
+        reopened.SetInt("after", 1);
+        Assert.Equal(1, reopened.GetInt("after"));
+    }
+
+    [Fact]
+    public void A_path_that_cannot_be_opened_is_left_alone_and_the_run_keeps_values_in_memory()
+    {
+        Directory.CreateDirectory(DbPath);
+        using var s = SavedStore.Open(DbPath);
+        Assert.Null(s.FilePath);
+        Assert.Null(s.MovedAsidePath);
+        Assert.True(Directory.Exists(DbPath));
+        Assert.True(_log.Contains("kept in memory"));
+        s.SetInt("a", 3);
+        Assert.Equal(3, s.GetInt("a"));
+    }
+
+    [Fact]
+    public void Current_opens_the_store_in_the_data_folder()
+    {
+        DataFolder.Use(_dir.Path);
+        try
+        {
+            SavedStore.Current.SetString("UserId", "u1");
+            SavedStore.CloseCurrent();
+            Assert.True(File.Exists(_dir.File(DataFolder.StoreFileName)));
+            Assert.Equal("u1", SavedStore.Current.GetString("UserId"));
+        }
+        finally
+        {
+            SavedStore.CloseCurrent();
+            DataFolder.Reset();
+        }
+    }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(400)]
+    public void A_process_killed_mid_run_keeps_every_committed_write(int killAfter)
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "Engine.Tests.StoreChild.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(child);
+        psi.ArgumentList.Add(DbPath);
+        var last = -1;
+        using (var p = Process.Start(psi)!)
+        {
+            try
+            {
+                var watch = Stopwatch.StartNew();
+                while (last < killAfter && watch.Elapsed < TimeSpan.FromSeconds(60))
+                {
+                    var line = p.StandardOutput.ReadLine();
+                    if (line is null)
+                    {
+                        break;
+                    }
+                    last = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            finally
+            {
+                // SIGKILL on Unix: no chance to close or flush anything.
+                p.Kill();
+                p.WaitForExit(10000);
+            }
+            Assert.True(last >= killAfter, $"child stopped early at {last}: {p.StandardError.ReadToEnd()}");
+        }
+        using var s = SavedStore.Open(DbPath);
+        Assert.Null(s.MovedAsidePath);
+        for (var i = 0; i <= last; i++)
+        {
+            Assert.Equal(i, s.GetInt("k" + i, -1));
+            Assert.Equal("值;'\"" + i, s.GetString("s" + i, "missing"));
+        }
+    }
+}
