@@ -139,6 +139,8 @@ public sealed class HttpRequest : IYieldOperation
         {
             throw new InvalidOperationException("Headers must be set before the request is sent");
         }
+        // Setting a header again replaces it.
+        _headers.RemoveAll(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
         _headers.Add(new(name, value ?? string.Empty));
         return this;
     }
@@ -197,7 +199,6 @@ public sealed class HttpRequest : IYieldOperation
         List<KeyValuePair<string, string>>? contentHeaders = null;
         foreach (var h in _headers)
         {
-            message.Headers.Remove(h.Key);
             if (!message.Headers.TryAddWithoutValidation(h.Key, h.Value))
             {
                 // HttpClient keeps content headers on the content, so they travel there.
@@ -211,7 +212,7 @@ public sealed class HttpRequest : IYieldOperation
             {
                 foreach (var h in contentHeaders)
                 {
-                    content.Headers.Remove(h.Key);
+                    // ByteArrayContent has no Content-Type of its own, so nothing to replace.
                     if (!content.Headers.TryAddWithoutValidation(h.Key, h.Value))
                     {
                         throw new ArgumentException($"Header {h.Key} cannot be sent");
