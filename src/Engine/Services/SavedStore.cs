@@ -62,6 +62,14 @@ public sealed class SavedStore : IDisposable
         return store;
     }
 
+    /// <summary>A store that lives in memory only and is gone when disposed (tests of game code).</summary>
+    public static SavedStore OpenInMemory()
+    {
+        var store = new SavedStore(string.Empty) { FilePath = null };
+        store.OpenMemory();
+        return store;
+    }
+
     public bool HasKey(string key)
     {
         if (key is null)

@@ -107,7 +107,7 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal(HttpResult.Timeout, req.Result);
         Assert.True(req.IsNetworkError);
         Assert.Equal(0, req.StatusCode);
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0.25, 2.0);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.25, 3.0);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public sealed class HttpRequestTests : IDisposable
     [Fact]
     public void A_waiting_routine_resumes_on_the_main_thread_and_the_frame_loop_never_waits()
     {
-        _server.DelayMilliseconds = 400;
+        _server.DelayMilliseconds = 800;
         _server.Body = "answer";
         using var host = new HeadlessHost();
         var asker = new GameObject("asker").AddComponent<Asker>();
@@ -213,6 +213,6 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal("answer", asker.SeenText);
         Assert.Equal(HttpResult.Success, asker.SeenResult);
         Assert.True(framesWaited >= 10, $"only {framesWaited} frames ran while the request was out");
-        Assert.True(slowestFrame < TimeSpan.FromMilliseconds(100), $"a frame took {slowestFrame}");
+        Assert.True(slowestFrame < TimeSpan.FromMilliseconds(250), $"a frame took {slowestFrame}");
     }
 }

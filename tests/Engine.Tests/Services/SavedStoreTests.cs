@@ -237,6 +237,16 @@ public sealed class SavedStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_in_memory_store_touches_no_file()
+    {
+        using var s = SavedStore.OpenInMemory();
+        s.SetInt("a", 1);
+        Assert.Equal(1, s.GetInt("a"));
+        Assert.Null(s.FilePath);
+        Assert.Empty(Directory.GetFiles(_dir.Path));
+    }
+
+    [Fact]
     public void Current_opens_the_store_in_the_data_folder()
     {
         DataFolder.Use(_dir.Path);
