@@ -17,6 +17,10 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        // Saved data and the log live in the data folder (--data-dir, TAPBLAST_DATA_DIR or the user's data directory).
+        DataFolder.Configure(args);
+        using var logFile = new FileLogSink(DataFolder.LogFilePath);
+        Log.AddSink(logFile);
         DesktopHost.PrepareEnvironment();
         var hostOptions = new DesktopHostOptions
         {
@@ -36,6 +40,10 @@ public static class Program
         {
             Log.Exception(e, "desktop host");
             return 1;
+        }
+        finally
+        {
+            SavedStore.CloseCurrent();
         }
         return 0;
     }
