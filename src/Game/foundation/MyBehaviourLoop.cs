@@ -1,0 +1,119 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// A per-type pool of board overlay views: every view of the type, a free list and numbered recycle groups.
+/// T is the view class itself (<c>class PosAngle : MyBehaviourLoop&lt;PosAngle&gt;</c>).
+/// A view joins <see cref="m_loopItems"/> when it is created and leaves all three collections when it is
+/// destroyed; this base does both, so subclasses must not add or remove themselves. The destroy step is
+/// replaced (sealed): a pooled view's <see cref="MyBehaviour.RemoveEvent"/> and
+/// <see cref="MyBehaviour.Destroy()"/> never run, so pooled views subscribe to nothing.
+/// Views are taken from the front of <see cref="m_recycleItem"/>; it never holds a view twice.
+/// </summary>
+public class MyBehaviourLoop<T> : MyBehaviour where T : MyBehaviourLoop<T>
+{
+    /// <summary>Every existing view of the type, in use or free, in creation order.</summary>
+    public static List<T> m_loopItems = new();
+
+    /// <summary>The free list: deactivated views waiting for reuse.</summary>
+    public static List<T> m_recycleItem = new();
+
+    /// <summary>The views placed under each recycle group.</summary>
+    public static Dictionary<int, List<T>> m_group = new();
+
+    static MyBehaviourLoop()
+    {
+        GameStatics.Register(static () =>
+        {
+            m_loopItems = new List<T>();
+            m_recycleItem = new List<T>();
+            m_group = new Dictionary<int, List<T>>();
+        });
+    }
+
+    internal sealed override void OnCreated()
+    {
+        if (this is T self && !m_loopItems.Contains(self))
+        {
+            m_loopItems.Add(self);
+        }
+    }
+
+    protected sealed override void OnDestroy()
+    {
+        if (this is not T self)
+        {
+            return;
+        }
+        m_loopItems.Remove(self);
+        // A destroyed view left in the free list would be handed out again.
+        m_recycleItem.Remove(self);
+        foreach (var list in m_group.Values)
+        {
+            list.Remove(self);
+        }
+    }
+
+    /// <summary>Adds the view to the group's list (made on first use) unless it is already there.</summary>
+    public static void AddGroupItem(T item, int groupId)
+    {
+        if (!m_group.TryGetValue(groupId, out var list))
+        {
+            list = new List<T>();
+            m_group[groupId] = list;
+        }
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
+    /// <summary>
+    /// Deactivates the view and appends it to the free list. A missing or destroyed view, or one already
+    /// free, is left alone. The view stays in its groups.
+    /// </summary>
+    public static void RecycleItem(T? item)
+    {
+        if (!EngineObject.IsAlive(item) || m_recycleItem.Contains(item))
+        {
+            return;
+        }
+        item.GameObject.SetActive(false);
+        m_recycleItem.Add(item);
+    }
+
+    /// <summary>
+    /// Group 0: every live view of the pool becomes free (deactivated, in creation order) and every group is
+    /// dropped. Another group: its views are recycled in order and its list emptied (the group stays);
+    /// a group never used does nothing.
+    /// </summary>
+    public static void PoolRecycle(int group)
+    {
+        if (group == 0)
+        {
+            m_recycleItem.Clear();
+            for (var i = 0; i < m_loopItems.Count; i++)
+            {
+                var item = m_loopItems[i];
+                if (!EngineObject.IsAlive(item))
+                {
+                    continue;
+                }
+                item.GameObject.SetActive(false);
+                m_recycleItem.Add(item);
+            }
+            m_group.Clear();
+            return;
+        }
+        if (!m_group.TryGetValue(group, out var list))
+        {
+            return;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            RecycleItem(list[i]);
+        }
+        list.Clear();
+    }
+}

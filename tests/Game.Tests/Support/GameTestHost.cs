@@ -1,0 +1,66 @@
+using Engine;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// A headless game for tests: resets every static of the game (<see cref="GameStatics.ResetAll"/>) and the
+/// engine's, runs the real frame loop on a manual clock, captures the log and, unless asked not to, puts
+/// the scheduler into the scene as the start scene does. Dispose it at the end of each test.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    private static bool s_hooked;
+    private readonly bool _stderrBefore;
+
+    public GameTestHost(float frameStep = 1f / 60f, int seed = 12345, bool withScheduler = true)
+    {
+        if (!s_hooked)
+        {
+            // Any headless host, also one a test makes by hand, starts from clean game statics.
+            HeadlessHost.ResetStatics += GameStatics.ResetAll;
+            s_hooked = true;
+        }
+        _stderrBefore = Log.WriteToStderr;
+        Log.WriteToStderr = false;
+        Host = new HeadlessHost(frameStep, seed);
+        Logs = new CaptureLogSink();
+        if (withScheduler)
+        {
+            Scheduler = new GameObject("DelayFunction").AddComponent<DelayFunction>();
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
+
+    /// <summary>Every log line written since the host was made.</summary>
+    public CaptureLogSink Logs { get; }
+
+    public DelayFunction? Scheduler { get; }
+
+    public void Step() => Host.Step();
+
+    public void Step(int frames) => Host.Step(frames);
+
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    public bool RunUntil(Func<bool> condition, float limitSeconds) => Host.RunUntil(condition, limitSeconds);
+
+    public GameObject NewObject(string name = "GameObject", Transform? parent = null, bool ui = false) => new(name, ui, parent);
+
+    /// <summary>A new object holding one new component of type T.</summary>
+    public T Add<T>(string? name = null, Transform? parent = null) where T : Component, new() =>
+        new GameObject(name ?? typeof(T).Name, false, parent).AddComponent<T>();
+
+    /// <summary>Lines of the given level, in order.</summary>
+    public List<string> LinesOf(LogLevel level) => Logs.Lines.FindAll(l => l.Level == level).ConvertAll(l => l.Message);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Logs.Dispose();
+        GameStatics.ResetAll();
+        Log.WriteToStderr = _stderrBefore;
+    }
+}
