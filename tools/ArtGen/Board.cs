@@ -9,15 +9,15 @@ static class Board
     public const int Cell = 132;
     public const int Half = 66;
     /// Outline band thickness; the band lies just outside the played cells.
-    public const int Band = 20;
+    public const int Band = 24;
     /// Radius of the fillet piece that rounds a concave outline corner.
     public const int Fillet = 8;
 
     public static readonly SKColor CellLightColour = Hex(0xEDE8FF, 240);
     public static readonly SKColor CellDarkColour = Hex(0xD9CFFA, 240);
     static readonly SKColor BandInner = Hex(0xFFFFFF);
-    static readonly SKColor BandOuter = Hex(0xCDB9FF);
-    static readonly SKColor BandEdge = Hex(0x6A48C8);
+    static readonly SKColor BandOuter = Hex(0x9E7BFF);
+    static readonly SKColor BandEdge = Hex(0x5A36B8);
 
     public static void CellBacking(SKCanvas cv, bool dark)
     {
@@ -39,7 +39,7 @@ static class Board
             case 2: a = new(w, 0); b = new(0, 0); break;
             default: a = new(0, 0); b = new(w, 0); break;
         }
-        using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(a, b, new[] { BandInner, BandOuter, BandEdge }, new[] { 0f, 0.78f, 0.8f }, SKShaderTileMode.Clamp) };
+        using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(a, b, new[] { BandInner, BandInner, BandOuter, Dark(BandOuter, 0.2f), BandEdge }, new[] { 0f, 0.16f, 0.3f, 0.8f, 0.84f }, SKShaderTileMode.Clamp) };
         cv.DrawRect(0, 0, w, h, p);
     }
 
@@ -48,7 +48,7 @@ static class Board
     {
         float cx = (corner == 0 || corner == 2) ? Band : 0;
         float cy = (corner == 0 || corner == 1) ? Band : 0;
-        using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), Band, new[] { BandInner, BandOuter, BandEdge, BandEdge }, new[] { 0f, 0.78f, 0.8f, 1f }, SKShaderTileMode.Clamp) };
+        using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), Band, new[] { BandInner, BandInner, BandOuter, Dark(BandOuter, 0.2f), BandEdge, BandEdge }, new[] { 0f, 0.16f, 0.3f, 0.8f, 0.84f, 1f }, SKShaderTileMode.Clamp) };
         cv.Save();
         cv.ClipRect(new SKRect(0, 0, Band, Band));
         cv.DrawCircle(cx, cy, Band, p);

@@ -403,7 +403,7 @@ static class Obstacles
     /// Bubble cover over a cell (132 x 132).
     public static void Bubble(SKCanvas cv, float cx = 66, float cy = 66, float r = 62)
     {
-        using (var f = Radial(new SKPoint(cx, cy), r, Hex(0xFFFFFF, 20), Hex(0xC8F0FF, 70), Hex(0x8FD8FF, 170))) cv.DrawCircle(cx, cy, r, f);
+        using (var f = Radial(new SKPoint(cx, cy), r, Hex(0xE8FAFF, 40), Hex(0xA8E4FF, 100), Hex(0x5CC0F5, 210))) cv.DrawCircle(cx, cy, r, f);
         using (var rim = Stroke(Hex(0xFFFFFF, 230), r * 0.06f)) cv.DrawCircle(cx, cy, r - r * 0.04f, rim);
         using (var tint = Stroke(Hex(0xFF9AE0, 110), r * 0.05f)) cv.DrawArc(new SKRect(cx - r * 0.86f, cy - r * 0.86f, cx + r * 0.86f, cy + r * 0.86f), 20, 80, false, tint);
         using (var sh = Stroke(Hex(0xFFFFFF, 235), r * 0.09f)) cv.DrawArc(new SKRect(cx - r * 0.7f, cy - r * 0.7f, cx + r * 0.7f, cy + r * 0.7f), 200, 50, false, sh);

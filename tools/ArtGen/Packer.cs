@@ -26,7 +26,9 @@ static class Packer
     {
         var order = sprites.OrderByDescending(s => s.H).ThenByDescending(s => s.W).ThenBy(s => s.Name, StringComparer.Ordinal).ToList();
         int maxW = order.Max(s => s.W) + 2 * Pad;
-        foreach (int width in new[] { 512, 1024, 2048 })
+        // a lone sprite gets a texture of its own width; otherwise the narrowest power of two that fits
+        int[] widths = order.Count == 1 ? new[] { (maxW + 3) / 4 * 4 } : new[] { 512, 1024, 2048 };
+        foreach (int width in widths)
         {
             if (width < maxW) continue;
             var placed = TryPack(order, width, out int height);

@@ -93,7 +93,7 @@ static class Pieces
         }
         switch (kind)
         {
-            case 1: Rocket(cv, cx, cy, 38, false); break;
+            case 1: Rocket(cv, cx + 2, cy, 44, false); break;
             case 2: Bomb(cv, cx + 1, cy + 3, 13); break;
             default: Windmill(cv, cx, cy, 20, 0, false); break;
         }
@@ -209,8 +209,20 @@ static class Pieces
             }
             Glossy(cv, b, c, r * 0.05f, false, 0.55f);
         }
-        using var hub = Circle(cx, cy, r * 0.2f);
-        Glossy(cv, hub, Hex(0xFFFFFF), r * 0.05f, false, 0.6f);
+        if (colour == 0)
+        {
+            using var hub = Circle(cx, cy, r * 0.2f);
+            Glossy(cv, hub, Hex(0xFFFFFF), r * 0.05f, false, 0.6f);
+        }
+        else
+        {
+            // the hub carries the colour's shape so windmills read without colour too
+            using var hub = Circle(cx, cy, r * 0.36f);
+            Glossy(cv, hub, Hex(0xFFFFFF), r * 0.05f, false, 0.5f);
+            using var mark = Shape(colour, cx, cy + r * 0.02f, r * 0.5f);
+            using (var f = Fill(Colour[colour])) cv.DrawPath(mark, f);
+            Outline(cv, mark, Dark(Colour[colour], 0.45f), r * 0.04f);
+        }
     }
 
     public static void RocketCross(SKCanvas cv)

@@ -251,12 +251,13 @@ static class Preview
             string[] bookName = { "", "shu1", "shu2", "shu5", "shu4", "shu6", "shu3" }; // by colour code
             for (int i = 0; i < 5; i++)
                 if (i != 2) d.Draw(cv, bookName[books[i]], bx - 84 + i * 42, by + 4);
+            // flow arrows of the idle hint wave, fading in over one column
+            for (int r = 6; r <= 8; r++) d.Draw(cv, "FlowArrow", Cx(3), Cy(r), 180, (byte)(60 + 50 * (8 - r)));
             // covers and markers on top
             for (int r = 0; r < 9; r++)
                 for (int c = 0; c < 9; c++)
                     if (g[r, c].Bubble) d.Draw(cv, "Bubble", Cx(c), Cy(r));
             d.Draw(cv, "CollectArrow", Cx(3), Cy(0) + 86, 180, 255, 64, 64);
-            for (int r = 6; r <= 8; r++) d.Draw(cv, "FlowArrow", Cx(2), Cy(r), 180, 110);
 
             // bottom bar: five booster buttons with stock badges
             string[] items = { "item1", "item3", "item2", "item4", "item5" };
