@@ -13,6 +13,21 @@ sealed record SpriteDef(string Name, string Atlas, int W, int H, Action<SKCanvas
 }
 
 /// Which atlas holds which sprite. Names are the ones the game asks for; keep them exactly.
+///
+/// IconAtlas holds everything the game asks "IconAtlas" for, plus goal icons.
+/// Suggested goal icon table for the settings (goal id -> sprite): 0 Icon4, 1 Icon5, 2 Icon1, 3 Icon3,
+/// 4 Icon6, 5 Icon2, 201 GoalBubble, 400 Box1, 404 Cage, 405 Stone, 409 Pingzhongshi2, 410 Collect2,
+/// 411 Ice1, 416 Collect1, 417 Dianhua, 419 GoalGold, 421 Mianbaoji, 422 Ball_0, 429 GoalBookshelf,
+/// 430 deng1, 431 ColourBox_1, 445 Crown_2, 447 GoalGoldCup.
+/// Board art (BoardAtlas), per overlay view: cell backing CellLight/CellDark (9-slice, stretched to the
+/// backing size); outline BorderUp0-3, BorderDown0-3, BorderLeft0-8, BorderRight0-8 and corners
+/// Angle0-7, all placed at the cell centre (the pivot carries the offset); belts BeltStraight (carries
+/// left at 0 degrees), BeltClockwise (bottom edge to right edge), BeltCounterclockwise (right edge to
+/// bottom edge); PortalEntrance/PortalExport (rim lying flat, for a downward flow at 0 degrees);
+/// FlowArrow and CollectArrow point up at 0 degrees, ExpansionArrow points down; BlackCover closes a
+/// cell; Bubble is the bubble cover; PropTips the combination hint; GoldBlock with ten GoldPip,
+/// GoldCup and Bookshelf are the 2x2 art (260 px, centred on the square); Bookshelf slots 1-5 hold
+/// books 42 px apart, centred 84 px left of the middle to 84 px right, 4 px below the middle.
 static class Catalogue
 {
     public const string Icon = "IconAtlas";

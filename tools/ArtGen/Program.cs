@@ -1,4 +1,8 @@
 // ArtGen: draws every sprite of the game from code and packs them into atlases under content/atlas.
+// Run from the repository: dotnet run --project tools/ArtGen
+// Writes content/atlas/<Atlas>.png + .atlas.json, content/atlas/sprites.txt (every required name), and
+// for review tools/ArtGen/contact-sheet.png, sample-board.png and sample-board-grey.png.
+// Catalogue.cs says which atlas holds which sprite.
 //
 // Style note (keep new sprites in line with this):
 // - Resolution: sprites are drawn at 2x (pixelsPerUnit 2). A board cell is 66 units = 132 px; pieces,
