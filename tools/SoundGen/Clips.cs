@@ -45,7 +45,7 @@ internal static class Clips
         var b = new Buffer(0.5);
         b.Mix(NoiseBand(400, 4000, 3, E(0.06, 0.25, 0.45), 31), 0);
         b.Mix(Tone(300, 900, E(0.05, 0.15, 0.35), Wave.Soft), 0, 0.12);
-        return b.Finish(0.7);
+        return LowPass(b, 5000).Finish(0.7);
     }
 
     /// <summary>Bombs: a low thump with a short rumble.</summary>
