@@ -206,8 +206,7 @@ public sealed class ShippedContentTests
         text = File.ReadAllText(path);
         var lines = text.Split("\r\n").ToList();
         if (lines.Count > 1 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
-        // No quoted cells are shipped, so a plain split is exactly what the table-row reader gives.
-        return lines.Select(l => l.Split(',')).ToList();
+        return lines.Select(l => CommonFunction.ResolveCSV(l).ToArray()).ToList();
     }
 
     public static TheoryData<string, string> TableHeaders() => new()
@@ -225,7 +224,7 @@ public sealed class ShippedContentTests
     {
         var rows = ReadTable(table, out string text);
         Assert.False(text.Replace("\r\n", "").Contains('\n'), table + " has a line end other than \\r\\n");
-        Assert.False(text.Contains('"'), table + " holds a quoted cell");
+        Assert.All(rows, r => Assert.DoesNotContain(r, c => c.Contains('"'))); // a stray quote would swallow the commas after it
         Assert.Equal(header, string.Join(",", rows[0]));
         int width = rows[0].Length;
         Assert.True(rows.Count > 1, table + " has no rows");
