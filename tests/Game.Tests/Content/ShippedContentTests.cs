@@ -153,6 +153,22 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
+    public void EveryGoalIconIsASpriteOfIconAtlas()
+    {
+        string atlasPath = ContentPath("atlas", "IconAtlas.atlas.json");
+        Assert.True(File.Exists(atlasPath), "missing " + atlasPath);
+        using var atlas = JsonDocument.Parse(File.ReadAllBytes(atlasPath));
+        var sprites = atlas.RootElement.GetProperty("sprites").EnumerateArray()
+            .Select(s => s.GetProperty("name").GetString()).ToHashSet(StringComparer.Ordinal);
+        using var doc = ReadJson("AppConfigDate");
+        foreach (var e in doc.RootElement.GetProperty("collcetChange").EnumerateArray())
+        {
+            string name = e.GetProperty("name").GetString()!;
+            Assert.True(sprites.Contains(name), $"goal {e.GetProperty("id").GetInt32()} names '{name}', which IconAtlas lacks");
+        }
+    }
+
+    [Fact]
     public void AppConfigHasEveryField()
     {
         using var doc = ReadJson("AppConfig");
