@@ -1,0 +1,190 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// One of the 81 board cells. The cell never moves: its records change as pieces move through it.
+/// Model and data only for now; the piece view and the cell's images draw from <see cref="prop"/>
+/// and <see cref="look"/>. Derives from the engine component until the game's base behaviour lands.
+/// </summary>
+public class PositionItem : Component
+{
+    public const int BoardSize = 9;
+    public const int CellCount = 81;
+
+    public float m_dropDuration = 0.5f;
+
+    /// <summary>What the cell's obstacle, ice, bubble and piece images show.</summary>
+    public readonly CellLook look = new();
+
+    /// <summary>Local angle of the flow arrow image, in degrees.</summary>
+    public float ArrowAngle;
+
+    public List<List<PositionItem>> substep = new();
+    public int UesdIndex = -1;
+
+    public PositionNeighbor m_neighbor = new();
+    public PositionLine m_line = new();
+
+    public int m_id;
+    public int m_row;
+    public int m_column;
+
+    public PositionProp prop = new();
+    public FixedPositionProp fixedProp = new();
+    public ObjectPoolProp poolProp = new();
+
+    public BubbleType m_Bubble;
+
+    /// <summary>The cell already belongs to a fall line of the current layout.</summary>
+    public bool isLineUesd;
+
+    public List<Vector3> m_finishTransform = new();
+    public List<Vector3> m_movePositionExtra = new();
+    public List<Vector3> m_movePosition = new();
+
+    public bool isMoveBelt;
+    public float MoveProgress;
+    public float MoveDistance = 90f;
+    public bool isPortalMoveDistance;
+    public float PortalMoveDistanceBefore;
+    public float PortalMoveDistance;
+    public float m_QuicksandSpeed = 0.5f;
+    public bool mProgressShow;
+    public bool m_isFirstShow = true;
+    public float moveTime;
+    public float m_startTime;
+
+    /// <summary>Developer click mode of the play engine, shared by all cells.</summary>
+    public static int m_onClickType;
+
+    /// <summary>Returns the cell to its blank state before a layout.</summary>
+    public void ItemInit()
+    {
+        prop.Clear();
+        fixedProp.Clear();
+        poolProp.Clear();
+        prop.owner = this;
+        prop.contentProp.owner = this;
+        fixedProp.m_Belt = BeltType.Normal;
+        fixedProp.m_collect = CollectType.Normal;
+        m_Bubble = BubbleType.Normal;
+        look.Reset();
+        prop.contentProp.Clear();
+    }
+
+    /// <summary>Gives the cell its place in the grid and adds it to its row and column lists.</summary>
+    public void SetContentItem(int index, ref Dictionary<int, List<PositionItem>> row, ref Dictionary<int, List<PositionItem>> column)
+    {
+        m_id = index;
+        m_row = index / BoardSize;
+        m_column = index % BoardSize;
+        if (!row.TryGetValue(m_row, out var r))
+        {
+            r = new List<PositionItem>(BoardSize);
+            row[m_row] = r;
+        }
+        r.Add(this);
+        if (!column.TryGetValue(m_column, out var c))
+        {
+            c = new List<PositionItem>(BoardSize);
+            column[m_column] = c;
+        }
+        c.Add(this);
+    }
+
+    /// <summary>The cell's button: the play engine decides everything about the tap.</summary>
+    public void Btn_OnCilck()
+    {
+        BoardLog.Cyan("点击了" + Name);
+        GameBegin.Static_OnClickClearItem(this);
+    }
+
+    /// <summary>Empties a cleared cell; frozen pieces, collectables and shielded cells are left alone.</summary>
+    public void ClearContentItem()
+    {
+        var content = prop.contentProp;
+        if (content.m_type is ItemType.Ice or ItemType.Collect || prop.m_shield == ShieldType.Shield)
+        {
+            return;
+        }
+        if (!IsAllNull && content.m_type != ItemType.Prop)
+        {
+            prop.IsCanScore = true;
+        }
+        content.m_type = ItemType.Null;
+        look.PieceShown = false;
+        prop.IsNull = true;
+        prop.IsQuicksand = true;
+    }
+
+    /// <summary>Empty and fillable.</summary>
+    public bool IsAllNull => prop.m_Fill != FillType.Fixed && (prop.IsNull || prop.IsQuicksand);
+
+    public bool IsAdvAllNull => IsAllNull;
+
+    /// <summary>Gap flag; a change is logged.</summary>
+    public bool _isAcoss
+    {
+        get => prop.IsAcross;
+        set
+        {
+            if (prop.IsAcross != value)
+            {
+                BoardLog.Red($"IsAcross 发生了改变 {value}");
+            }
+            prop.IsAcross = value;
+        }
+    }
+
+    /// <summary>Flood-fill mark of the neighbour record.</summary>
+    public bool IsInfection
+    {
+        get => m_neighbor.IsInfection;
+        set => m_neighbor.IsInfection = value;
+    }
+
+    public float m_moveDis => MoveDistance;
+
+    public ColourType GetColourType => prop.contentProp.m_Colour;
+
+    public void SetSkillType(int lenght) => prop.contentProp.SetSkillType(lenght);
+
+    /// <summary>Turns the piece into a special piece and has the combination markers rebuilt.</summary>
+    public void ChangeProp(PropType type)
+    {
+        prop.contentProp.ChangeProp(type);
+        look.PieceShown = true;
+        GameBegin.Static_InitPropTips();
+    }
+
+    /// <summary>Turns the flow arrow to the direction; other values leave it.</summary>
+    public void RotateArrow(MoveDirection direction)
+    {
+        switch (direction)
+        {
+            case MoveDirection.Down:
+                ArrowAngle = 180f;
+                break;
+            case MoveDirection.Up:
+                ArrowAngle = 0f;
+                break;
+            case MoveDirection.Left:
+                ArrowAngle = 90f;
+                break;
+            case MoveDirection.Right:
+                ArrowAngle = 270f;
+                break;
+        }
+    }
+
+    /// <summary>A colour box that moved gets its level value back.</summary>
+    public void ContraryPropHP()
+    {
+        if (prop.contentProp.m_type == ItemType.ColourBox)
+        {
+            prop.m_PropHP = prop.m_BeforePropHP;
+        }
+    }
+}
