@@ -1,0 +1,202 @@
+using Engine;
+
+namespace Game.Tests.Board;
+
+public class CellModelTests : BoardTestBase
+{
+    [Theory]
+    [InlineData(40, 4, 4)]
+    [InlineData(8, 0, 8)]
+    [InlineData(72, 8, 0)]
+    public void Index_gives_row_and_column(int index, int row, int column)
+    {
+        var cells = TestGrid.Make();
+        Assert.Equal((row, column), (cells[index].m_row, cells[index].m_column));
+    }
+
+    [Fact]
+    public void Rows_and_columns_list_cells_in_index_order()
+    {
+        var rows = new Dictionary<int, List<PositionItem>>();
+        var columns = new Dictionary<int, List<PositionItem>>();
+        var cells = new List<PositionItem>();
+        for (var i = 0; i < 81; i++)
+        {
+            var cell = new PositionItem();
+            cell.SetContentItem(i, ref rows, ref columns);
+            cells.Add(cell);
+        }
+        Assert.Equal(9, rows.Count);
+        Assert.Equal(Enumerable.Range(36, 9), rows[4].Select(c => c.m_id));
+        Assert.Equal(Enumerable.Range(0, 9).Select(r => r * 9 + 2), columns[2].Select(c => c.m_id));
+    }
+
+    [Fact]
+    public void ItemInit_returns_a_cell_to_blank()
+    {
+        var cell = new GameObject("Pos").AddComponent<PositionItem>();
+        cell.prop.contentProp.ChangeColour(ColourType.Colour1);
+        cell.prop.m_PropHP = 4;
+        cell.prop.m_BookShelf[1] = ColourType.Colour1;
+        cell.prop.m_shield = ShieldType.Shield;
+        cell.fixedProp.m_Belt = BeltType.ConveyorBeltUp;
+        cell.fixedProp.m_collect = CollectType.Create;
+        cell.fixedProp.m_Portal = PortalType.PortalExport;
+        cell.m_Bubble = BubbleType.Bubble;
+        cell.look.LayerShown = true;
+
+        cell.ItemInit();
+
+        var p = cell.prop;
+        Assert.Equal((ItemType.Null, Layout2Type.Null, LayoutType.Random, 1, true, ShieldType.Normal), (p.contentProp.m_type, p.layout2Type, p.layoutType, p.m_PropHP, p.m_CanEliminated, p.m_shield));
+        Assert.Empty(p.m_BookShelf);
+        Assert.Equal((BeltType.Normal, CollectType.Normal, PortalType.Normal, BubbleType.Normal), (cell.fixedProp.m_Belt, cell.fixedProp.m_collect, cell.fixedProp.m_Portal, cell.m_Bubble));
+        Assert.Same(cell, p.owner);
+        Assert.Same(cell, p.contentProp.owner);
+        Assert.False(cell.look.LayerShown);
+        Assert.Equal(BubbleType.Bubble, p.m_BeltBubbleType);
+    }
+
+    [Fact]
+    public void Clone_copies_the_book_table_and_shares_links()
+    {
+        var core = new PositionItem();
+        var p = new PositionProp { owner = core, m_CorePos = core, m_PropHP = 5, m_Fill = FillType.Fixed, layout2Type = Layout2Type.Bookshelf };
+        CellSetup.SetBooks(p.m_BookShelf, 4);
+        var clone = p.Clone();
+        Assert.Null(clone.owner);
+        Assert.Same(core, clone.m_CorePos);
+        Assert.NotSame(p.contentProp, clone.contentProp);
+        Assert.Equal((5, FillType.Fixed, Layout2Type.Bookshelf), (clone.m_PropHP, clone.m_Fill, clone.layout2Type));
+        clone.m_BookShelf.Remove(3);
+        Assert.Equal(5, p.m_BookShelf.Count);
+        Assert.Equal(4, clone.m_BookShelf.Count);
+
+        p.m_BeforePropHP = 9;
+        p.Clear();
+        Assert.Equal((9, 1, Layout2Type.Null), (p.m_BeforePropHP, p.m_PropHP, p.layout2Type));
+        Assert.Same(core, p.owner);
+    }
+
+    [Theory]
+    [InlineData(ItemType.Ice, false, false, false, "unchanged")]
+    [InlineData(ItemType.Collect, false, false, false, "unchanged")]
+    [InlineData(ItemType.Normal, true, false, false, "unchanged")]
+    [InlineData(ItemType.Prop, false, false, false, "emptied")]
+    [InlineData(ItemType.Normal, false, false, false, "scored")]
+    [InlineData(ItemType.Normal, false, true, false, "emptied")]
+    [InlineData(ItemType.Normal, false, true, true, "scored")]
+    public void Clearing_a_piece(ItemType type, bool shielded, bool alreadyEmpty, bool fixedFill, string outcome)
+    {
+        var cell = new PositionItem();
+        cell.ItemInit();
+        cell.prop.contentProp.m_type = type;
+        cell.prop.m_shield = shielded ? ShieldType.Shield : ShieldType.Normal;
+        cell.prop.IsNull = alreadyEmpty;
+        cell.prop.m_Fill = fixedFill ? FillType.Fixed : FillType.Normal;
+
+        cell.ClearContentItem();
+
+        var emptied = cell.prop.contentProp.m_type == ItemType.Null && cell.prop.IsNull && cell.prop.IsQuicksand && !cell.look.PieceShown;
+        var actual = !emptied ? "unchanged" : cell.prop.IsCanScore ? "scored" : "emptied";
+        Assert.Equal(outcome, actual);
+        if (outcome == "unchanged")
+        {
+            Assert.Equal(type, cell.prop.contentProp.m_type);
+        }
+    }
+
+    [Fact]
+    public void Empty_and_fillable()
+    {
+        var cell = new PositionItem();
+        Assert.False(cell.IsAllNull);
+        cell.prop.IsQuicksand = true;
+        Assert.True(cell.IsAllNull);
+        cell.prop.m_Fill = FillType.Fixed;
+        Assert.False(cell.IsAllNull);
+    }
+
+    [Fact]
+    public void Gap_flag_logs_only_a_change()
+    {
+        var cell = new PositionItem();
+        cell._isAcoss = false;
+        Assert.Empty(Logs.Lines);
+        cell._isAcoss = true;
+        cell._isAcoss = true;
+        Assert.Single(Logs.Lines, l => l.Message == "IsAcross 发生了改变 True");
+    }
+
+    [Fact]
+    public void Remove_and_colour_box_restore()
+    {
+        var cell = new PositionItem();
+        cell.ItemInit();
+        CellSetup.SetLayout2(cell.prop, cell.look, Layout2Type.ColourBox, 4, BoardSettings.ChangeColour);
+        cell.prop.m_PropHP = 0;
+        cell.ContraryPropHP();
+        Assert.Equal(4, cell.prop.m_PropHP);
+
+        cell.prop.contentProp.m_skillType = SkillType.Bomb;
+        cell.prop.Remove();
+        Assert.Equal((ItemType.Normal, SkillType.Normal, Layout2Type.Normal), (cell.prop.contentProp.m_type, cell.prop.contentProp.m_skillType, cell.prop.layout2Type));
+        cell.prop.m_PropHP = 0;
+        cell.ContraryPropHP();
+        Assert.Equal(0, cell.prop.m_PropHP);
+    }
+
+    private sealed class TravellingView : IPooledCellView
+    {
+        public PositionItem? Owner;
+        public bool Recycled;
+
+        public void FollowCell(PositionItem owner, PositionItem from) => Owner = owner;
+
+        public void Recycle() => Recycled = true;
+    }
+
+    [Fact]
+    public void Pooled_view_travels_with_the_piece()
+    {
+        var source = new PositionItem();
+        var destination = new PositionItem();
+        var view = new TravellingView();
+        source.poolProp.m_PosRocket0 = view;
+
+        var holder = destination.poolProp.Clone(destination, source);
+
+        Assert.Same(view, destination.poolProp.m_PosRocket0);
+        Assert.Same(destination, view.Owner);
+        Assert.Null(source.poolProp.m_PosRocket0);
+        Assert.Null(holder.m_PosRocket0);
+        destination.poolProp.Remove();
+        Assert.True(view.Recycled);
+        destination.poolProp.Clear();
+        Assert.Null(destination.poolProp.m_PosRocket0);
+    }
+
+    [Fact]
+    public void Set_ups_used_during_play()
+    {
+        var prop = new PositionProp();
+        var look = new CellLook();
+        prop.Clear();
+
+        CellSetup.SetLayout2(prop, look, Layout2Type.Stove, 5, BoardSettings.ChangeColour);
+        Assert.Equal((1, 5, "deng1"), (prop.m_PropHP, prop.m_BeforePropHP, prop.contentProp.IconSpriteName()));
+
+        CellSetup.SetCrown(prop, look, false);
+        Assert.Equal((ItemType.Crown, 1, false), (prop.contentProp.m_type, prop.contentProp.m_extra, prop.m_CanEliminated));
+
+        CellSetup.SetHongbaoPosition(prop, look);
+        Assert.Equal((ItemType.HongBao, FillType.Normal, "Hongbao"), (prop.contentProp.m_type, prop.m_Fill, prop.contentProp.IconSpriteName()));
+
+        var fixedProp = new FixedPositionProp();
+        CellSetup.SetConveyorBelt(fixedProp, ConveyorBeltMoveDirection.Left);
+        Assert.Equal(3, (int)fixedProp.m_Belt);
+
+        CellSetup.RandomColour(prop, look, new[] { 0, 0, 5, 5, 5, 5 }, new FixedRandom { FloatDraw = 1 });
+        Assert.Equal((ItemType.Normal, ColourType.Colour1, Layout2Type.Normal, "GOALItem2"), (prop.contentProp.m_type, prop.contentProp.m_Colour, prop.layout2Type, prop.contentProp.GOALID));
+    }
+}
