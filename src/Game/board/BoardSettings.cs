@@ -6,6 +6,11 @@ namespace Game;
 /// </summary>
 public static class BoardSettings
 {
+    static BoardSettings()
+    {
+        GameStatics.Register(Reset);
+    }
+
     /// <summary>Cell pitch in layout units.</summary>
     public static int Cell = 66;
 
@@ -33,23 +38,24 @@ public static class BoardSettings
 }
 
 /// <summary>
-/// The board's log channels in one place. They write to the platform log until the game's logger
-/// arrives; then each channel forwards to its coloured counterpart there.
+/// The board's log channels in one place: debug lines go to the game's logger (gated by the developer
+/// switch), faults in level data always reach the platform log.
 /// </summary>
 internal static class BoardLog
 {
-    public static void Green(string message) => Engine.Log.Info(message);
+    public static void Green(string message) => MyDebug.LogGreen(message);
 
-    public static void Cyan(string message) => Engine.Log.Info(message);
+    public static void Cyan(string message) => MyDebug.LogCyan(message);
 
-    public static void Orange(string message) => Engine.Log.Info(message);
+    public static void Orange(string message) => MyDebug.LogOrange(message);
 
-    public static void Red(string message) => Engine.Log.Info(message);
+    public static void Red(string message) => MyDebug.LogRed(message);
 
+    /// <summary>A malformed level that the board mends; always written.</summary>
     public static void Warning(string message) => Engine.Log.Warning(message);
 
-    /// <summary>Level-data errors.</summary>
-    public static void Error(string message) => Engine.Log.Warning(message);
+    /// <summary>The logger's error call (it drops the text).</summary>
+    public static void Error(string message) => MyDebug.LogError(message);
 }
 
 /// <summary>Random draws of the board model; tests substitute a fixed source.</summary>

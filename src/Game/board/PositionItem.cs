@@ -6,10 +6,15 @@ namespace Game;
 /// <summary>
 /// One of the 81 board cells. The cell never moves: its records change as pieces move through it.
 /// Model and data only for now; the piece view and the cell's images draw from <see cref="prop"/>
-/// and <see cref="look"/>. Derives from the engine component until the game's base behaviour lands.
+/// and <see cref="look"/>.
 /// </summary>
-public class PositionItem : Component
+public class PositionItem : MyBehaviour
 {
+    static PositionItem()
+    {
+        GameStatics.Register(static () => m_onClickType = 0);
+    }
+
     public const int BoardSize = 9;
     public const int CellCount = 81;
 

@@ -1,30 +1,28 @@
 using Engine;
+using Game.Tests.Support;
 
 namespace Game.Tests.Board;
 
-/// <summary>Quiet log with a capture, default settings, a fresh host for each test.</summary>
+/// <summary>A fresh headless game for each test, with the developer log switch on and the log captured.</summary>
 public abstract class BoardTestBase : IDisposable
 {
-    private readonly bool _stderr;
-    private readonly HeadlessHost _host;
+    private readonly GameTestHost _host;
 
     protected BoardTestBase()
     {
-        _stderr = Log.WriteToStderr;
-        Log.WriteToStderr = false;
-        Logs = new CaptureLogSink();
-        BoardSettings.Reset();
-        _host = new HeadlessHost();
+        _host = new GameTestHost(withScheduler: false);
+        MyDebug.LogGate = static () => true;
+        MyDebug.s_droppedErrors = DroppedErrors.Add;
     }
 
-    internal CaptureLogSink Logs { get; }
+    internal CaptureLogSink Logs => _host.Logs;
+
+    /// <summary>Texts handed to the logger's error call, which prints nothing.</summary>
+    internal List<string> DroppedErrors { get; } = new();
 
     public void Dispose()
     {
         _host.Dispose();
-        Logs.Dispose();
-        Log.WriteToStderr = _stderr;
-        BoardSettings.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -125,7 +125,7 @@ public class CellModelTests : BoardTestBase
         Assert.Empty(Logs.Lines);
         cell._isAcoss = true;
         cell._isAcoss = true;
-        Assert.Single(Logs.Lines, l => l.Message == "IsAcross 发生了改变 True");
+        Assert.Single(Logs.Lines, l => l.Message.Contains("IsAcross 发生了改变 True"));
     }
 
     [Fact]

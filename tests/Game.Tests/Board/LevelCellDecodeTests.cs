@@ -187,7 +187,7 @@ public class LevelCellDecodeTests : BoardTestBase
             new[] { "GoldCup:45,46,54,55", "Gold:47,48,56,57", "Bookshelf:50,51,59,60" },
             level.Squares.Select(s => $"{s.Code}:{string.Join(",", s.Cells)}"));
         Assert.Equal(new[] { 52 }, level.UnpairedBlockCells);
-        Assert.True(Logs.Contains("配置出错  错误 : 419  位置 52"));
+        Assert.Equal(new[] { "配置出错  错误 : 419  位置 52" }, DroppedErrors);
     }
 
     [Fact]
