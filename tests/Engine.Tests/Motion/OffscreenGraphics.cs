@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -14,9 +13,6 @@ internal static class OffscreenGraphics
     private static GraphicsDeviceManager? s_manager;
     private static readonly object s_gate = new();
 
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
-
     public static GraphicsDevice Device
     {
         get
@@ -25,8 +21,7 @@ internal static class OffscreenGraphics
             {
                 if (s_game is null)
                 {
-                    // SDL reads the process environment, which Environment.SetEnvironmentVariable does not touch.
-                    SetEnv("SDL_VIDEODRIVER", "offscreen", 0);
+                    TestEnvironment.Init();
                     s_game = new Game();
                     s_manager = new GraphicsDeviceManager(s_game)
                     {
