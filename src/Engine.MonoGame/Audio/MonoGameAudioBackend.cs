@@ -104,9 +104,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend
                 _instance.Volume = Math.Clamp(volume, 0f, 1f);
                 _instance.Play();
             }
-            catch (Exception e) when (e is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException)
+            catch (Exception e) when (e is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException or ArgumentException)
             {
-                // Out of voices or the device went away: this voice stays quiet.
+                // Out of voices, a rate the device refuses, or the device went away: this voice stays quiet.
                 _failed = e is NoAudioHardwareException;
                 Log.Warning($"Sound \"{clip.Name}\" not played: {e.GetType().Name}");
             }

@@ -20,8 +20,12 @@ public sealed class ParticleSystem : Component
     private ulong _burstsDone;
     private ParticleSimulation? _simulation;
 
+    // Declared before Gravity: static initialisers run in order.
+    /// <summary>9.81 m/s² at 100 units per metre, downwards.</summary>
+    public static readonly Vector2 DefaultGravity = new(0f, -981f);
+
     /// <summary>Gravity in world units per second squared, scaled by each emitter's <see cref="GravityModifier"/>.</summary>
-    public static Vector2 Gravity { get; set; } = new(0f, -981f);
+    public static Vector2 Gravity { get; set; } = DefaultGravity;
 
     public float Duration { get; set; } = 1f;
 

@@ -325,4 +325,26 @@ public class TweenTests
         host.Step(10);
         Assert.Equal(0.3, at, 6);
     }
+
+    [Fact]
+    public void NewHostPutsMotionParticleAndAudioStaticsBack()
+    {
+        using (new HeadlessHost())
+        {
+            Tweens.DefaultEase = Ease.Linear;
+            Engine.Particles.ParticleSystem.Gravity = Vector2.Zero;
+            Engine.Audio.AudioOutput.Backend = new NoisyBackend();
+        }
+        using var host = new HeadlessHost();
+        Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
+        Assert.Equal(new Vector2(0, -981f), Engine.Particles.ParticleSystem.Gravity);
+        Assert.True(Engine.Audio.AudioOutput.Backend.IsSilent);
+    }
+
+    private sealed class NoisyBackend : Engine.Audio.IAudioBackend
+    {
+        public string Name => "noisy";
+        public bool IsSilent => false;
+        public Engine.Audio.IAudioVoice CreateVoice() => throw new NotSupportedException();
+    }
 }
