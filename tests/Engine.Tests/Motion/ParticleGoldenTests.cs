@@ -49,6 +49,52 @@ public class ParticleGoldenTests
         GoldenImage.AssertMatches("motion/particle_burst.png", pixels, Size, Size, device);
     }
 
+    [Fact]
+    public void TrailIsDrawnFromItsStartWidthAtTheHeadToItsEndWidthAtTheTail()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var go = new GameObject("rocket");
+        var trail = go.AddComponent<Trail>();
+        trail.StartWidth = 20f;
+        trail.EndWidth = 4f;
+        // The oldest point (0.8 s) is near the end of its life, so the tail is near the end width.
+        trail.Lifetime = 0.85f;
+        trail.EndColor = Engine.Color.White;
+        for (var i = 0; i <= 8; i++)
+        {
+            go.Transform.LocalPosition = new Vector3(-40 + i * 10, 0, 0);
+            host.Step();
+        }
+        var device = OffscreenGraphics.Device;
+        using var white = new Texture2D(device, 4, 4);
+        white.SetData(Enumerable.Repeat(XColor.White, 16).ToArray());
+        using var target = new RenderTarget2D(device, Size, Size);
+        using var batch = new SpriteBatch(device);
+        device.SetRenderTarget(target);
+        device.Clear(XColor.Black);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
+        ParticleDrawer.DrawTrail(batch, trail, white, new XRect(0, 0, 4, 4), ParticleDrawer.WorldToPixels(1f, new Vector2(Size / 2f, Size / 2f)));
+        batch.End();
+        device.SetRenderTarget(null);
+        var pixels = new XColor[Size * Size];
+        target.GetData(pixels);
+        int LitRows(int x)
+        {
+            var n = 0;
+            for (var y = 0; y < Size; y++)
+            {
+                n += pixels[y * Size + x].R > 128 ? 1 : 0;
+            }
+            return n;
+        }
+        // Head at world x 40 (pixel 104), tail at -40 (pixel 24); nothing beyond either end.
+        Assert.InRange(LitRows(100), 17, 21);
+        Assert.InRange(LitRows(28), 3, 7);
+        Assert.True(LitRows(64) > LitRows(28) && LitRows(64) < LitRows(100));
+        Assert.Equal(0, LitRows(110));
+        Assert.Equal(0, LitRows(18));
+    }
+
     /// <summary>A round dot with a soft edge, premultiplied white.</summary>
     private static Texture2D SoftDot(GraphicsDevice device, int size)
     {
