@@ -63,6 +63,7 @@ public sealed class DesktopHost : XnaGame
         Window.Title = options.Title;
         Scene = new Scene();
         Scene.Current = Scene;
+        Engine.Motion.MotionSystems.Install(Scene);
     }
 
     public Scene Scene { get; }
@@ -115,6 +116,7 @@ public sealed class DesktopHost : XnaGame
 
     protected override void LoadContent()
     {
+        Audio.MonoGameAudioBackend.Install();
         _renderer.Initialize(GraphicsDevice);
     }
 
