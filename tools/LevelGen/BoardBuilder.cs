@@ -90,7 +90,9 @@ sealed class BoardBuilder
             h = _r.Range(min, 9);
         }
         if (_p.Has("portal")) h = Math.Max(h, 8);
-        if (_p.Has("expansion") || _p.Has("goldcup")) { h = Math.Max(h, 7); w = Math.Max(w, 7); }
+        if (_p.Has("goldcup")) { h = Math.Max(h, 7); w = Math.Max(w, 7); }
+        // Closed wells run to the board's edge, so expansion boards start on the bottom row.
+        if (_p.Has("expansion")) { h = Math.Max(h, 8); w = Math.Max(w, 7); }
         _left = (9 - w) / 2;
         _right = _left + w - 1;
         _bottom = (9 - h) / 2;
@@ -152,7 +154,7 @@ sealed class BoardBuilder
             _reserved[entrance] = _reserved[exit] = true;
             pair++;
         }
-        _out.Used.Add(crossed ? "portals (crossed)" : "portals");
+        if (pair > 1) _out.Used.Add(crossed ? "portals (crossed)" : "portals");
     }
 
     /// <summary>Closed wells at the bottom of some inner columns, each opened from the point above it.</summary>
@@ -163,6 +165,7 @@ sealed class BoardBuilder
         _r.Shuffle(cols);
         int wells = _p.Intro != null ? 1 : _r.Range(1, Math.Min(2, cols.Count));
         int depth = _p.Intro != null ? 2 : _r.Range(2, 3);
+        int points = 0;
         for (int k = 0; k < wells && k < cols.Count; k++)
         {
             foreach (int c in new[] { cols[k], _left + _right - cols[k] })
@@ -181,10 +184,11 @@ sealed class BoardBuilder
                 {
                     _f.Set(point, LevelCodes.OffCollect, LevelCodes.ExpansionDown);
                     _reserved[point] = true;
+                    points++;
                 }
             }
         }
-        _out.Used.Add("expansion");
+        if (points > 0) _out.Used.Add("expansion");
     }
 
     void MakeGaps()
@@ -202,6 +206,7 @@ sealed class BoardBuilder
             cand.Add(i);
         }
         if (cand.Count == 0) return;
+        int before = _gap.Count(g => g);
         if (line)
         {
             int row = Row(_r.Pick(cand));
@@ -214,7 +219,7 @@ sealed class BoardBuilder
             int n = _p.Intro != null ? 2 : _r.Range(1, 3);
             for (int k = 0; k < n && k < cand.Count; k++) SetGap(cand[k]);
         }
-        _out.Used.Add("gaps");
+        if (_gap.Count(g => g) > before) _out.Used.Add("gaps");
     }
 
     void SetGap(int i)

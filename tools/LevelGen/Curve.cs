@@ -121,6 +121,8 @@ static class Curve
         bool permanent = m == "stone" || m == "key" || m == "stove";
         bool permanentThere = plan.Has("stone") || plan.Has("key") || plan.Has("stove");
         if ((permanent && collectable) || (Collectables.Contains(m) && permanentThere)) return;
+        // An opened well has no exit at its foot: collectables could settle there for good.
+        if ((m == "expansion" && collectable) || (Collectables.Contains(m) && plan.Has("expansion"))) return;
         plan.Mechanics.Add(m);
     }
 }

@@ -36,6 +36,7 @@ static class Program
 
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var built = new List<BuiltLevel>();
+        var rejected = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (int n = 1; n <= count; n++)
         {
             BuiltLevel? level = null;
@@ -47,6 +48,14 @@ static class Program
                 BuiltLevel candidate = BoardBuilder.Build(plan, rng);
                 faults = LevelValidator.Validate(LevelValidator.LevelName(n), candidate.File.ToJson(), n);
                 if (faults.Count == 0) level = candidate;
+                else
+                {
+                    // Tally why layouts were thrown away, so a systematic fault in the builder shows up.
+                    string why = faults[0].Message;
+                    int cut = why.IndexOfAny("0123456789".ToCharArray());
+                    if (cut > 0) why = why[..cut];
+                    rejected[why] = rejected.GetValueOrDefault(why) + 1;
+                }
             }
             if (level == null)
             {
@@ -58,6 +67,7 @@ static class Program
             files[LevelValidator.LevelName(n) + ".json"] = level.File.ToJson();
         }
         files["levels-summary.md"] = Summary.Write(built, seed);
+        foreach (var (why, times) in rejected) Console.WriteLine($"rejected {times}x: {why}");
 
         if (check)
         {
