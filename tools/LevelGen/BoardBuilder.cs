@@ -750,7 +750,8 @@ sealed class BoardBuilder
         _f.GoalCounts = _goals.ConvertAll(g => g.Count).ToArray();
         _f.BoolFixed = "0";
         _f.RewardGold = 10 + 5 * ((_p.Number - 1) / 50);
-        _f.IconShow = 0;
+        // The level list shows the icon of the level's first goal.
+        _f.IconShow = _goals.Count > 0 ? _goals[0].Id : 0;
     }
 
     static int Round50(double v) => (int)Math.Round(v / 50.0) * 50;

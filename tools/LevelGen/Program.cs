@@ -67,6 +67,7 @@ static class Program
             files[LevelValidator.LevelName(n) + ".json"] = level.File.ToJson();
         }
         files["levels-summary.md"] = Summary.Write(built, seed);
+        Guides.Write(built, files);
         foreach (var (why, times) in rejected) Console.WriteLine($"rejected {times}x: {why}");
 
         if (check)
@@ -88,7 +89,12 @@ static class Program
         Directory.CreateDirectory(outDir);
         foreach (string old in Directory.EnumerateFiles(outDir, "level*.json")) File.Delete(old);
         var utf8 = new UTF8Encoding(false);
-        foreach (var (name, text) in files) File.WriteAllText(Path.Combine(outDir, name), text, utf8);
+        foreach (var (name, text) in files)
+        {
+            string path = Path.Combine(outDir, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text, utf8);
+        }
         Console.WriteLine($"wrote {count} levels and the summary to {outDir}");
         return 0;
     }
