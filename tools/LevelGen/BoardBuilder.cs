@@ -73,7 +73,8 @@ sealed class BoardBuilder
         if (collectables) MakeExits();
 
         foreach (string m in _p.Mechanics) Place(m);
-        if (_goals.Count == 0 || (_goals.Count < 3 && _r.Chance(0.45 - 0.12 * _goals.Count))) AddColourGoals();
+        // An introducing level asks only for its new thing; colours come in when there is nothing else to ask.
+        if (_goals.Count == 0 || (!Gentle && _goals.Count < 3 && _r.Chance(0.45 - 0.12 * _goals.Count))) AddColourGoals();
         Finish();
         return _out;
     }

@@ -27,8 +27,16 @@ static class Program
                 case "--count": count = int.Parse(args[++a], CultureInfo.InvariantCulture); break;
                 case "--out": outDir = args[++a]; break;
                 case "--check": check = true; break;
+                case "--validate":
+                {
+                    // Checks an existing folder of level files without generating anything.
+                    List<LevelFault> found = LevelValidator.ValidateFolder(args[++a], out int levels);
+                    foreach (LevelFault f in found) Console.WriteLine(f);
+                    Console.WriteLine($"{levels} levels, {found.Count} faults");
+                    return found.Count == 0 ? 0 : 1;
+                }
                 default:
-                    Console.Error.WriteLine("usage: LevelGen [--seed N] [--count N] [--out DIR] [--check]");
+                    Console.Error.WriteLine("usage: LevelGen [--seed N] [--count N] [--out DIR] [--check] | --validate DIR");
                     return 2;
             }
         }

@@ -13,7 +13,13 @@ static class Summary
         sb.Append("# Level summary\n\n");
         sb.Append("Written by tools/LevelGen (seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append("); do not edit by hand.\n");
         sb.Append("Size is the bounding width x height of the played area, cells the playable cells at the start.\n");
-        sb.Append("Goals are id:count with the code's name; \"new\" marks the level that introduces a mechanic.\n\n");
+        sb.Append("Goals are name and count; \"new\" marks the level that introduces a mechanic.\n");
+        sb.Append("Difficulty runs 0..1: a slow climb over the game with a saw tooth inside each group of 20 levels.\n\n");
+        sb.Append("Introductions: levels 1-5 colour goals only; ");
+        var intros = new List<string>();
+        foreach (var (level, mechanic) in Curve.Intros) intros.Add($"{level} {mechanic}");
+        sb.Append(string.Join(", ", intros)).Append(".\n");
+        sb.Append("Tutorials (guide/LevelGuide.txt): levels 1, 6, 8, 10 (tap, rocket, bomb, windmill) and 13, 16, 19, 23, 26 (hammer, rocket, bomb, windmill, shuffle boosters).\n\n");
         sb.Append("| level | size | cells | shape | flow | colours | moves | goals | stars | difficulty | mechanics | new |\n");
         sb.Append("|---|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (BuiltLevel l in levels)
