@@ -29,6 +29,7 @@ sealed class BoardBuilder
     readonly List<(int Id, int Count)> _goals = new();
     readonly BuiltLevel _out;
     int _left, _right, _bottom, _top;
+    bool _expandUp;
     double _cost;
 
     BoardBuilder(LevelPlan plan, Rng rng)
@@ -92,11 +93,12 @@ sealed class BoardBuilder
         }
         if (_p.Has("portal")) h = Math.Max(h, 8);
         if (_p.Has("goldcup")) { h = Math.Max(h, 7); w = Math.Max(w, 7); }
-        // Closed wells run to the board's edge, so expansion boards start on the bottom row.
         if (_p.Has("expansion")) { h = Math.Max(h, 8); w = Math.Max(w, 7); }
+        _expandUp = _p.Has("expansion") && _p.Intro == null && _r.Chance(0.35);
         _left = (9 - w) / 2;
         _right = _left + w - 1;
-        _bottom = (9 - h) / 2;
+        // Closed wells run on to the board's edge, so the wells' side of the board must touch it.
+        _bottom = _expandUp ? 9 - h : (9 - h) / 2;
         _top = _bottom + h - 1;
         _out.Width = w;
         _out.Height = h;
@@ -166,30 +168,32 @@ sealed class BoardBuilder
         _r.Shuffle(cols);
         int wells = _p.Intro != null ? 1 : _r.Range(1, Math.Min(2, cols.Count));
         int depth = _p.Intro != null ? 2 : _r.Range(2, 3);
+        // A well hangs from the top on a board that flows up, else it sinks from the bottom.
+        int edge = _expandUp ? _top : _bottom, step = _expandUp ? -1 : 1;
         int points = 0;
         for (int k = 0; k < wells && k < cols.Count; k++)
         {
             foreach (int c in new[] { cols[k], _left + _right - cols[k] })
             {
                 bool ok = true;
-                for (int y = 0; y <= depth; y++) ok &= _ord[Idx(_bottom + y, c)];
+                for (int y = 0; y <= depth; y++) ok &= _ord[Idx(edge + step * y, c)];
                 if (!ok) continue;
                 for (int y = 0; y < depth; y++)
                 {
-                    int i = Idx(_bottom + y, c);
+                    int i = Idx(edge + step * y, c);
                     _ord[i] = false;
                     _closed[i] = true;
                 }
-                int point = Idx(_bottom + depth, c);
+                int point = Idx(edge + step * depth, c);
                 if (_f.Get(point, LevelCodes.OffCollect) == 0)
                 {
-                    _f.Set(point, LevelCodes.OffCollect, LevelCodes.ExpansionDown);
+                    _f.Set(point, LevelCodes.OffCollect, _expandUp ? LevelCodes.ExpansionUp : LevelCodes.ExpansionDown);
                     _reserved[point] = true;
                     points++;
                 }
             }
         }
-        if (points > 0) _out.Used.Add("expansion");
+        if (points > 0) _out.Used.Add(_expandUp ? "expansion up" : "expansion");
     }
 
     void MakeGaps()
@@ -249,6 +253,7 @@ sealed class BoardBuilder
     {
         string flow = "down";
         if (_p.Has("arrows")) flow = _p.Intro == "arrows" ? "up" : _r.Pick(new[] { "up", "left", "right", "split" });
+        if (_expandUp) flow = "up";
         _out.Flow = flow;
         int mid = (_left + _right) / 2;
         for (int i = 0; i < 81; i++)
