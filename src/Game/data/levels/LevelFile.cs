@@ -206,7 +206,7 @@ public sealed class LevelFile
             if (item.Length == 0) continue;
             if (!TryWhole(item, out int v))
             {
-                int cell = row >= 0 ? result.Count / LevelCodes.ValuesPerCell : -1;
+                int cell = row >= 0 && result.Count < LevelCodes.RowLength ? result.Count / LevelCodes.ValuesPerCell : -1;
                 faults.Add(new LevelFault(level, row, cell, $"\"{key}\" item {result.Count} is \"{item}\", not a whole number"));
                 v = 0;
             }
