@@ -505,7 +505,7 @@ sealed class BoardBuilder
                 var cells = PickSymmetric(Scale(4, 10), false, 0.0, 0.8);
                 foreach (int i in cells)
                 {
-                    int param = Gentle || _r.Chance(0.5) ? 0 : 1 + _r.Pick(_colours);
+                    int param = Gentle || _r.Chance(0.5) ? 0 : LevelCodes.ColourTypeOf(_r.Pick(_colours));
                     SetObstacle(i, LevelCodes.Ball, param);
                 }
                 Goal(LevelCodes.Ball, cells.Count, 0.5);
@@ -515,7 +515,7 @@ sealed class BoardBuilder
             case "colourbox":
             {
                 var cells = PickSymmetric(Scale(2, 8), true, 0.0, 0.7);
-                foreach (int i in cells) SetObstacle(i, LevelCodes.ColourBox, 1 + _r.Pick(_colours));
+                foreach (int i in cells) SetObstacle(i, LevelCodes.ColourBox, LevelCodes.ColourTypeOf(_r.Pick(_colours)));
                 Goal(LevelCodes.ColourBox, cells.Count, 0.8);
                 if (cells.Count > 0) Note("colour-box");
                 break;

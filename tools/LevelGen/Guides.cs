@@ -54,10 +54,10 @@ static class Guides
             // Cell 0 ends the script; the demo board is laid out again and the script starts over.
             int end = rows[^1].Time + 3500;
             script.Append(end).Append(",0,0,").Append(t.Description).Append("\r\n");
-            files[Path.Combine("guide", ScriptName(t.Level) + ".txt")] = script.ToString();
+            files[Path.Combine("guide", ScriptName(t.Level) + ".csv")] = script.ToString();
             table.Append(t.Level).Append(',').Append(BoardName(t.Level)).Append(',').Append(ScriptName(t.Level)).Append("\r\n");
         }
-        files[Path.Combine("guide", "LevelGuide.txt")] = table.ToString();
+        files[Path.Combine("guide", "LevelGuide.csv")] = table.ToString();
     }
 
     /// <summary>

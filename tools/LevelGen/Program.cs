@@ -96,6 +96,9 @@ static class Program
 
         Directory.CreateDirectory(outDir);
         foreach (string old in Directory.EnumerateFiles(outDir, "level*.json")) File.Delete(old);
+        string guideDir = Path.Combine(outDir, "guide");
+        if (Directory.Exists(guideDir))
+            foreach (string old in Directory.EnumerateFiles(guideDir)) File.Delete(old);
         var utf8 = new UTF8Encoding(false);
         foreach (var (name, text) in files)
         {

@@ -19,7 +19,7 @@ static class Summary
         var intros = new List<string>();
         foreach (var (level, mechanic) in Curve.Intros) intros.Add($"{level} {mechanic}");
         sb.Append(string.Join(", ", intros)).Append(".\n");
-        sb.Append("Tutorials (guide/LevelGuide.txt): levels 1, 6, 8, 10 (tap, rocket, bomb, windmill) and 13, 16, 19, 23, 26 (hammer, rocket, bomb, windmill, shuffle boosters).\n\n");
+        sb.Append("Tutorials (guide/LevelGuide.csv): levels 1, 6, 8, 10 (tap, rocket, bomb, windmill) and 13, 16, 19, 23, 26 (hammer, rocket, bomb, windmill, shuffle boosters).\n\n");
         sb.Append("| level | size | cells | shape | flow | colours | moves | goals | stars | difficulty | mechanics | new |\n");
         sb.Append("|---|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (BuiltLevel l in levels)

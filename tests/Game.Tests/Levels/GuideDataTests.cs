@@ -37,12 +37,12 @@ public class GuideDataTests
     [Fact]
     public void Every_guide_row_names_a_valid_demo_board_and_a_playable_script()
     {
-        string[] lines = File.ReadAllText(Path.Combine(GuideFolder, "LevelGuide.txt")).Split("\r\n");
+        string[] lines = File.ReadAllText(Path.Combine(GuideFolder, "LevelGuide.csv")).Split("\r\n");
         Assert.Equal("m_LevelID,m_JsonTable,m_InteractiveTable", lines[1]);
         int rows = 0;
         foreach (string line in lines.Skip(2).Where(l => l.Length > 0))
         {
-            string[] cells = line.Split(',');
+            string[] cells = CommonFunction.ResolveCSV(line).ToArray();
             Assert.Equal(3, cells.Length);
             int level = int.Parse(cells[0], CultureInfo.InvariantCulture);
             Assert.InRange(level, 1, 520);
@@ -51,9 +51,9 @@ public class GuideDataTests
             List<LevelFault> faults = LevelValidator.Validate(cells[1], board);
             Assert.True(faults.Count == 0, string.Join("\n", faults));
 
-            string[] script = File.ReadAllText(Path.Combine(GuideFolder, cells[2] + ".txt")).Split("\r\n");
-            int columns = script[1].Split(',').Length;
-            var played = script.Skip(2).Where(l => l.Length > 0).Select(l => l.Split(',')).ToList();
+            string[] script = File.ReadAllText(Path.Combine(GuideFolder, cells[2] + ".csv")).Split("\r\n");
+            int columns = CommonFunction.ResolveCSV(script[1]).Count;
+            var played = script.Skip(2).Where(l => l.Length > 0).Select(l => CommonFunction.ResolveCSV(l).ToArray()).ToList();
             Assert.All(played, r => Assert.Equal(columns, r.Length));
             // Rows play in time order on board cells; the last row (cell 0) ends the loop.
             int last = -1;

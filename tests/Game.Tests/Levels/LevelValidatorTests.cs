@@ -127,7 +127,8 @@ public class LevelValidatorTests
             f.Set(At(6, 4), LevelCodes.OffLayout, LevelCodes.Collect1);
         }, 4, 4, "do not come to rest");
         yield return Case("spawn cell below the top", f => f.Set(At(5, 4), LevelCodes.OffCollect, LevelCodes.CollectSpawn), 5, 4, "not a fall-line origin");
-        yield return Case("colour box of a colour never spawned", f => Obstacle(f, At(3, 3), LevelCodes.ColourBox, 6), 3, 3, "of colour Orange");
+        // Colour type 2 is Orange, which the fixture's weights never spawn.
+        yield return Case("colour box of a colour never spawned", f => Obstacle(f, At(3, 3), LevelCodes.ColourBox, 2), 3, 3, "of colour Orange");
     }
 
     static object[] Case(string name, Action<LevelFile> change, int row, int col, string message) => new object[] { name, change, row, col, message };

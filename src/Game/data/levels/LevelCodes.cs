@@ -53,10 +53,19 @@ public static class LevelCodes
     public const int BeltUp = 204, BeltDown = 205, BeltLeft = 206, BeltRight = 207;
 
     /// <summary>
-    /// Colour-code table the balls and colour boxes index with their parameter: 0 any colour,
-    /// 1 to 6 the colours in level order (Green .. Orange). The settings asset must ship the same table.
+    /// Balls and colour boxes pick their colour with their parameter from the settings' colour-code
+    /// table; the shipped table is 0..6, so the parameter is the colour type itself: 0 any colour
+    /// (balls only), 1 Red, 2 Orange, 3 Yellow, 4 Green, 5 Blue, 6 Purple.
     /// </summary>
     public const int ColourTableLength = 7;
+
+    /// <summary>Colour type (1..6) of each level colour, in level order Green, Blue, Red, Yellow, Purple, Orange.</summary>
+    static readonly int[] ColourTypes = { 4, 5, 1, 3, 6, 2 };
+
+    public static int ColourTypeOf(int colour) => colour >= 0 && colour < 6 ? ColourTypes[colour] : 0;
+
+    /// <summary>Level colour (0..5) of a colour type 1..6; -1 otherwise.</summary>
+    public static int ColourOfType(int colourType) => Array.IndexOf(ColourTypes, colourType);
 
     public static readonly string[] ColourNames = { "Green", "Blue", "Red", "Yellow", "Purple", "Orange" };
 

@@ -305,7 +305,7 @@ public static class LevelValidator
             if (layout2 == LevelCodes.Box) boxHp += prop;
             if (f.Get(i, LevelCodes.OffBorder) == LevelCodes.Bubble) bubbles++;
             if ((layout2 == LevelCodes.Ball && prop > 0) || layout2 == LevelCodes.ColourBox)
-                if (!Spawns(prop - 1)) faults.Add(new LevelFault(level, i / 9, i % 9, $"{LevelCodes.Name(layout2)} of colour {ColourName(prop - 1)}, which the level never spawns"));
+                if (!Spawns(LevelCodes.ColourOfType(prop))) faults.Add(new LevelFault(level, i / 9, i % 9, $"{LevelCodes.Name(layout2)} of colour {ColourName(LevelCodes.ColourOfType(prop))}, which the level never spawns"));
         }
         int goldHp = 0, books = 0;
         foreach (int core in squares[LevelCodes.Gold]) goldHp += f.Get(core, LevelCodes.OffLayout2Prop);
