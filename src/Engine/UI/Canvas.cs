@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A UI canvas. A root canvas (no canvas above it) covers the game view: its rectangle is the view in
+/// layout units with its corner at the world origin, so world positions are layout units. A nested canvas
+/// draws in its parent's order unless <see cref="OverrideSorting"/> gives it its own
+/// <see cref="SortingOrder"/>; canvases draw in sorting order, then in the order they were met.
+/// Graphics belong to their nearest canvas, and only canvases with a <see cref="GraphicRaycaster"/> take
+/// pointer hits.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int SortingOrder { get; set; }
+
+    /// <summary>Nested canvases only: draw at <see cref="SortingOrder"/> whatever the parent's order.</summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>True when no enabled canvas sits above this one.</summary>
+    public bool IsRootCanvas => ParentCanvas is null;
+
+    public Canvas? ParentCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                var c = t.GameObject.GetComponent<Canvas>();
+                if (c is not null && c.Enabled)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Sorts root canvases and overriding nested canvases; others take their parent's.</summary>
+    public bool SortsOnItsOwn => OverrideSorting || IsRootCanvas;
+
+    /// <summary>Places a root canvas over the game view (<see cref="Engine.Input.InputState.ViewSize"/>).</summary>
+    public void FitToView(Vector2 viewSize)
+    {
+        if (RectTransform is not { } rt || rt.Parent is not null)
+        {
+            return;
+        }
+        var scaler = GetComponent<CanvasScaler>();
+        var size = scaler is not null && scaler.Enabled ? scaler.CanvasSizeFor(viewSize) : viewSize;
+        if (rt.Pivot != Vector2.Zero)
+        {
+            rt.Pivot = Vector2.Zero;
+        }
+        if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero)
+        {
+            rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        }
+        if (rt.SizeDelta != size)
+        {
+            rt.SizeDelta = size;
+        }
+        if (rt.LocalPosition != Vector3.Zero)
+        {
+            rt.LocalPosition = Vector3.Zero;
+        }
+    }
+}
+
+/// <summary>Sizes a root canvas to a fixed reference width (720): its height follows the view's aspect.</summary>
+public sealed class CanvasScaler : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
+
+    public Vector2 CanvasSizeFor(Vector2 viewSize)
+    {
+        if (viewSize.X <= 0 || viewSize.Y <= 0)
+        {
+            return ReferenceResolution;
+        }
+        var w = ReferenceResolution.X;
+        return new Vector2(w, w * viewSize.Y / viewSize.X);
+    }
+}
+
+/// <summary>Lets the graphics of its canvas take pointer hits.</summary>
+public sealed class GraphicRaycaster : Component
+{
+}
+
+/// <summary>
+/// Alpha that multiplies every graphic below it; <see cref="Interactable"/> off disables the controls
+/// below it, <see cref="BlocksRaycasts"/> off lets pointer hits pass through them.
+/// </summary>
+public sealed class CanvasGroup : Component, IFadeable
+{
+    private float _alpha = 1f;
+
+    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+
+    public bool Interactable { get; set; } = true;
+
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Ignores the groups above (their alpha and flags).</summary>
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>True when no enabled group on or above the object switches interaction off.</summary>
+    public static bool AllowsInteraction(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is CanvasGroup g && g.Enabled)
+                {
+                    if (!g.Interactable)
+                    {
+                        return false;
+                    }
+                    if (g.IgnoreParentGroups)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>Clips everything below it to its rectangle (axis-aligned); pointer hits outside it miss too.</summary>
+public sealed class RectMask2D : Component
+{
+}
+
+/// <summary>A mask made of its object's graphic: clips to that graphic's rectangle; the graphic itself shows unless <see cref="ShowMaskGraphic"/> is off.</summary>
+public sealed class Mask : Component
+{
+    public bool ShowMaskGraphic { get; set; } = true;
+}

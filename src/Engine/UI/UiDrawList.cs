@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>One graphic in draw order, with what the canvas groups and masks above it say.</summary>
+public struct UiDrawItem
+{
+    public Graphic Graphic;
+    /// <summary>Product of the alphas of the canvas groups above it.</summary>
+    public float GroupAlpha;
+    /// <summary>False under a canvas group with raycasts blocked off.</summary>
+    public bool BlocksRaycasts;
+    /// <summary>True when its canvas takes pointer hits (has an enabled raycaster).</summary>
+    public bool CanvasRaycasts;
+    public bool Clipped;
+    /// <summary>World-space clip rectangle when <see cref="Clipped"/>.</summary>
+    public Rect Clip;
+}
+
+/// <summary>
+/// The UI of a scene flattened into draw order: canvases by sorting order (ties in the order met), and
+/// within a canvas the hierarchy in sibling order. Pointer hits test it from the end (top-most first).
+/// Rebuilt each frame into reused buffers.
+/// </summary>
+public sealed class UiDrawList
+{
+    private sealed class Slot
+    {
+        public int Order;
+        public int Sequence;
+        public readonly List<UiDrawItem> Items = new();
+    }
+
+    private readonly List<Slot> _slotPool = new();
+    private readonly List<Slot> _slots = new();
+    private UiDrawItem[] _items = new UiDrawItem[256];
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    public int Count { get; private set; }
+
+    public ref UiDrawItem this[int index] => ref _items[index];
+
+    public ReadOnlySpan<UiDrawItem> Items => _items.AsSpan(0, Count);
+
+    public void Build(Scene scene, Vector2 viewSize)
+    {
+        _slots.Clear();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var go = roots[i];
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+            Visit(go.Transform, null, 1f, true, false, default, false, viewSize);
+        }
+        // Stable insertion sort by order: few canvases, no allocation.
+        for (var i = 1; i < _slots.Count; i++)
+        {
+            var s = _slots[i];
+            var j = i - 1;
+            while (j >= 0 && (_slots[j].Order > s.Order || (_slots[j].Order == s.Order && _slots[j].Sequence > s.Sequence)))
+            {
+                _slots[j + 1] = _slots[j];
+                j--;
+            }
+            _slots[j + 1] = s;
+        }
+        Count = 0;
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            var items = _slots[i].Items;
+            for (var k = 0; k < items.Count; k++)
+            {
+                if (Count == _items.Length)
+                {
+                    Array.Resize(ref _items, _items.Length * 2);
+                }
+                _items[Count++] = items[k];
+            }
+        }
+    }
+
+    private void Visit(Transform t, Slot? slot, float alpha, bool blocks, bool raycasts, Rect clip, bool clipped, Vector2 viewSize)
+    {
+        var go = t.GameObject;
+        var comps = go.Components;
+        Graphic? graphic = null;
+        var showGraphic = true;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case Canvas canvas:
+                    if (slot is null)
+                    {
+                        canvas.FitToView(viewSize);
+                    }
+                    if (slot is null || canvas.OverrideSorting)
+                    {
+                        slot = NewSlot(canvas.SortingOrder);
+                    }
+                    raycasts = go.GetComponent<GraphicRaycaster>() is { Enabled: true };
+                    break;
+                case CanvasGroup group:
+                    if (group.IgnoreParentGroups)
+                    {
+                        alpha = group.Alpha;
+                        blocks = group.BlocksRaycasts;
+                    }
+                    else
+                    {
+                        alpha *= group.Alpha;
+                        blocks &= group.BlocksRaycasts;
+                    }
+                    break;
+                case Graphic g when graphic is null:
+                    graphic = g;
+                    break;
+                case Mask m:
+                    showGraphic = m.ShowMaskGraphic;
+                    break;
+            }
+        }
+        if (slot is null)
+        {
+            // Not under a canvas yet: only canvases further down draw.
+            var kids = t.ChildrenInternal;
+            for (var i = 0; i < kids.Count; i++)
+            {
+                if (kids[i].GameObject.ActiveSelf)
+                {
+                    Visit(kids[i], null, alpha, blocks, raycasts, clip, clipped, viewSize);
+                }
+            }
+            return;
+        }
+        if (graphic is not null && showGraphic)
+        {
+            slot.Items.Add(new UiDrawItem
+            {
+                Graphic = graphic,
+                GroupAlpha = alpha,
+                BlocksRaycasts = blocks,
+                CanvasRaycasts = raycasts,
+                Clipped = clipped,
+                Clip = clip,
+            });
+        }
+        if (t is RectTransform rt && (go.GetComponent<RectMask2D>() is { Enabled: true } || go.GetComponent<Mask>() is { Enabled: true }))
+        {
+            var own = WorldBounds(rt);
+            clip = clipped ? Intersect(clip, own) : own;
+            clipped = true;
+        }
+        var children = t.ChildrenInternal;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject.ActiveSelf)
+            {
+                Visit(children[i], slot, alpha, blocks, raycasts, clip, clipped, viewSize);
+            }
+        }
+    }
+
+    private Slot NewSlot(int order)
+    {
+        var index = _slots.Count;
+        if (index == _slotPool.Count)
+        {
+            _slotPool.Add(new Slot());
+        }
+        var s = _slotPool[index];
+        s.Order = order;
+        s.Sequence = index;
+        s.Items.Clear();
+        _slots.Add(s);
+        return s;
+    }
+
+    private Rect WorldBounds(RectTransform rt)
+    {
+        rt.GetWorldCorners(_corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var p = new Vector2(_corners[i].X, _corners[i].Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>The top-most graphic that takes a hit at this world point, or null.</summary>
+    public Graphic? Raycast(Vector2 point)
+    {
+        var p3 = new Vector3(point, 0);
+        for (var i = Count - 1; i >= 0; i--)
+        {
+            ref var item = ref _items[i];
+            var g = item.Graphic;
+            if (!item.CanvasRaycasts || !item.BlocksRaycasts || !g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (item.Clipped && !item.Clip.Contains(point))
+            {
+                continue;
+            }
+            if (g.HitTest(p3))
+            {
+                return g;
+            }
+        }
+        return null;
+    }
+}
