@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Rendering;
+using Xunit;
+
+namespace Engine.Tests.UI;
+
+public class AtlasAndCameraTests
+{
+    private static string Golden(string file) => Path.Combine(AppContext.BaseDirectory, "golden", "ui", file);
+
+    [Fact]
+    public void FixtureAtlasLoadsSpritesWithRectPivotAndBorder()
+    {
+        var atlas = SpriteAtlas.Load(Golden("Fixture.atlas.json"));
+        Assert.Equal("Fixture", atlas.Name);
+        Assert.Equal((64, 64), (atlas.Texture.Width, atlas.Texture.Height));
+        var frame = atlas.GetSprite("Frame")!;
+        Assert.Equal((0, 0, 32, 32), (frame.X, frame.Y, frame.Width, frame.Height));
+        Assert.Equal(new Vector4(8, 8, 8, 8), frame.Border);
+        Assert.Equal(new Vector2(16, 16), frame.Size);
+        var dot = atlas.GetSprite("Dot")!;
+        Assert.Equal(new Vector2(0.5f, 0f), dot.Pivot);
+        Assert.Equal(new Vector2(0.5f, 0.5f), dot.UvMin);
+        // The sprite that lies outside the texture is dropped, not loaded half-broken.
+        Assert.Null(atlas.GetSprite("Broken"));
+        Assert.Equal(2, atlas.Count);
+    }
+
+    [Theory]
+    [InlineData("../secret.png")]
+    [InlineData("/etc/passwd")]
+    public void AtlasTextureMustSitBesideTheAtlas(string texture)
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            var json = Path.Combine(dir.FullName, "Evil.atlas.json");
+            File.WriteAllText(json, "{\"texture\":\"" + texture + "\",\"sprites\":[]}");
+            Assert.Throws<InvalidDataException>(() => SpriteAtlas.Load(json));
+            Atlases.Root = dir.FullName;
+            Assert.Null(Atlases.Get("Evil"));
+            Assert.Null(Atlases.Get("../Evil"));
+        }
+        finally
+        {
+            Atlases.Root = Path.Combine(AppContext.BaseDirectory, "content", "atlas");
+            Atlases.Clear();
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1280)]
+    [InlineData(1242, 2688, 1558)]
+    public void UiProjectionMapsTheScreenCentreToTheCanvasCentre(int w, int h, int canvasHeight)
+    {
+        Screen.Width = w;
+        Screen.Height = h;
+        try
+        {
+            Assert.Equal(canvasHeight, Camera.ReferenceCanvasHeight);
+            var centre = Camera.WorldToCanvas(new Vector3(360, 720f * h / w / 2, 0));
+            Assert.Equal(360f, centre.X, 2);
+            Assert.Equal(canvasHeight / 2f, centre.Y, 0);
+        }
+        finally
+        {
+            Screen.Width = 720;
+            Screen.Height = 1280;
+        }
+    }
+
+    [Fact]
+    public void MainCameraProjectsAndPushesPointsBehindItOffScreen()
+    {
+        using var host = new HeadlessHost();
+        Screen.Width = 720;
+        Screen.Height = 1280;
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        go.Transform.Position = new Vector3(100, 200, -10);
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = 640;
+        Assert.Same(cam, Camera.Main);
+        var s = cam.WorldToScreenPoint(new Vector3(100, 200, 0));
+        Assert.Equal(new Vector3(360, 640, 10), s);
+        var behind = Camera.WorldToCanvas(new Vector3(100, 200, -20));
+        Assert.Equal(1000000f, behind.X);
+        cam.Orthographic = false;
+        cam.FieldOfView = 90;
+        var p = cam.WorldToScreenPoint(new Vector3(110, 200, 0));
+        // 10 units right at depth 10 with a 90 degree view: tan 45 = 1, so x = (1 + 10 / (10 * aspect)) / 2 * 720.
+        Assert.Equal(1000f, p.X, 1);
+    }
+}
