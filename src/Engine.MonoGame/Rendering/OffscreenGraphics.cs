@@ -1,0 +1,97 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Engine.MonoGame.Rendering;
+
+/// <summary>
+/// A graphics device without a visible window, for golden-image tests, benchmarks and tools. Without an X
+/// display SDL's off-screen video driver is used (Mesa's EGL software renderer is enough). One device per
+/// process, made on first use.
+/// </summary>
+public static class OffscreenGraphics
+{
+    private static HiddenGame? s_game;
+    private static string? s_failure;
+
+    private sealed class HiddenGame : Game
+    {
+        public HiddenGame()
+        {
+            Manager = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = 64,
+                PreferredBackBufferHeight = 64,
+                SynchronizeWithVerticalRetrace = false,
+            };
+        }
+
+        public GraphicsDeviceManager Manager { get; }
+    }
+
+    /// <summary>The shared device, or null when no GL is available at all (see <see cref="FailureReason"/>).</summary>
+    public static GraphicsDevice? TryGetDevice()
+    {
+        if (s_game is not null)
+        {
+            return s_game.GraphicsDevice;
+        }
+        if (s_failure is not null)
+        {
+            return null;
+        }
+        try
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            {
+                Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+            }
+            var game = new HiddenGame();
+            ((IGraphicsDeviceManager)game.Manager).CreateDevice();
+            s_game = game;
+            return game.GraphicsDevice;
+        }
+        catch (Exception e)
+        {
+            s_failure = $"no OpenGL device could be made ({e.GetType().Name}: {e.Message}); install Mesa (libgl1-mesa-dri, libegl1, libegl-mesa0, libopengl0)";
+            return null;
+        }
+    }
+
+    public static string? FailureReason => s_failure;
+
+    /// <summary>Draws a scene with the renderer into a new off-screen target of this size and reads its pixels back (straight alpha).</summary>
+    public static XColor[] Render(UiRenderer renderer, Scene scene, int width, int height)
+    {
+        var device = renderer.GraphicsDevice;
+        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(target);
+        renderer.Draw(scene, new Rectangle(0, 0, width, height));
+        device.SetRenderTarget(null);
+        var px = new XColor[width * height];
+        target.GetData(px);
+        return px;
+    }
+
+    /// <summary>Writes pixels as a PNG.</summary>
+    public static void SavePng(GraphicsDevice device, XColor[] pixels, int width, int height, string path)
+    {
+        using var tex = new Texture2D(device, width, height);
+        tex.SetData(pixels);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var f = File.Create(path);
+        tex.SaveAsPng(f, width, height);
+    }
+
+    /// <summary>Reads a PNG's pixels as they are stored (no premultiplying).</summary>
+    public static XColor[] LoadPng(GraphicsDevice device, string path, out int width, out int height)
+    {
+        using var f = File.OpenRead(path);
+        using var tex = Texture2D.FromStream(device, f);
+        width = tex.Width;
+        height = tex.Height;
+        var px = new XColor[width * height];
+        tex.GetData(px);
+        return px;
+    }
+}

@@ -1,0 +1,314 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Engine.MonoGame.Rendering;
+
+/// <summary>
+/// Draws a scene's UI: canvases in sorting order, graphics in hierarchy order, clipped by masks, then the
+/// immediate-mode labels. The layout is 720 units wide and y-up; the given viewport is where it lands in
+/// the bound target (the window's back buffer, letterboxed, or an off-screen render target).
+/// Text is rasterised by FontStashSharp at the on-screen pixel size and placed at the positions the
+/// engine's own text layout gave, so measuring and drawing agree.
+/// </summary>
+public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
+{
+    private readonly UiDrawList _drawList = new();
+    private readonly UiMesh _mesh = new();
+    private readonly Dictionary<Engine.Rendering.Texture, Texture2D> _textures = new();
+    private readonly Dictionary<FontFace, FontSystem> _fonts = new();
+    private readonly HashSet<string> _reported = new();
+    private GraphicsDevice? _device;
+    private QuadBatch? _batch;
+    private Texture2D? _white;
+    private XRect _viewport;
+    private float _scale;
+    private float _canvasHeight;
+
+    // Glyph placement for the text being drawn: text-pixel space to layout space to target pixels.
+    private Matrix4x4 _textMatrix;
+    private Vector2 _lineOrigin;
+    private float _pixelsPerUnit;
+
+    public GraphicsDevice GraphicsDevice => _device ?? throw new InvalidOperationException("The renderer is not initialised.");
+
+    /// <summary>Colour the viewport is cleared to before drawing; null leaves the target as it is.</summary>
+    public Engine.Color? ClearColor { get; set; } = new Engine.Color(0.1f, 0.1f, 0.12f, 1f);
+
+    /// <summary>Draw calls of the last frame (batching check).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public void Initialize(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new QuadBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { XColor.White });
+    }
+
+    public void Draw(Scene scene, XRect viewport)
+    {
+        var device = GraphicsDevice;
+        var batch = _batch!;
+        if (viewport.Width <= 0 || viewport.Height <= 0)
+        {
+            return;
+        }
+        _viewport = viewport;
+        _scale = viewport.Width / 720f;
+        _canvasHeight = viewport.Height / _scale;
+        device.Viewport = new Viewport(viewport);
+        if (ClearColor is { } clear)
+        {
+            device.Clear(ToXna(clear, 1f));
+        }
+        _drawList.Build(scene, new Vector2(720f, _canvasHeight));
+        var full = new XRect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        batch.Begin(viewport.Width, viewport.Height, full);
+        var items = _drawList.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var g = item.Graphic;
+            if (g.IsDestroyed)
+            {
+                continue;
+            }
+            var alpha = g.Color.A * g.StateTint.A * item.GroupAlpha;
+            if (alpha <= 0.001f)
+            {
+                continue;
+            }
+            batch.SetScissor(item.Clipped ? ScissorFor(item.Clip, full) : full);
+            if (g is Text text)
+            {
+                DrawText(text, alpha);
+            }
+            else
+            {
+                DrawMesh(g, alpha);
+            }
+        }
+        batch.SetScissor(full);
+        DrawImmediateLabels();
+        batch.Flush();
+        LastDrawCalls = batch.DrawCalls;
+        ImmediateGui.EndFrame();
+    }
+
+    /// <summary>A layout point to viewport pixels (y down).</summary>
+    private XVector3 ToPixels(Vector3 layout) => new(layout.X * _scale, (_canvasHeight - layout.Y) * _scale, 0);
+
+    private XRect ScissorFor(Rect clip, XRect full)
+    {
+        var x0 = (int)MathF.Floor(clip.X * _scale) + full.X;
+        var x1 = (int)MathF.Ceiling(clip.XMax * _scale) + full.X;
+        var y0 = (int)MathF.Floor((_canvasHeight - clip.YMax) * _scale) + full.Y;
+        var y1 = (int)MathF.Ceiling((_canvasHeight - clip.Y) * _scale) + full.Y;
+        var r = XRect.Intersect(new XRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)), full);
+        // An empty scissor still needs a valid rectangle; nothing inside it is visible anyway.
+        return r.Width <= 0 || r.Height <= 0 ? new XRect(full.X, full.Y, 0, 0) : r;
+    }
+
+    private void DrawMesh(Graphic g, float alpha)
+    {
+        _mesh.Clear();
+        g.PopulateMesh(_mesh);
+        if (_mesh.IndexCount == 0)
+        {
+            return;
+        }
+        var tex = TextureFor(g.MainTexture);
+        var m = g.Transform.LocalToWorldMatrix;
+        var color = ToXna(g.Color * g.StateTint, alpha);
+        var batch = _batch!;
+        var vertices = _mesh.Vertices;
+        var indices = _mesh.Indices;
+        var b = batch.Reserve(tex, vertices.Length, indices.Length);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var world = Vector3.Transform(new Vector3(v.Position, 0), m);
+            batch.AddVertex(new VertexPositionColorTexture(ToPixels(world), color, new XVector2(v.Uv.X, v.Uv.Y)));
+        }
+        for (var i = 0; i < indices.Length; i++)
+        {
+            batch.AddIndex(b + indices[i]);
+        }
+    }
+
+    private void DrawText(Text text, float alpha)
+    {
+        var layout = text.Layout;
+        if (layout.Lines.Count == 0)
+        {
+            return;
+        }
+        var system = FontFor(text.ResolvedFont);
+        var pixelSize = MathF.Max(1f, MathF.Round(text.FontSize * _scale * UniformScale(text.Transform)));
+        var font = system.GetFont(pixelSize);
+        _pixelsPerUnit = pixelSize / text.FontSize;
+        _textMatrix = text.Transform.LocalToWorldMatrix;
+        var color = text.Color * text.StateTint;
+        var outline = text.OutlineWidth;
+        var shadow = text.ShadowOffset;
+        for (var l = 0; l < layout.Lines.Count; l++)
+        {
+            var line = layout.Lines[l];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            var origin = text.LineOrigin(l);
+            if (shadow != Vector2.Zero)
+            {
+                DrawLine(font, line.Text, origin + shadow, ToXna(text.ShadowColor, alpha * text.ShadowColor.A));
+            }
+            if (outline > 0)
+            {
+                var oc = ToXna(text.OutlineColor, alpha * text.OutlineColor.A);
+                var d = outline * 0.7071f;
+                DrawLine(font, line.Text, origin + new Vector2(outline, 0), oc);
+                DrawLine(font, line.Text, origin + new Vector2(-outline, 0), oc);
+                DrawLine(font, line.Text, origin + new Vector2(0, outline), oc);
+                DrawLine(font, line.Text, origin + new Vector2(0, -outline), oc);
+                DrawLine(font, line.Text, origin + new Vector2(d, d), oc);
+                DrawLine(font, line.Text, origin + new Vector2(-d, d), oc);
+                DrawLine(font, line.Text, origin + new Vector2(d, -d), oc);
+                DrawLine(font, line.Text, origin + new Vector2(-d, -d), oc);
+            }
+            DrawLine(font, line.Text, origin, ToXna(color, alpha));
+        }
+    }
+
+    private static float UniformScale(Transform t)
+    {
+        // Window transitions scale text a little; drawing at the base size keeps the glyph cache small.
+        var s = t.LossyScale;
+        var k = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        return k > 0.999f && k < 1.001f ? 1f : MathF.Max(0.25f, MathF.Round(k * 4f) / 4f);
+    }
+
+    private void DrawLine(SpriteFontBase font, string line, Vector2 origin, XColor color)
+    {
+        _lineOrigin = origin;
+        font.DrawText(this, line, XVector2.Zero, color);
+    }
+
+    /// <summary>FontStashSharp hands each glyph quad here, in text pixels (y down from the line top).</summary>
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        _batch!.AddQuad(texture, Place(topLeft), Place(topRight), Place(bottomLeft), Place(bottomRight));
+    }
+
+    private VertexPositionColorTexture Place(in VertexPositionColorTexture v)
+    {
+        var local = new Vector3(_lineOrigin.X + v.Position.X / _pixelsPerUnit, _lineOrigin.Y - v.Position.Y / _pixelsPerUnit, 0);
+        return new VertexPositionColorTexture(ToPixels(Vector3.Transform(local, _textMatrix)), v.Color, v.TextureCoordinate);
+    }
+
+    private void DrawImmediateLabels()
+    {
+        var labels = ImmediateGui.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var font = FontFor(Fonts.Regular).GetFont(MathF.Max(1f, label.FontSize));
+            // Screen pixels, y from the top: one pixel per text pixel, no layout transform.
+            _pixelsPerUnit = 1f;
+            _textMatrix = Matrix4x4.CreateScale(1f / _scale, 1f / _scale, 1f) * Matrix4x4.CreateTranslation(0, _canvasHeight, 0);
+            _lineOrigin = new Vector2(label.ScreenRect.X, -label.ScreenRect.Y);
+            font.DrawText(this, label.Text, XVector2.Zero, ToXna(label.Color, label.Color.A));
+        }
+    }
+
+    private Texture2D TextureFor(Engine.Rendering.Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var t))
+        {
+            return t;
+        }
+        t = LoadTexture(texture) ?? _white!;
+        _textures[texture] = t;
+        return t;
+    }
+
+    private Texture2D? LoadTexture(Engine.Rendering.Texture texture)
+    {
+        try
+        {
+            if (texture.Pixels is { } px)
+            {
+                var data = new XColor[texture.Width * texture.Height];
+                for (var i = 0; i < data.Length; i++)
+                {
+                    var a = px[i * 4 + 3];
+                    data[i] = new XColor(px[i * 4] * a / 255, px[i * 4 + 1] * a / 255, px[i * 4 + 2] * a / 255, a);
+                }
+                var t = new Texture2D(GraphicsDevice, texture.Width, texture.Height);
+                t.SetData(data);
+                return t;
+            }
+            if (texture.Path is { } path)
+            {
+                using var stream = File.OpenRead(path);
+                return Texture2D.FromStream(GraphicsDevice, stream, DefaultColorProcessors.PremultiplyAlpha);
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        {
+            if (_reported.Add(texture.Name))
+            {
+                Log.Warning($"Texture {texture.Name} could not be loaded ({e.Message}); drawn as a plain fill.");
+            }
+        }
+        return null;
+    }
+
+    private FontSystem FontFor(FontFace face)
+    {
+        if (_fonts.TryGetValue(face, out var fs))
+        {
+            return fs;
+        }
+        fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        // Engine layout places characters by their advances alone; kerning would move them.
+        fs.UseKernings = false;
+        fs.AddFont(face.Data);
+        _fonts[face] = fs;
+        return fs;
+    }
+
+    private static XColor ToXna(Engine.Color c, float alpha)
+    {
+        var a = Math.Clamp(alpha, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            if (t != _white)
+            {
+                t.Dispose();
+            }
+        }
+        _textures.Clear();
+        foreach (var f in _fonts.Values)
+        {
+            f.Dispose();
+        }
+        _fonts.Clear();
+        _white?.Dispose();
+        _batch?.Dispose();
+        _device = null;
+    }
+}
