@@ -32,7 +32,7 @@ public static class InputState
 
     public static bool PointerReleasedThisFrame { get; private set; }
 
-    /// <summary>Wheel movement this frame, in notches (positive scrolls content down, like a phone swipe up).</summary>
+    /// <summary>Wheel movement this frame, in notches: positive is the wheel turned up (away from the user), which moves list content down to show what lies above.</summary>
     public static float Wheel { get; private set; }
 
     /// <summary>False while the pointer is outside the game view.</summary>

@@ -50,7 +50,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Fraction of the speed kept after one second.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
-    /// <summary>Layout units per wheel notch.</summary>
+    /// <summary>Layout units per wheel notch (wheel up moves the content down).</summary>
     public float ScrollSensitivity { get; set; } = 60f;
 
     public Vector2 Velocity { get => _velocity; set => _velocity = value; }
@@ -256,8 +256,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         {
             return;
         }
+        // Wheel up (positive) shows what lies above or to the left: the content moves down or right.
         var d = e.ScrollDelta * ScrollSensitivity;
-        var delta = Vertical ? new Vector2(0, d) : new Vector2(-d, 0);
+        var delta = Vertical ? new Vector2(0, -d) : new Vector2(d, 0);
         var pos = Content.AnchoredPosition + delta;
         if (MovementType == MovementType.Clamped || MovementType == MovementType.Elastic)
         {

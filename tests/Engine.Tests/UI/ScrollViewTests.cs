@@ -85,8 +85,11 @@ public class ScrollViewTests
         using var kit = new UiTestKit();
         var (scroll, content) = MakeList(kit, rows: 10, MovementType.Clamped);
         kit.Host.Step();
-        kit.Frame(new Vector2(360, 640), false, wheel: 2);
+        // Wheel down (negative) moves on down the list; wheel up at the top stays there.
+        kit.Frame(new Vector2(360, 640), false, wheel: -2);
         Assert.Equal(2 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 1);
+        kit.Frame(new Vector2(360, 640), false, wheel: 5);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
         scroll.VerticalNormalizedPosition = 0;
         Assert.Equal(600f, content.AnchoredPosition.Y, 1);
         scroll.VerticalNormalizedPosition = 1;
