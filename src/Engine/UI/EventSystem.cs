@@ -89,7 +89,11 @@ public sealed class EventSystem : IFrameSystem
         }
         if (e.ScrollDelta != 0 && hitObject is not null)
         {
-            Execute<IScrollHandler>(FindHandler<IScrollHandler>(hitObject), e);
+            var scroller = FindHandlerObject<IScrollHandler>(hitObject);
+            if (scroller is not null)
+            {
+                ExecuteAll<IScrollHandler>(scroller, e);
+            }
         }
     }
 
@@ -103,20 +107,12 @@ public sealed class EventSystem : IFrameSystem
         }
         if (prev is not null && prev.IsAlive())
         {
-            var exit = prev.GetComponent<IPointerExitHandler>();
-            if (exit is not null)
-            {
-                Guard(() => exit.OnPointerExit(e));
-            }
+            ExecuteAll<IPointerExitHandler>(prev, e);
         }
         e.PointerEnter = enter;
         if (enter is not null)
         {
-            var h = enter.GetComponent<IPointerEnterHandler>();
-            if (h is not null)
-            {
-                Guard(() => h.OnPointerEnter(e));
-            }
+            ExecuteAll<IPointerEnterHandler>(enter, e);
         }
     }
 
@@ -216,20 +212,6 @@ public sealed class EventSystem : IFrameSystem
         return null;
     }
 
-    private static T? FindHandler<T>(GameObject from) where T : class, IEventHandler
-    {
-        var go = FindHandlerObject<T>(from);
-        return go?.GetComponent<T>();
-    }
-
-    private static void Execute<T>(T? handler, PointerEventData e) where T : class, IEventHandler
-    {
-        if (handler is IScrollHandler s)
-        {
-            Guard(() => s.OnScroll(e));
-        }
-    }
-
     /// <summary>Sends the event to every enabled T handler on the object, in component order.</summary>
     private void ExecuteAll<T>(GameObject target, PointerEventData e) where T : class, IEventHandler
     {
@@ -256,6 +238,9 @@ public sealed class EventSystem : IFrameSystem
                     case IBeginDragHandler h when typeof(T) == typeof(IBeginDragHandler): h.OnBeginDrag(e); break;
                     case IDragHandler h when typeof(T) == typeof(IDragHandler): h.OnDrag(e); break;
                     case IEndDragHandler h when typeof(T) == typeof(IEndDragHandler): h.OnEndDrag(e); break;
+                    case IScrollHandler h when typeof(T) == typeof(IScrollHandler): h.OnScroll(e); break;
+                    case IPointerEnterHandler h when typeof(T) == typeof(IPointerEnterHandler): h.OnPointerEnter(e); break;
+                    case IPointerExitHandler h when typeof(T) == typeof(IPointerExitHandler): h.OnPointerExit(e); break;
                 }
             }
             catch (Exception ex)
@@ -264,18 +249,6 @@ public sealed class EventSystem : IFrameSystem
             }
         }
         _scratch.Clear();
-    }
-
-    private static void Guard(Action a)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "UI event");
-        }
     }
 
     internal static void ResetCurrent() => Current = null;
