@@ -65,13 +65,18 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
         _scale = viewport.Width / 720f;
         _canvasHeight = viewport.Height / _scale;
         device.Viewport = new Viewport(viewport);
-        if (ClearColor is { } clear)
-        {
-            device.Clear(ToXna(clear, 1f));
-        }
         _drawList.Build(scene, new Vector2(720f, _canvasHeight));
         var full = new XRect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         batch.Begin(viewport.Width, viewport.Height, full);
+        if (ClearColor is { } clear)
+        {
+            // A filled quad, not a device clear: a clear would paint the letterbox bars too.
+            var c = ToXna(clear, clear.A);
+            batch.AddQuad(_white!, new VertexPositionColorTexture(new XVector3(0, 0, 0), c, XVector2.Zero),
+                new VertexPositionColorTexture(new XVector3(viewport.Width, 0, 0), c, XVector2.Zero),
+                new VertexPositionColorTexture(new XVector3(0, viewport.Height, 0), c, XVector2.Zero),
+                new VertexPositionColorTexture(new XVector3(viewport.Width, viewport.Height, 0), c, XVector2.Zero));
+        }
         var items = _drawList.Items;
         for (var i = 0; i < items.Length; i++)
         {

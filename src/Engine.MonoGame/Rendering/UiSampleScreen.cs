@@ -27,20 +27,20 @@ public static class UiSampleScreen
         var bg = Stretch("Background", canvas);
         bg.GameObject.AddComponent<Image>().Color = new Color(0.13f, 0.18f, 0.3f);
 
-        var panel = Place("Panel", canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(620, 960));
+        var panel = Place("Panel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 900));
         Sliced(panel, ShapeSprites.Rounded, new Color(0.97f, 0.94f, 0.87f));
         Sliced(Stretch("Frame", panel), ShapeSprites.RoundedFrame, new Color(0.86f, 0.58f, 0.2f));
 
-        var title = Label(panel, "Title", "欢迎来到消除乐园", 46, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 80));
+        var title = Label(panel, "Title", "欢迎来到消除乐园", 46, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 80));
         title.Bold = true;
         title.Color = new Color(0.45f, 0.22f, 0.08f);
         title.ShadowOffset = new Vector2(2, -3);
         title.ShadowColor = new Color(0, 0, 0, 0.35f);
 
-        var ring = Place("DialRing", panel, new Vector2(0.5f, 1f), new Vector2(-170, -240), new Vector2(180, 180));
+        var ring = Place("DialRing", panel, new Vector2(0.5f, 1f), new Vector2(-170, -220), new Vector2(180, 180));
         ring.GameObject.AddComponent<Image>().Sprite = ShapeSprites.Ring;
         ring.GameObject.GetComponent<Image>()!.Color = new Color(0.8f, 0.78f, 0.72f);
-        var dial = Place("Dial", panel, new Vector2(0.5f, 1f), new Vector2(-170, -240), new Vector2(150, 150));
+        var dial = Place("Dial", panel, new Vector2(0.5f, 1f), new Vector2(-170, -220), new Vector2(150, 150));
         var dialImage = dial.GameObject.AddComponent<Image>();
         dialImage.Sprite = ShapeSprites.Circle;
         dialImage.Type = ImageType.Filled;
@@ -53,15 +53,15 @@ public static class UiSampleScreen
         percent.OutlineWidth = 2;
         percent.OutlineColor = new Color(0.1f, 0.3f, 0.1f);
 
-        var info = Label(panel, "Info", "今日目标：收集三十颗星星，解锁新的关卡与奖励。", 28, new Vector2(0.5f, 1f), new Vector2(100, -240), new Vector2(300, 150));
+        var info = Label(panel, "Info", "今日目标：收集三十颗星星，解锁新的关卡与奖励。", 28, new Vector2(0.5f, 1f), new Vector2(100, -220), new Vector2(300, 150));
         info.Color = new Color(0.3f, 0.25f, 0.2f);
         info.Alignment = TextAnchor.MiddleLeft;
         info.LineSpacing = 1.2f;
 
-        var status = Label(panel, "Status", "点击任意按钮", 28, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(560, 50));
+        var status = Label(panel, "Status", "点击任意按钮", 28, new Vector2(0.5f, 0f), new Vector2(0, 55), new Vector2(560, 50));
         status.Color = new Color(0.35f, 0.3f, 0.25f);
-        MakeButton(panel, "开始游戏", new Vector2(-140, -420), new Color(0.28f, 0.68f, 0.3f), status);
-        MakeButton(panel, "设置", new Vector2(140, -420), new Color(0.92f, 0.55f, 0.18f), status);
+        MakeButton(panel, "开始游戏", new Vector2(-140, -390), new Color(0.28f, 0.68f, 0.3f), status);
+        MakeButton(panel, "设置", new Vector2(140, -390), new Color(0.92f, 0.55f, 0.18f), status);
 
         BuildList(panel);
         return root;
@@ -69,7 +69,7 @@ public static class UiSampleScreen
 
     private static void BuildList(RectTransform panel)
     {
-        var view = Place("List", panel, new Vector2(0.5f, 0f), new Vector2(-15, 290), new Vector2(500, 330));
+        var view = Place("List", panel, new Vector2(0.5f, 0f), new Vector2(-15, 270), new Vector2(500, 310));
         view.GameObject.AddComponent<Image>().Color = new Color(0.88f, 0.85f, 0.78f);
         view.GameObject.AddComponent<RectMask2D>();
         var content = new GameObject("Content", ui: true, parent: view).RectTransform!;
@@ -98,7 +98,7 @@ public static class UiSampleScreen
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Elastic;
 
-        var track = Place("Scrollbar", panel, new Vector2(0.5f, 0f), new Vector2(250, 290), new Vector2(16, 330));
+        var track = Place("Scrollbar", panel, new Vector2(0.5f, 0f), new Vector2(250, 270), new Vector2(16, 310));
         var trackImage = track.GameObject.AddComponent<Image>();
         trackImage.Sprite = ShapeSprites.Rounded;
         trackImage.Type = ImageType.Sliced;

@@ -11,17 +11,36 @@ public readonly record struct GuiLabel(Rect ScreenRect, string Text, float FontS
 public static class ImmediateGui
 {
     private static readonly List<GuiLabel> s_labels = new();
+    private static int s_frame = -1;
 
-    public static IReadOnlyList<GuiLabel> Labels => s_labels;
+    /// <summary>Labels queued in the current frame.</summary>
+    public static IReadOnlyList<GuiLabel> Labels
+    {
+        get
+        {
+            if (s_frame != Time.FrameCount)
+            {
+                s_labels.Clear();
+            }
+            return s_labels;
+        }
+    }
 
     public static void Label(Rect screenRect, string text, float fontSize = 14f) => Label(screenRect, text, fontSize, Color.White);
 
     public static void Label(Rect screenRect, string text, float fontSize, Color color)
     {
-        if (!string.IsNullOrEmpty(text))
+        if (string.IsNullOrEmpty(text))
         {
-            s_labels.Add(new GuiLabel(screenRect, text, fontSize, color));
+            return;
         }
+        // Labels live for one frame: without a renderer (headless runs) last frame's are dropped here.
+        if (s_frame != Time.FrameCount)
+        {
+            s_labels.Clear();
+            s_frame = Time.FrameCount;
+        }
+        s_labels.Add(new GuiLabel(screenRect, text, fontSize, color));
     }
 
     /// <summary>Drops the queued labels (the renderer calls it after drawing them).</summary>

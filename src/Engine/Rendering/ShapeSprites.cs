@@ -88,5 +88,11 @@ public static class ShapeSprites
         return MathF.Min(outer, inner);
     }
 
-    internal static void Reset() => s_atlas = null;
+    internal static void RegisterAgain()
+    {
+        if (s_atlas is not null)
+        {
+            Atlases.Register(s_atlas);
+        }
+    }
 }

@@ -158,5 +158,10 @@ public static class Atlases
         return null;
     }
 
-    public static void Clear() => s_atlases.Clear();
+    /// <summary>Forgets every loaded atlas; the built-in shapes stay.</summary>
+    public static void Clear()
+    {
+        s_atlases.Clear();
+        ShapeSprites.RegisterAgain();
+    }
 }

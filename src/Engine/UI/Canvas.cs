@@ -39,10 +39,11 @@ public sealed class Canvas : Component
     /// <summary>Sorts root canvases and overriding nested canvases; others take their parent's.</summary>
     public bool SortsOnItsOwn => OverrideSorting || IsRootCanvas;
 
-    /// <summary>Places a root canvas over the game view (<see cref="Engine.Input.InputState.ViewSize"/>).</summary>
+    /// <summary>Places a root canvas over the game view (size in layout units); the event system and the renderer call it every frame.</summary>
     public void FitToView(Vector2 viewSize)
     {
-        if (RectTransform is not { } rt || rt.Parent is not null)
+        // Only a canvas at the top of the UI: under nothing, or under a plain (non-UI) object.
+        if (RectTransform is not { } rt || rt.Parent is RectTransform)
         {
             return;
         }

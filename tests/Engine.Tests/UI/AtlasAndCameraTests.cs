@@ -92,3 +92,32 @@ public class AtlasAndCameraTests
         Assert.Equal(1000f, p.X, 1);
     }
 }
+
+public class ShippedContentTests
+{
+    [Fact]
+    public void EveryShippedAtlasLoadsWithAllItsSprites()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "content", "atlas");
+        var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.atlas.json") : Array.Empty<string>();
+        foreach (var file in files)
+        {
+            var atlas = SpriteAtlas.Load(file);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            Assert.Equal(doc.RootElement.GetProperty("sprites").GetArrayLength(), atlas.Count);
+        }
+    }
+
+    [Fact]
+    public void ImmediateLabelsLastOneFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Step();
+        ImmediateGui.Label(new Rect(30, 100, 100, 100), "FPS: 60");
+        Assert.Single(ImmediateGui.Labels);
+        host.Step();
+        Assert.Empty(ImmediateGui.Labels);
+        ImmediateGui.Label(new Rect(0, 50, 200, 200), "FPS:59.50", 50, new Color(0, 2, 4, 1));
+        Assert.Equal(50, ImmediateGui.Labels[0].FontSize);
+    }
+}
