@@ -107,9 +107,11 @@ def main():
         sub.subset(font)
         cmap = font.getBestCmap()
         missing = sorted(c for c in chars if ord(c) not in cmap)
+        # Keep the face's own dates so reruns give the same bytes.
+        font.recalcTimestamp = False
         font.save(os.path.join(OUT_DIR, out_name))
         print(f"{out_name}: {len(cmap)} characters, {os.path.getsize(os.path.join(OUT_DIR, out_name))} bytes; "
-              f"{len(missing)} not in the face", file=sys.stderr)
+              f"{len(missing)} not in the face: {' '.join(f'U+{ord(c):04X}' for c in missing)}", file=sys.stderr)
 
     with open(CHARSET, "w", encoding="utf-8") as f:
         f.write("".join(sorted(chars)))

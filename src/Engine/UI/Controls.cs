@@ -71,6 +71,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     private void ApplyState()
     {
+        // The graphic may be added after the control.
+        TargetGraphic ??= GetComponent<Graphic>();
         var interactable = IsInteractable();
         var tint = Transition is SelectableTransition.ColorTint or SelectableTransition.ColorTintAndScale;
         if (TargetGraphic is { } g && tint)
