@@ -129,6 +129,35 @@ public class RendererTests(ITestOutputHelper output)
         Assert.True(corner.R > 240 && corner.G > 240 && corner.B > 240, $"corner {corner}");
     }
 
+    [Fact]
+    public void ImmediateLabelsDrawAtTheirScreenRectangleOverEverything()
+    {
+        if (NoDevice())
+        {
+            return;
+        }
+        using var s = new Stage();
+        s.Box("cover", s.Canvas, new Vector2(360, 640), new Vector2(720, 1280), Color.Blue);
+        s.Host.Step();
+        ImmediateGui.Label(new Rect(0, 64, 72, 64), "■■■", 30, Color.White);
+        var px = OffscreenGraphics.Render(s.Renderer, s.Host.Scene, W, H);
+        int Bright(int y0, int y1)
+        {
+            var n = 0;
+            for (var y = y0; y < y1; y++)
+            {
+                for (var x = 0; x < W; x++)
+                {
+                    n += px[y * W + x].R > 200 ? 1 : 0;
+                }
+            }
+            return n;
+        }
+        Assert.Equal(0, Bright(0, 64));
+        Assert.True(Bright(64, 100) > 50);
+        Assert.Empty(ImmediateGui.Labels);
+    }
+
     [Theory]
     [InlineData("开始游戏", 40)]
     [InlineData("Level 12: 100%", 32)]
