@@ -31,6 +31,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
     private XRect _viewport;
     private float _scale;
     private float _canvasHeight;
+    private bool _fontsMissing;
 
     // Glyph placement for the text being drawn: text-pixel space to layout space to target pixels.
     private Matrix4x4 _textMatrix;
@@ -151,7 +152,22 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
 
     private void DrawText(Text text, float alpha)
     {
-        var layout = text.Layout;
+        if (_fontsMissing)
+        {
+            return;
+        }
+        TextLayout layout;
+        try
+        {
+            layout = text.Layout;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // A missing or broken font file: say so once and draw the rest of the screen without text.
+            _fontsMissing = true;
+            Log.Error($"Text is not drawn: the font could not be loaded ({e.Message}).");
+            return;
+        }
         if (layout.Lines.Count == 0)
         {
             return;
