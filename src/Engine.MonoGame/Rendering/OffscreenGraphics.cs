@@ -7,7 +7,8 @@ namespace Engine.MonoGame.Rendering;
 /// <summary>
 /// A graphics device without a visible window, for golden-image tests, benchmarks and tools. Without an X
 /// display SDL's off-screen video driver is used (Mesa's EGL software renderer is enough). One device per
-/// process, made on first use.
+/// process, made on first use: a second game in the same process would make its own GL context current
+/// and leave the first one drawing nothing, so every picture test must share this one.
 /// </summary>
 public static class OffscreenGraphics
 {
@@ -42,9 +43,10 @@ public static class OffscreenGraphics
         }
         try
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+                // SDL reads the native environment, which Environment.SetEnvironmentVariable does not change.
+                SetEnv("SDL_VIDEODRIVER", "offscreen", 0);
             }
             var game = new HiddenGame();
             ((IGraphicsDeviceManager)game.Manager).CreateDevice();
@@ -59,6 +61,9 @@ public static class OffscreenGraphics
     }
 
     public static string? FailureReason => s_failure;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>Draws a scene with the renderer into a new off-screen target of this size and reads its pixels back (straight alpha).</summary>
     public static XColor[] Render(UiRenderer renderer, Scene scene, int width, int height)

@@ -9,8 +9,6 @@ namespace Engine.Tests.Motion;
 /// </summary>
 internal static class OffscreenGraphics
 {
-    private static Game? s_game;
-    private static GraphicsDeviceManager? s_manager;
     private static readonly object s_gate = new();
 
     public static GraphicsDevice Device
@@ -19,18 +17,10 @@ internal static class OffscreenGraphics
         {
             lock (s_gate)
             {
-                if (s_game is null)
-                {
-                    TestEnvironment.Init();
-                    s_game = new Game();
-                    s_manager = new GraphicsDeviceManager(s_game)
-                    {
-                        PreferredBackBufferWidth = 64,
-                        PreferredBackBufferHeight = 64,
-                    };
-                    s_manager.ApplyChanges();
-                }
-                return s_manager!.GraphicsDevice;
+                // One device for every picture test: the UI tests use the engine's off-screen device too.
+                TestEnvironment.Init();
+                return Engine.MonoGame.Rendering.OffscreenGraphics.TryGetDevice()
+                    ?? throw new InvalidOperationException(Engine.MonoGame.Rendering.OffscreenGraphics.FailureReason);
             }
         }
     }
