@@ -65,19 +65,30 @@ public sealed class Canvas : Component
         {
             rt.LocalPosition = Vector3.Zero;
         }
+        // A scaler with another reference width gives the canvas its own units; scaled, it still covers
+        // the view, so world positions stay layout units.
+        var k = size.X > 0 ? viewSize.X / size.X : 1f;
+        var scale = new Vector3(k, k, 1f);
+        if (rt.LocalScale != scale)
+        {
+            rt.LocalScale = scale;
+        }
     }
 }
 
-/// <summary>Sizes a root canvas to a fixed reference width (720): its height follows the view's aspect.</summary>
+/// <summary>
+/// Sizes a root canvas to a reference width (720 unless set otherwise): its height follows the view's
+/// aspect, and the canvas is scaled so that it still covers the 720-unit-wide view.
+/// </summary>
 public sealed class CanvasScaler : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
 
     public Vector2 CanvasSizeFor(Vector2 viewSize)
     {
-        if (viewSize.X <= 0 || viewSize.Y <= 0)
+        if (viewSize.X <= 0 || viewSize.Y <= 0 || ReferenceResolution.X <= 0)
         {
-            return ReferenceResolution;
+            return viewSize;
         }
         var w = ReferenceResolution.X;
         return new Vector2(w, w * viewSize.Y / viewSize.X);

@@ -81,4 +81,20 @@ public class CanvasOrderTests
         Assert.Equal(new Vector2(720, 1600), kit.Canvas.Size);
         Assert.Equal(Vector3.Zero, kit.Canvas.Position);
     }
+
+    [Fact]
+    public void ScalerWithAnotherReferenceWidthStillCoversTheView()
+    {
+        using var kit = new UiTestKit();
+        kit.Canvas.GameObject.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(640, 1000);
+        var clicks = new List<string>();
+        // Canvas units: the right edge of a 640-wide canvas is the view's right edge.
+        kit.AddButton("edge", kit.Canvas, new Vector2(620, 100), new Vector2(40, 40), clicks);
+        kit.Host.Step();
+        Assert.Equal(new Vector2(640, 640 * 1280 / 720f), kit.Canvas.Size);
+        kit.Tap(new Vector2(620 * 720 / 640f, 100 * 720 / 640f));
+        Assert.Equal(new[] { "edge" }, clicks);
+        Assert.True(UiUtility.ScreenPointToLocalPoint(kit.Canvas, new Vector2(720, 0), out var local));
+        Assert.Equal(640f, local.X, 2);
+    }
 }
