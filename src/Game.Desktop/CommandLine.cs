@@ -11,9 +11,10 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? DataDir { get; private set; }
     public int? Level { get; private set; }
+    public string? Sample { get; private set; }
     public List<string> Errors { get; } = new();
 
-    public const string Usage = "options: --size WxH  --frames N  --screenshot FILE.png  --data-dir DIR  --level N";
+    public const string Usage = "options: --size WxH  --frames N  --screenshot FILE.png  --data-dir DIR  --level N  --sample ui|board";
 
     public static CommandLine Parse(string[] args)
     {
@@ -79,6 +80,13 @@ public sealed class CommandLine
                     }
                     break;
                 }
+                case "--sample":
+                    c.Sample = Next();
+                    if (c.Sample is not ("ui" or "board"))
+                    {
+                        c.Errors.Add($"--sample needs ui or board, got \"{c.Sample}\"");
+                    }
+                    break;
                 default:
                     c.Errors.Add($"unknown option \"{a}\"");
                     break;

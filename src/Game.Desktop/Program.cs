@@ -30,8 +30,12 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
         };
-        using var renderer = new PlaceholderRenderer(FindFont(), GameInfo.Title);
-        using var host = new DesktopHost(hostOptions, renderer, StartScene.Build);
+        using var renderer = new Engine.MonoGame.Rendering.UiRenderer();
+        using var host = new DesktopHost(hostOptions, renderer, scene =>
+        {
+            Engine.UI.EventSystem.Install(scene);
+            StartScene.Build(scene, options);
+        });
         try
         {
             host.Run();
@@ -46,15 +50,5 @@ public static class Program
             SavedStore.CloseCurrent();
         }
         return 0;
-    }
-
-    private static string? FindFont()
-    {
-        string[] candidates =
-        {
-            Path.Combine(AppContext.BaseDirectory, "content", "fonts", "GameSans-Bold.otf"),
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        };
-        return Array.Find(candidates, File.Exists);
     }
 }

@@ -8,7 +8,7 @@ if [ -z "${ENSURE_DEPS_LOCKED:-}" ] && command -v flock >/dev/null 2>&1; then
   export ENSURE_DEPS_LOCKED=1
   exec flock /tmp/tapblast-ensure-deps.lock "$0" "$@"
 fi
-pkgs=(libegl1 libegl-mesa0 libgl1-mesa-dri libgl1 libopenal1 xvfb xauth)
+pkgs=(libegl1 libegl-mesa0 libgl1-mesa-dri libgl1 libopengl0 libopenal1 xvfb xauth)
 [ "$(uname -s)" = "Linux" ] || exit 0
 command -v dpkg-query >/dev/null 2>&1 || exit 0
 missing=()

@@ -82,9 +82,14 @@ public sealed class DesktopHost : XnaGame
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
         {
+            // SDL reads the C environment, which the .NET call does not reach on Linux.
             Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+            _ = SetEnv("SDL_VIDEODRIVER", "offscreen", 1);
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>The letterboxed game view inside a back buffer of this size.</summary>
     public static Rectangle ViewFor(int width, int height)
