@@ -1,0 +1,99 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Every indexed resource by its lower-case id, loaded once at the launch and kept for the whole run.
+/// Requests lower-case the id; an id outside the index answers null (<see cref="LoadString"/>: the empty
+/// text). Requests never throw and never log.
+/// </summary>
+public sealed class LoadManager : Singleton<LoadManager>
+{
+    private static IResourceFactory s_factory = new PlaceholderResourceFactory();
+
+    static LoadManager()
+    {
+        GameStatics.Register(static () => s_factory = new PlaceholderResourceFactory());
+    }
+
+    /// <summary>Makes the typed objects of loaded files; the UI toolkit and the sound engine plug theirs in here.</summary>
+    public static IResourceFactory Factory
+    {
+        get => s_factory;
+        set => s_factory = value ?? new PlaceholderResourceFactory();
+    }
+
+    public readonly Dictionary<string, LoadVo> datas = new(StringComparer.Ordinal);
+
+    /// <summary>Adds every id of the index, in index order.</summary>
+    public void AddAllAsset()
+    {
+        var ids = ConfigManager.Instance.GetAllResourcesFormName();
+        for (var i = 0; i < ids.Count; i++)
+        {
+            Add(ids[i], null);
+        }
+    }
+
+    /// <summary>Loads one id (taken as given) unless it is loaded already.</summary>
+    public void Add(string item, string? folder)
+    {
+        if (item is null || datas.ContainsKey(item))
+        {
+            return;
+        }
+        var vo = new LoadVo(item);
+        datas[item] = vo;
+        vo.AddResourceOrAssetBundle(item, folder);
+    }
+
+    private LoadVo? Find(string? item) =>
+        item is not null && datas.TryGetValue(item.ToLowerInvariant(), out var vo) ? vo : null;
+
+    /// <summary>The entry of an id in any case, or null.</summary>
+    public LoadVo? GetVo(string? item) => Find(item);
+
+    /// <summary>
+    /// A new copy of the object template, owned by the caller; null when the id names no template.
+    /// Templates are code registered in <see cref="ObjectTemplates"/>, so a registered id works without an index line.
+    /// </summary>
+    public GameObject? Load(string? item)
+    {
+        if (item is null)
+        {
+            return null;
+        }
+        var vo = Find(item);
+        if (vo is not null)
+        {
+            return vo.template is not null && ObjectTemplates.Has(vo.template) ? ObjectTemplates.Instantiate(vo.template) : null;
+        }
+        return ObjectTemplates.Has(item) ? ObjectTemplates.Instantiate(item) : null;
+    }
+
+    /// <summary>The entry's text; "" for an id outside the index, null for an entry without text.</summary>
+    public string? LoadString(string? item)
+    {
+        var vo = Find(item);
+        return vo is null ? string.Empty : vo.text;
+    }
+
+    public object? LoadSprite(string? item) => Find(item)?.sprite;
+
+    /// <summary>The sprite called <paramref name="item"/> (exact name) out of the atlas <paramref name="Atlas"/> (any case).</summary>
+    public object? LoadSpriteAtlas(string? Atlas, string? item)
+    {
+        var atlas = Find(Atlas)?.spriteAtlas;
+        return atlas is null || item is null ? null : atlas.GetSprite(item);
+    }
+
+    /// <summary>The settings data asset, or null.</summary>
+    public DataAsset? LoadScriptableObjec(string? item) => Find(item)?.scriptableObject;
+
+    /// <summary>The settings data asset read as its record type (one object per asset), or null.</summary>
+    public T? LoadScriptableObjec<T>(string? item) where T : class => Find(item)?.scriptableObject?.As<T>();
+
+    public object? LoadFont(string? item) => Find(item)?.font;
+
+    public object? LoadAudioClip(string? item) => Find(item)?.audioClip;
+}

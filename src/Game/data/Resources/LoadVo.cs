@@ -1,0 +1,230 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>One indexed resource: its record's texts, its resolved type, and what was loaded for it.</summary>
+public sealed class LoadVo
+{
+    private static bool s_bundleWarned;
+
+    static LoadVo()
+    {
+        GameStatics.Register(static () =>
+        {
+            loadMode = LoadMode.Resources;
+            ServerURL = string.Empty;
+            s_bundleWarned = false;
+        });
+    }
+
+    /// <summary>Packaged or bundle mode, as the index header says; packaged until it says otherwise.</summary>
+    public static LoadMode loadMode = LoadMode.Resources;
+
+    /// <summary>Base address of bundle downloads (bundle mode only).</summary>
+    public static string ServerURL = string.Empty;
+
+    public string id = string.Empty;
+    public string type = string.Empty;
+    public string path = string.Empty;
+    public string loadPath = string.Empty;
+    public string size = string.Empty;
+    public string assetBundleName = string.Empty;
+    public ResourceType resourceType = ResourceType.None;
+
+    /// <summary>The bare loaded object (bytes for files without a typed view).</summary>
+    public object? asset;
+
+    public object? font;
+    public object? texture;
+
+    /// <summary>The object template id (templates are builders in <see cref="ObjectTemplates"/>).</summary>
+    public string? template;
+
+    public object? sprite;
+    public DataAsset? scriptableObject;
+    public string? text;
+    public ISpriteAtlas? spriteAtlas;
+    public object? audioClip;
+
+    /// <summary>The file the entry was loaded from, when there was one.</summary>
+    public string? fullPath;
+
+    private byte[]? _bytes;
+
+    public LoadVo(string name)
+    {
+        var record = ConfigManager.Instance.GetResourcesTxtByName(name);
+        id = Field(record, "id");
+        type = Field(record, "type");
+        path = Field(record, "path");
+        loadPath = Field(record, "loadPath");
+        size = Field(record, "size");
+        assetBundleName = Field(record, "AssetBundleName");
+        ResolveResourceType(type);
+    }
+
+    private static string Field(Dictionary<string, string> record, string key) => record.TryGetValue(key, out var v) ? v : string.Empty;
+
+    public void ResolveResourceType(string? typeText)
+    {
+        resourceType = typeText switch
+        {
+            "Font" => ResourceType.Font,
+            "Prefabs" => ResourceType.Prefabs,
+            "Sprite" => ResourceType.Sprite,
+            "FBX" => ResourceType.FBX,
+            "ScriptableObject" => ResourceType.ScriptableObject,
+            "ExternalBehaviorTree" => ResourceType.ExternalBehaviorTree,
+            "TextAsset" => ResourceType.TextAsset,
+            "SpriteAtlas" => ResourceType.SpriteAtlas,
+            "AudioClip" => ResourceType.AudioClip,
+            _ => ResourceType.None,
+        };
+    }
+
+    /// <summary>Reads the index header into <see cref="loadMode"/> and <see cref="ServerURL"/>.</summary>
+    public static void ResolveResourcesTxt(Dictionary<string, string> info)
+    {
+        if (info.TryGetValue("LoadMode", out var mode))
+        {
+            loadMode = mode == "Resources" ? LoadMode.Resources : LoadMode.AssetBundle;
+        }
+        if (info.TryGetValue("ServerURL", out var url))
+        {
+            ServerURL = url;
+        }
+    }
+
+    public void AddResourceOrAssetBundle(string name, string? folder)
+    {
+        if (loadMode == LoadMode.Resources)
+        {
+            RequestResource(name, folder);
+            return;
+        }
+        WarnBundlesUnsupported();
+    }
+
+    /// <summary>Bundle mode is not built: its entry points log this once and load nothing.</summary>
+    public static void WarnBundlesUnsupported()
+    {
+        if (!s_bundleWarned)
+        {
+            s_bundleWarned = true;
+            Log.Warning("Asset bundles are not supported; the index asks for bundle mode, so no resource is loaded");
+        }
+    }
+
+    /// <summary>Packaged mode: loads the record's load path from the content folder, then keeps it by type.</summary>
+    public void RequestResource(string name, string? folder)
+    {
+        if (loadPath.Length == 0)
+        {
+            return;
+        }
+        if (resourceType is ResourceType.Prefabs or ResourceType.FBX)
+        {
+            // Templates are code: the load path names the builder registered by the template's owner.
+            asset = loadPath;
+            SwapTarget();
+            return;
+        }
+        _bytes = PackagedResources.LoadBytes(loadPath, out fullPath);
+        if (_bytes is null)
+        {
+            Log.Warning($"Resource \"{id}\": nothing found at {loadPath}");
+            return;
+        }
+        asset = _bytes;
+        SwapTarget();
+    }
+
+    /// <summary>Keeps the typed view of the loaded object; a file that is not what its type says keeps none (with a log line).</summary>
+    public void SwapTarget()
+    {
+        var factory = LoadManager.Factory;
+        var where = fullPath ?? loadPath;
+        switch (resourceType)
+        {
+            case ResourceType.Prefabs:
+            case ResourceType.FBX:
+                template = asset as string;
+                break;
+            case ResourceType.TextAsset:
+                if (_bytes is not null)
+                {
+                    text = TextEncodings.DecodeUtf8(_bytes);
+                }
+                break;
+            case ResourceType.ScriptableObject:
+                if (_bytes is not null)
+                {
+                    var json = TextEncodings.DecodeUtf8(_bytes);
+                    if (IsJsonObject(json))
+                    {
+                        scriptableObject = new DataAsset(id, json);
+                    }
+                    else
+                    {
+                        Log.Error($"Settings asset \"{id}\" at {where} is not a JSON object");
+                    }
+                }
+                break;
+            case ResourceType.Sprite:
+                if (_bytes is not null)
+                {
+                    texture = factory.MakeTexture(id, where, _bytes);
+                    sprite = texture is null ? null : factory.MakeSprite(id, texture);
+                    if (sprite is null)
+                    {
+                        Log.Error($"Sprite \"{id}\" at {where} is not an image");
+                    }
+                }
+                break;
+            case ResourceType.SpriteAtlas:
+                if (_bytes is not null && (spriteAtlas = factory.MakeAtlas(id, where, _bytes)) is null)
+                {
+                    Log.Error($"Sprite atlas \"{id}\" at {where} could not be read");
+                }
+                break;
+            case ResourceType.Font:
+                if (_bytes is not null && (font = factory.MakeFont(id, where, _bytes)) is null)
+                {
+                    Log.Error($"Font \"{id}\" at {where} could not be read");
+                }
+                break;
+            case ResourceType.AudioClip:
+                if (_bytes is not null && (audioClip = factory.MakeAudioClip(id, where, _bytes)) is null)
+                {
+                    Log.Error($"Sound \"{id}\" at {where} could not be read");
+                }
+                break;
+        }
+    }
+
+    /// <summary>True when this entry has the typed view its type promises (the content check uses it).</summary>
+    public bool HasTypedView => resourceType switch
+    {
+        ResourceType.Prefabs or ResourceType.FBX => template is not null,
+        ResourceType.TextAsset => text is not null,
+        ResourceType.ScriptableObject => scriptableObject is not null,
+        ResourceType.Sprite => sprite is not null,
+        ResourceType.SpriteAtlas => spriteAtlas is not null,
+        ResourceType.Font => font is not null,
+        ResourceType.AudioClip => audioClip is not null,
+        _ => asset is not null,
+    };
+
+    private static bool IsJsonObject(string json)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(json);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The packaged-resource loader: resources are files in the <c>content</c> folder next to the executable.
+/// A load path is relative to that folder, "/" (or "\") separated, without the file's extension; the file
+/// whose name without its last extension matches is loaded. A path leading out of the folder loads nothing.
+/// </summary>
+public static class PackagedResources
+{
+    private static string? s_root;
+    private static readonly Dictionary<string, string[]> s_folderFiles = new(StringComparer.Ordinal);
+
+    static PackagedResources()
+    {
+        GameStatics.Register(static () =>
+        {
+            s_root = null;
+            s_folderFiles.Clear();
+        });
+    }
+
+    /// <summary>The content folder; the one next to the executable unless set (tests, tools).</summary>
+    public static string Root
+    {
+        get => s_root ??= Path.Combine(AppContext.BaseDirectory, "content");
+        set
+        {
+            s_root = Path.GetFullPath(value);
+            s_folderFiles.Clear();
+        }
+    }
+
+    /// <summary>The full path of the file a load path names, or null when there is none.</summary>
+    public static string? Find(string? loadPath)
+    {
+        if (string.IsNullOrEmpty(loadPath))
+        {
+            return null;
+        }
+        var root = Path.GetFullPath(Root);
+        var rel = loadPath.Replace('\\', '/').TrimStart('/');
+        var cut = rel.LastIndexOf('/');
+        var folderRel = cut < 0 ? string.Empty : rel.Substring(0, cut);
+        var name = cut < 0 ? rel : rel.Substring(cut + 1);
+        if (name.Length == 0)
+        {
+            return null;
+        }
+        var folder = Path.GetFullPath(Path.Combine(root, folderRel));
+        var rootWithSep = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (folder != root && !folder.StartsWith(rootWithSep, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var files = FilesOf(folder);
+        for (var i = 0; i < files.Length; i++)
+        {
+            var file = Path.GetFileName(files[i]);
+            var dot = file.LastIndexOf('.');
+            var stem = dot < 0 ? file : file.Substring(0, dot);
+            if (stem == name)
+            {
+                return files[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The bytes of the file a load path names, or null.</summary>
+    public static byte[]? LoadBytes(string? loadPath, out string? fullPath)
+    {
+        fullPath = Find(loadPath);
+        if (fullPath is null)
+        {
+            return null;
+        }
+        try
+        {
+            return File.ReadAllBytes(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Resource {loadPath} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A text file's content (UTF-8, a byte-order mark skipped), or null.</summary>
+    public static string? LoadText(string? loadPath)
+    {
+        var bytes = LoadBytes(loadPath, out _);
+        return bytes is null ? null : TextEncodings.DecodeUtf8(bytes);
+    }
+
+    private static string[] FilesOf(string folder)
+    {
+        if (!s_folderFiles.TryGetValue(folder, out var files))
+        {
+            try
+            {
+                files = Directory.Exists(folder) ? Directory.GetFiles(folder) : Array.Empty<string>();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                files = Array.Empty<string>();
+            }
+            // Ordinal order, so a name shared by two extensions always picks the same file.
+            Array.Sort(files, StringComparer.Ordinal);
+            s_folderFiles[folder] = files;
+        }
+        return files;
+    }
+}

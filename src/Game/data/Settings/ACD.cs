@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Game;
+
+/// <summary>The developer, service and tuning settings (asset "ACD"): nine sub-assets, read through <see cref="Instance"/>.</summary>
+public sealed class ACD
+{
+    public const string AssetId = "ACD";
+
+    private static SettingsAsset<ACD> s_asset = new(AssetId);
+
+    static ACD()
+    {
+        GameStatics.Register(static () => s_asset = new SettingsAsset<ACD>(AssetId));
+    }
+
+    public AppConfigDataCurve _curve = new();
+    public AppConfigDataTime _time = new();
+    public AppConfigDataSpeed _speed = new();
+    public AppConfigDataDistance _distance = new();
+    public AppConfigDataColor _color = new();
+    public AppConfigDataOther _other = new();
+    public AppConfigDataDev _dev = new();
+    public AppConfigDataSDK _sdk = new();
+    public AppConfigDataRavix _ravix = new();
+
+    /// <summary>The loaded asset; the code defaults (logged once) while it is missing. Never null.</summary>
+    public static ACD Instance
+    {
+        get
+        {
+            var acd = s_asset.Get(out var justLoaded);
+            if (justLoaded)
+            {
+                // The developer log switch lives here: open the logger's gate onto it.
+                MyDebug.LogGate = static () => dev.isLog;
+            }
+            return acd;
+        }
+    }
+
+    /// <summary>True once the shipped asset was found (not only the defaults).</summary>
+    public static bool IsLoaded => s_asset.IsLoaded;
+
+    public static AppConfigDataCurve curve => Instance._curve ??= new();
+    public static AppConfigDataTime time => Instance._time ??= new();
+    public static AppConfigDataSpeed speed => Instance._speed ??= new();
+    public static AppConfigDataDistance distance => Instance._distance ??= new();
+    public static AppConfigDataColor color => Instance._color ??= new();
+    public static AppConfigDataOther other => Instance._other ??= new();
+    public static AppConfigDataDev dev => Instance._dev ??= new();
+    public static AppConfigDataSDK sdk => Instance._sdk ??= new();
+    public static AppConfigDataRavix ravix => Instance._ravix ??= new();
+}
+
+public sealed class AppConfigDataCurve
+{
+    public SettingsCurve? m_guidePanelDrop;
+    public SettingsCurve? m_guidePanelAlpha;
+}
+
+public sealed class AppConfigDataTime
+{
+    public float m_guidePanelDropTime;
+    public float m_guidePanelAlpha;
+    public float m_DragDelay = 0.3f;
+}
+
+public sealed class AppConfigDataSpeed
+{
+    public float Belt = 100f;
+}
+
+public sealed class AppConfigDataDistance
+{
+}
+
+public sealed class AppConfigDataColor
+{
+}
+
+public sealed class AppConfigDataOther
+{
+    public float CloseStart = 1f;
+    public float CloseEnd = 0.6f;
+    public float CloseDur = 0.6f;
+    public List<Vector3> BeltOffest = new();
+    public List<int> m_FillLevel = new();
+}
+
+/// <summary>Developer switches; all off in shipped builds.</summary>
+public sealed class AppConfigDataDev
+{
+    public bool isEntryLevel;
+    public int EntryLevelId = 1;
+    public bool IsClear;
+    public bool isOpenAllLevel;
+    public bool isLog;
+    public bool isSkill;
+    public bool isShowFPS;
+    public bool IsuseLocakTime;
+    public bool IsBelt;
+
+    /// <summary>Engine-log switch; nothing reads it.</summary>
+    public bool isEngineLog;
+}
+
+public sealed class AppConfigDataSDK
+{
+    public int m_bannerStart;
+    public int m_interstitialStart;
+    public int m_interstitialStartFrequency;
+    public int m_interstitialStartFrequencyRecording;
+    public string m_androidAppId = string.Empty;
+    public string m_androidInterstitialId = string.Empty;
+    public string m_androidBannerId = string.Empty;
+    public string m_androidVideoId = string.Empty;
+    public string m_iosAppId = string.Empty;
+    public string m_iosInterstitialId = string.Empty;
+    public string m_iosBannerId = string.Empty;
+    public string m_iosVideoId = string.Empty;
+}
+
+/// <summary>Which statistics server the addresses point to.</summary>
+public enum RavixUrl
+{
+    LanTestServer = 0,
+    PublicServer = 1,
+}
+
+/// <summary>Statistics-backend settings; the two base addresses are settings (loopback placeholders by default).</summary>
+public sealed class AppConfigDataRavix
+{
+    public bool isNeed = true;
+    public RavixUrl urlType = RavixUrl.PublicServer;
+    public string gameName = "Glimmerox";
+    public int code = 2;
+    public string openId = string.Empty;
+    public string openName = string.Empty;
+    public int showVideo;
+
+    /// <summary>Base address of the LAN test server: http, host, port 8080, closing slash.</summary>
+    public string LanTestServerURL = "http://127.0.0.1:8080/";
+
+    /// <summary>Base address of the public backend: http, host, port 8080, closing slash.</summary>
+    public string PublicServerURL = "http://127.0.0.1:8080/";
+
+    public string urlLevelData => Address("levelData");
+    public string urlUser => Address("user");
+    public string urlGetLevelData => Address("levelData/getResult");
+    public string urlGetUser => Address("user/getResult");
+
+    private string Address(string path) => urlType switch
+    {
+        RavixUrl.LanTestServer => LanTestServerURL + path,
+        RavixUrl.PublicServer => PublicServerURL + path,
+        _ => string.Empty,
+    };
+}

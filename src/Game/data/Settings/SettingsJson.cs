@@ -1,0 +1,129 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Game;
+
+/// <summary>
+/// How settings assets are read: public fields by their exact names, members the record lacks ignored,
+/// fields the file leaves out keep their code defaults; vectors as {"x","y","z"}, curves as key lists.
+/// </summary>
+public static class SettingsJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        Converters = { new Vector3Converter(), new Vector2Converter(), new SettingsCurveConverter() },
+    };
+
+    private sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = Vector3.Zero;
+            ReadAxes(ref reader, (axis, value) =>
+            {
+                switch (axis)
+                {
+                    case "x": v.X = value; break;
+                    case "y": v.Y = value; break;
+                    case "z": v.Z = value; break;
+                }
+            });
+            return v;
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("x", value.X);
+            writer.WriteNumber("y", value.Y);
+            writer.WriteNumber("z", value.Z);
+            writer.WriteEndObject();
+        }
+    }
+
+    private sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = Vector2.Zero;
+            ReadAxes(ref reader, (axis, value) =>
+            {
+                switch (axis)
+                {
+                    case "x": v.X = value; break;
+                    case "y": v.Y = value; break;
+                }
+            });
+            return v;
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("x", value.X);
+            writer.WriteNumber("y", value.Y);
+            writer.WriteEndObject();
+        }
+    }
+
+    private static void ReadAxes(ref Utf8JsonReader reader, Action<string, float> set)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException("A vector is an object with x, y (and z)");
+        }
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var axis = reader.GetString() ?? string.Empty;
+            reader.Read();
+            set(axis, reader.GetSingle());
+        }
+    }
+
+    private sealed class SettingsCurveConverter : JsonConverter<SettingsCurve>
+    {
+        public override SettingsCurve? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                return null;
+            }
+            CurveKey[]? keys;
+            if (reader.TokenType == JsonTokenType.StartArray)
+            {
+                keys = JsonSerializer.Deserialize<CurveKey[]>(ref reader, options);
+            }
+            else if (reader.TokenType == JsonTokenType.StartObject)
+            {
+                // Also the {"keys":[...]} form.
+                keys = null;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                {
+                    var name = reader.GetString();
+                    reader.Read();
+                    if (name == "keys")
+                    {
+                        keys = JsonSerializer.Deserialize<CurveKey[]>(ref reader, options);
+                    }
+                    else
+                    {
+                        reader.Skip();
+                    }
+                }
+            }
+            else
+            {
+                throw new JsonException("A curve is a list of keys");
+            }
+            return new SettingsCurve(keys ?? Array.Empty<CurveKey>());
+        }
+
+        public override void Write(Utf8JsonWriter writer, SettingsCurve value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, value.Keys, options);
+    }
+}
