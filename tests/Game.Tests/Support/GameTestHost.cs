@@ -6,14 +6,21 @@ namespace Game.Tests.Support;
 /// A headless game for tests: resets every static of the game (<see cref="GameStatics.ResetAll"/>) and the
 /// engine's, runs the real frame loop on a manual clock, captures the log and, unless asked not to, puts
 /// the scheduler into the scene as the start scene does. Dispose it at the end of each test.
+/// Saved data never touches the developer's data folder: each host gets a fresh in-memory saved store,
+/// or, with <c>storeFile</c>, a store file (in a <see cref="TestFolder"/>) that a later host opens again,
+/// as a restart of the game would. The data folder itself points at a temp folder of the test run.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
     private static bool s_hooked;
+    private static readonly string s_dataFolder = Path.Combine(Path.GetTempPath(), "tapblast-gametest-data-" + Environment.ProcessId);
     private readonly bool _stderrBefore;
 
-    public GameTestHost(float frameStep = 1f / 60f, int seed = 12345, bool withScheduler = true)
+    public GameTestHost(float frameStep = 1f / 60f, int seed = 12345, bool withScheduler = true, string? storeFile = null)
     {
+        DataFolder.Use(s_dataFolder);
+        SavedStore.CloseCurrent();
+        SavedStore.Current = storeFile is null ? SavedStore.OpenInMemory() : SavedStore.Open(storeFile);
         if (!s_hooked)
         {
             // Any headless host, also one a test makes by hand, starts from clean game statics.
@@ -39,6 +46,9 @@ public sealed class GameTestHost : IDisposable
 
     public DelayFunction? Scheduler { get; }
 
+    /// <summary>The saved store of this host.</summary>
+    public SavedStore Store => SavedStore.Current;
+
     public void Step() => Host.Step();
 
     public void Step(int frames) => Host.Step(frames);
@@ -61,6 +71,7 @@ public sealed class GameTestHost : IDisposable
         Host.Dispose();
         Logs.Dispose();
         GameStatics.ResetAll();
+        SavedStore.CloseCurrent();
         Log.WriteToStderr = _stderrBefore;
     }
 }

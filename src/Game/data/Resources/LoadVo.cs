@@ -118,15 +118,15 @@ public sealed class LoadVo
     /// <summary>Packaged mode: loads the record's load path from the content folder, then keeps it by type.</summary>
     public void RequestResource(string name, string? folder)
     {
-        if (loadPath.Length == 0)
-        {
-            return;
-        }
         if (resourceType is ResourceType.Prefabs or ResourceType.FBX)
         {
-            // Templates are code: the load path names the builder registered by the template's owner.
-            asset = loadPath;
+            // Templates are code: the id names the builder its owner registered in ObjectTemplates.
+            asset = id;
             SwapTarget();
+            return;
+        }
+        if (loadPath.Length == 0)
+        {
             return;
         }
         _bytes = PackagedResources.LoadBytes(loadPath, out fullPath);

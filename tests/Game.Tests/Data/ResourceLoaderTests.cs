@@ -1,0 +1,192 @@
+using Engine;
+using Game.Tests.Support;
+
+namespace Game.Tests.DataLayer;
+
+public class ResourceLoaderTests
+{
+    private static string Line(params (string Key, string Value)[] pairs)
+    {
+        var d = new Dictionary<string, string>();
+        foreach (var (k, v) in pairs)
+        {
+            d[k] = v;
+        }
+        return CommonFunction.DictionaryToString(d);
+    }
+
+    private static ContentFixture Sample()
+    {
+        var c = new ContentFixture();
+        c.Add("tables/DailyBouns.csv", "ID,days\r\n1,1")
+            .Add("settings/ACD.json", "{\"_dev\":{\"isLog\":true}}")
+            .Add("sprites/bt_blue.png", ContentFixture.TinyPng())
+            .Add("atlas/IconAtlas.atlas.json", "{\"texture\":\"IconAtlas.png\",\"pixelsPerUnit\":2,\"sprites\":[{\"name\":\"star\",\"x\":0,\"y\":0,\"w\":8,\"h\":8}]}")
+            .Add("atlas/IconAtlas.png", ContentFixture.TinyPng())
+            .Add("sounds/pop.wav", ContentFixture.TinyWav());
+        return c;
+    }
+
+    [Fact]
+    public void Every_indexed_id_is_found_in_any_case_and_missing_ids_answer_empty()
+    {
+        using var host = new GameTestHost();
+        using var content = Sample();
+        content.IndexAndLoad();
+        var lm = LoadManager.Instance;
+
+        Assert.Equal("ID,days\r\n1,1", lm.LoadString("DAILYBOUNS"));
+        Assert.Equal(lm.LoadString("dailybouns"), lm.LoadString("DailyBouns"));
+        Assert.NotNull(lm.LoadScriptableObjec("acd"));
+        var sprite = Assert.IsType<SpritePlaceholder>(lm.LoadSprite("BT_Blue"));
+        Assert.Equal(new Rect(0, 0, 2, 3), sprite.Rect);
+        Assert.Same(sprite, lm.LoadSprite("bt_blue"));
+        Assert.NotNull(lm.LoadAudioClip("POP"));
+
+        // The atlas id ignores case, the sprite name does not.
+        Assert.NotNull(lm.LoadSpriteAtlas("iconatlas", "star"));
+        Assert.Null(lm.LoadSpriteAtlas("IconAtlas", "STAR"));
+        Assert.Null(lm.LoadSpriteAtlas("nope", "star"));
+
+        Assert.Equal(string.Empty, lm.LoadString("missing"));
+        Assert.Null(lm.LoadString("bt_blue"));
+        Assert.Null(lm.LoadSprite("dailybouns"));
+        Assert.Null(lm.LoadScriptableObjec("missing"));
+        Assert.Null(lm.LoadFont("missing"));
+        Assert.Null(lm.Load("missing"));
+    }
+
+    [Fact]
+    public void Templates_are_made_fresh_for_each_load_in_any_case()
+    {
+        using var host = new GameTestHost();
+        ObjectTemplates.Register("GOALItem@01", parent => new GameObject("GOALItem", false, parent));
+        try
+        {
+            using var content = new ContentFixture();
+            content.Add("prefabs/GOALItem@01.prefab", "").IndexAndLoad();
+            var a = LoadManager.Instance.Load("goalitem@01");
+            var b = LoadManager.Instance.Load("GOALITEM@01");
+            Assert.NotNull(a);
+            Assert.NotNull(b);
+            Assert.NotSame(a, b);
+            Assert.Equal(ResourceType.Prefabs, LoadManager.Instance.GetVo("GOALItem@01")!.resourceType);
+        }
+        finally
+        {
+            ObjectTemplates.Clear();
+        }
+    }
+
+    [Theory]
+    [InlineData("{{ServerURL = http://x/}}", LoadMode.Resources)]
+    [InlineData("{{LoadMode = Resources}}", LoadMode.Resources)]
+    [InlineData("{{LoadMode = resources}}", LoadMode.AssetBundle)]
+    [InlineData("{{LoadMode = AssetBundle}}", LoadMode.AssetBundle)]
+    public void Header_selects_the_load_mode(string header, LoadMode expected)
+    {
+        using var host = new GameTestHost();
+        ConfigManager.Instance.ResolveResourcesIndex(header);
+        Assert.Equal(expected, LoadVo.loadMode);
+    }
+
+    [Fact]
+    public void Index_lines_header_duplicates_and_lines_without_id()
+    {
+        using var host = new GameTestHost();
+        var text = string.Join("\n",
+            Line(("type", "TextAsset"), ("id", "Header"), ("LoadMode", "Resources"), ("ServerURL", "http://h/")),
+            Line(("type", "TextAsset"), ("id", "STARTPACK"), ("loadPath", "a")),
+            Line(("type", "TextAsset"), ("loadPath", "no-id")),
+            Line(("type", "Sprite"), ("id", "Other")),
+            Line(("type", "TextAsset"), ("id", "Startpack"), ("loadPath", "b")),
+            "");
+        var cm = ConfigManager.Instance;
+        cm.ResolveResourcesIndex(text);
+        Assert.Equal("http://h/", LoadVo.ServerURL);
+        Assert.Equal(new[] { "startpack", "other" }, cm.GetAllResourcesFormName());
+        Assert.Equal("b", cm.GetResourcesTxtByName("startpack")["loadPath"]);
+        Assert.Empty(cm.GetResourcesTxtByName("header"));
+        Assert.Empty(cm.GetResourcesTxtByName("STARTPACK"));
+    }
+
+    [Fact]
+    public void Folder_index_gives_fresh_copies_and_keeps_empty_pieces()
+    {
+        using var host = new GameTestHost();
+        var cm = ConfigManager.Instance;
+        cm.ResolveResourcesFolderIndex(Line(("id", "Abinside_Sounds"), ("ItemName", "a,,b")) + "\n" + Line(("id", "Empty")));
+        var items = cm.GetResourcesFolderByName("Abinside_Sounds");
+        Assert.Equal(new[] { "a", "", "b" }, items);
+        items.Clear();
+        Assert.Equal(3, cm.GetResourcesFolderByName("Abinside_Sounds").Count);
+        Assert.Empty(cm.GetResourcesFolderByName("Empty"));
+        Assert.Empty(cm.GetResourcesFolderByName("abinside_sounds"));
+    }
+
+    [Fact]
+    public void Untyped_entries_are_loaded_but_never_handed_out()
+    {
+        using var host = new GameTestHost();
+        using var content = new ContentFixture();
+        content.Add("Tree.bin", new byte[] { 1, 2, 3 });
+        content.Add("Resources.txt", "{{LoadMode = Resources}}\n" + Line(("type", "ExternalBehaviorTree"), ("id", "Tree"), ("loadPath", "Tree")));
+        content.Load();
+        var vo = LoadManager.Instance.GetVo("tree")!;
+        Assert.Equal(ResourceType.ExternalBehaviorTree, vo.resourceType);
+        Assert.Equal(new byte[] { 1, 2, 3 }, vo.asset);
+        Assert.Null(LoadManager.Instance.LoadString("tree"));
+    }
+
+    [Fact]
+    public void Requests_before_the_index_and_with_no_index_answer_as_outside_it()
+    {
+        using var host = new GameTestHost();
+        Assert.Equal(string.Empty, LoadManager.Instance.LoadString("ACD"));
+        using var content = new ContentFixture();
+        content.Load(); // no Resources.txt at all
+        Assert.Empty(ConfigManager.Instance.GetAllResourcesFormName());
+        Assert.Null(LoadManager.Instance.LoadScriptableObjec("ACD"));
+    }
+
+    [Fact]
+    public void Broken_files_and_paths_out_of_the_content_folder_leave_entries_empty()
+    {
+        using var host = new GameTestHost();
+        using var outside = new TestFolder();
+        outside.Write("secret.txt", "no");
+        using var content = new ContentFixture();
+        content.Add("settings/Bad.json", "{not json")
+            .Add("sprites/NotPng.png", "text")
+            .Add("sounds/NotWav.wav", "text")
+            .Index();
+        var index = File.ReadAllText(Path.Combine(content.Root, "Resources.txt"));
+        var rel = Path.GetRelativePath(content.Root, outside.File("secret")).Replace('\\', '/');
+        File.WriteAllText(Path.Combine(content.Root, "Resources.txt"), index + "\n" + Line(("type", "TextAsset"), ("id", "Escape"), ("loadPath", rel)));
+        content.Load();
+        var lm = LoadManager.Instance;
+        Assert.Null(lm.LoadScriptableObjec("bad"));
+        Assert.Null(lm.LoadSprite("notpng"));
+        Assert.Null(lm.LoadAudioClip("notwav"));
+        Assert.Null(lm.LoadString("escape"));
+        Assert.Contains(host.LinesOf(LogLevel.Error), l => l.Contains("\"Bad\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Bundle_mode_loads_nothing_and_says_so_once()
+    {
+        using var host = new GameTestHost();
+        using var content = new ContentFixture();
+        content.Add("tables/T.csv", "a").Index();
+        var path = Path.Combine(content.Root, "Resources.txt");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("{{LoadMode = Resources}}", "{{LoadMode = AssetBundle}}"));
+        content.Load();
+        Assert.Equal(LoadMode.AssetBundle, LoadVo.loadMode);
+        Assert.Null(LoadManager.Instance.LoadString("t"));
+        var routine = ConfigManager.Instance.LoadABDependencies();
+        while (routine.MoveNext())
+        {
+        }
+        Assert.Single(host.LinesOf(LogLevel.Warning), l => l.Contains("bundles are not supported", StringComparison.Ordinal));
+    }
+}
