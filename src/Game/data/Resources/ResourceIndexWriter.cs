@@ -41,16 +41,11 @@ public sealed class ResourceItemInfo
         version = Digest.Md5Hex(bytes);
         size = bytes.LongLength;
         path = "/" + rel;
-        var name = BuildCommonFunction.Static_GetNameByPath(rel);
+        var name = rel.Substring(rel.LastIndexOf('/') + 1);
         var folder = BuildCommonFunction.Static_GetFolderByPaht(rel);
         id = ResourceIndexWriter.IdOf(name);
-        var stem = BuildCommonFunction.Static_WithOutExtension(rel);
-        loadPath = stem;
-        AssetBundleName = BuildCommonFunction.Static_GetNameByPath(folder.Length == 0 ? string.Empty : folder);
-        if (AssetBundleName.Length == 0)
-        {
-            AssetBundleName = folder;
-        }
+        loadPath = BuildCommonFunction.Static_WithOutExtension(rel);
+        AssetBundleName = folder.Substring(folder.LastIndexOf('/') + 1);
         var cut = rel.IndexOf('/');
         type = ResourceIndexWriter.TypeOfFolder(cut < 0 ? string.Empty : rel.Substring(0, cut));
         var record = new Dictionary<string, string>
