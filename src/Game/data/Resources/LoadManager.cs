@@ -95,5 +95,6 @@ public sealed class LoadManager : Singleton<LoadManager>
 
     public object? LoadFont(string? item) => Find(item)?.font;
 
-    public object? LoadAudioClip(string? item) => Find(item)?.audioClip;
+    /// <summary>The sound clip, or null.</summary>
+    public Engine.Audio.AudioClip? LoadAudioClip(string? item) => Find(item)?.audioClip as Engine.Audio.AudioClip;
 }

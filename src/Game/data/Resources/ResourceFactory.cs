@@ -167,13 +167,8 @@ public sealed class PlaceholderResourceFactory : IResourceFactory
         return tag is 0x00010000u or 0x4F54544Fu or 0x74727565u ? new ResourcePlaceholder(id, path, bytes) : null;
     }
 
-    public object? MakeAudioClip(string id, string path, byte[] bytes)
-    {
-        var riff = bytes.Length >= 12 && bytes[0] == 'R' && bytes[1] == 'I' && bytes[2] == 'F' && bytes[3] == 'F'
-            && bytes[8] == 'W' && bytes[9] == 'A' && bytes[10] == 'V' && bytes[11] == 'E';
-        var ogg = bytes.Length >= 4 && bytes[0] == 'O' && bytes[1] == 'g' && bytes[2] == 'g' && bytes[3] == 'S';
-        return riff || ogg ? new ResourcePlaceholder(id, path, bytes) : null;
-    }
+    /// <summary>WAV or Ogg Vorbis decoded into an engine clip.</summary>
+    public object? MakeAudioClip(string id, string path, byte[] bytes) => Engine.Audio.AudioClip.Load(id, bytes);
 
     private static float Num(JsonElement e, string key, float fallback = 0f) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;

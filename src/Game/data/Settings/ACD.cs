@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Motion;
 
 namespace Game;
 
@@ -55,8 +56,8 @@ public sealed class ACD
 
 public sealed class AppConfigDataCurve
 {
-    public SettingsCurve? m_guidePanelDrop;
-    public SettingsCurve? m_guidePanelAlpha;
+    public AnimationCurve? m_guidePanelDrop;
+    public AnimationCurve? m_guidePanelAlpha;
 }
 
 public sealed class AppConfigDataTime

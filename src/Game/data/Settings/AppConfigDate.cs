@@ -1,3 +1,5 @@
+using Engine.Motion;
+
 namespace Game;
 
 /// <summary>One entry of the collect list: a goal or collect id and its icon's sprite name in "IconAtlas".</summary>
@@ -28,6 +30,7 @@ public sealed class AppConfigDate
             if (justLoaded)
             {
                 a.Init();
+                a.ApplyToBoard();
             }
             return a;
         }
@@ -108,49 +111,49 @@ public sealed class AppConfigDate
     public float m_FiveStepTipswait = 0.3f;
     public float m_FiveStepTipsEnd = 0.3f;
 
-    public SettingsCurve? m_combinePropMove;
-    public SettingsCurve? m_combinePropScaleCurve;
-    public SettingsCurve? m_combinePropAlphaCurve;
-    public SettingsCurve? m_arrowAlphaCurve;
-    public SettingsCurve? m_dropCurve;
-    public SettingsCurve? m_dropEndCurve;
-    public SettingsCurve? m_windmillAttractMove;
-    public SettingsCurve? m_windmillAttractScale;
-    public SettingsCurve? m_windmillAttractAlpha;
-    public SettingsCurve? m_windmillAttractRBMove;
-    public SettingsCurve? m_windmillAttractRBScale;
-    public SettingsCurve? m_windmillAttractRBAlpha;
-    public SettingsCurve? m_windmillRestoreRBMove;
-    public SettingsCurve? m_windmillRestoreRBScale;
-    public SettingsCurve? m_windmillRestoreRBAlpha;
-    public SettingsCurve? m_blendMove;
-    public SettingsCurve? m_blendScale;
-    public SettingsCurve? m_blendAlpha;
-    public SettingsCurve? m_RocketScaleXH;
-    public SettingsCurve? m_RocketScaleYH;
-    public SettingsCurve? m_RocketScaleXV;
-    public SettingsCurve? m_RocketScaleYV;
-    public SettingsCurve? m_BombScaleX;
-    public SettingsCurve? m_BombScaleY;
-    public SettingsCurve? m_WindmillScaleX;
-    public SettingsCurve? m_WindmillScaleY;
-    public SettingsCurve? m_FailFeedbackRotate;
-    public SettingsCurve? m_FailFeedbackScale;
-    public SettingsCurve? m_ChangeShakeX;
-    public SettingsCurve? m_ChangeShakeY;
-    public SettingsCurve? m_MianBaoJiScaleX;
-    public SettingsCurve? m_MianBaoJiScaleY;
-    public SettingsCurve? m_collectScale;
-    public SettingsCurve? m_collectAlpha;
-    public SettingsCurve? m_collectHighlightScale;
-    public SettingsCurve? m_collectRestoreScale;
-    public SettingsCurve? m_VibrationScreenX;
-    public SettingsCurve? m_VibrationScreenY;
-    public SettingsCurve? m_VibrationScreenWindmillX;
-    public SettingsCurve? m_VibrationScreenWindmillY;
-    public SettingsCurve? m_NeedScreenX;
-    public SettingsCurve? m_baseCurve;
-    public SettingsCurve? m_windmillCurve;
+    public AnimationCurve? m_combinePropMove;
+    public AnimationCurve? m_combinePropScaleCurve;
+    public AnimationCurve? m_combinePropAlphaCurve;
+    public AnimationCurve? m_arrowAlphaCurve;
+    public AnimationCurve? m_dropCurve;
+    public AnimationCurve? m_dropEndCurve;
+    public AnimationCurve? m_windmillAttractMove;
+    public AnimationCurve? m_windmillAttractScale;
+    public AnimationCurve? m_windmillAttractAlpha;
+    public AnimationCurve? m_windmillAttractRBMove;
+    public AnimationCurve? m_windmillAttractRBScale;
+    public AnimationCurve? m_windmillAttractRBAlpha;
+    public AnimationCurve? m_windmillRestoreRBMove;
+    public AnimationCurve? m_windmillRestoreRBScale;
+    public AnimationCurve? m_windmillRestoreRBAlpha;
+    public AnimationCurve? m_blendMove;
+    public AnimationCurve? m_blendScale;
+    public AnimationCurve? m_blendAlpha;
+    public AnimationCurve? m_RocketScaleXH;
+    public AnimationCurve? m_RocketScaleYH;
+    public AnimationCurve? m_RocketScaleXV;
+    public AnimationCurve? m_RocketScaleYV;
+    public AnimationCurve? m_BombScaleX;
+    public AnimationCurve? m_BombScaleY;
+    public AnimationCurve? m_WindmillScaleX;
+    public AnimationCurve? m_WindmillScaleY;
+    public AnimationCurve? m_FailFeedbackRotate;
+    public AnimationCurve? m_FailFeedbackScale;
+    public AnimationCurve? m_ChangeShakeX;
+    public AnimationCurve? m_ChangeShakeY;
+    public AnimationCurve? m_MianBaoJiScaleX;
+    public AnimationCurve? m_MianBaoJiScaleY;
+    public AnimationCurve? m_collectScale;
+    public AnimationCurve? m_collectAlpha;
+    public AnimationCurve? m_collectHighlightScale;
+    public AnimationCurve? m_collectRestoreScale;
+    public AnimationCurve? m_VibrationScreenX;
+    public AnimationCurve? m_VibrationScreenY;
+    public AnimationCurve? m_VibrationScreenWindmillX;
+    public AnimationCurve? m_VibrationScreenWindmillY;
+    public AnimationCurve? m_NeedScreenX;
+    public AnimationCurve? m_baseCurve;
+    public AnimationCurve? m_windmillCurve;
 
     /// <summary>Builds the id -> name map once from a non-empty list (a later id replaces an earlier one).</summary>
     public void Init()
@@ -167,6 +170,19 @@ public sealed class AppConfigDate
             {
                 m_dicCollcetChange[c.id] = c.name ?? string.Empty;
             }
+        }
+    }
+
+    /// <summary>Hands the values the board model keeps in its own statics over to it.</summary>
+    private void ApplyToBoard()
+    {
+        BoardSettings.Cell = Cell;
+        BoardSettings.SkillType_Rocket = SkillType_Rocket;
+        BoardSettings.SkillType_Bomb = SkillType_Bomb;
+        BoardSettings.SkillType_Windmill = SkillType_Windmill;
+        if (ChangeColour is { Length: > 0 })
+        {
+            BoardSettings.ChangeColour = (int[])ChangeColour.Clone();
         }
     }
 

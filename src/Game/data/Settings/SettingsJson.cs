@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Motion;
 
 namespace Game;
 
@@ -16,7 +17,7 @@ public static class SettingsJson
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        Converters = { new Vector3Converter(), new Vector2Converter(), new SettingsCurveConverter() },
+        Converters = { new Vector3Converter(), new Vector2Converter(), new CurveConverter() },
     };
 
     private sealed class Vector3Converter : JsonConverter<Vector3>
@@ -85,30 +86,29 @@ public static class SettingsJson
         }
     }
 
-    private sealed class SettingsCurveConverter : JsonConverter<SettingsCurve>
+    private sealed class CurveConverter : JsonConverter<AnimationCurve>
     {
-        public override SettingsCurve? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        public override AnimationCurve? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType == JsonTokenType.Null)
             {
                 return null;
             }
-            CurveKey[]? keys;
+            Keyframe[]? keys = null;
             if (reader.TokenType == JsonTokenType.StartArray)
             {
-                keys = JsonSerializer.Deserialize<CurveKey[]>(ref reader, options);
+                keys = JsonSerializer.Deserialize<Keyframe[]>(ref reader, options);
             }
             else if (reader.TokenType == JsonTokenType.StartObject)
             {
-                // Also the {"keys":[...]} form.
-                keys = null;
+                // Also the engine's own {"keys":[...]} form.
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
                     var name = reader.GetString();
                     reader.Read();
                     if (name == "keys")
                     {
-                        keys = JsonSerializer.Deserialize<CurveKey[]>(ref reader, options);
+                        keys = JsonSerializer.Deserialize<Keyframe[]>(ref reader, options);
                     }
                     else
                     {
@@ -120,10 +120,10 @@ public static class SettingsJson
             {
                 throw new JsonException("A curve is a list of keys");
             }
-            return new SettingsCurve(keys ?? Array.Empty<CurveKey>());
+            return new AnimationCurve(keys ?? Array.Empty<Keyframe>());
         }
 
-        public override void Write(Utf8JsonWriter writer, SettingsCurve value, JsonSerializerOptions options) =>
+        public override void Write(Utf8JsonWriter writer, AnimationCurve value, JsonSerializerOptions options) =>
             JsonSerializer.Serialize(writer, value.Keys, options);
     }
 }

@@ -1,0 +1,149 @@
+using Engine;
+using Engine.Audio;
+
+namespace Game;
+
+/// <summary>
+/// The sound service of the start scene: one music source, a template sound source and a growing pool of
+/// copies for overlapping sounds, each gated by the saved music and sound switches. Switching sound off
+/// also silences pooled sources that are playing (loops included); switching it on again gives them back
+/// the volume they were played with.
+/// </summary>
+public sealed class AudioControl : MyBehaviour
+{
+    public const string BGM = GameEvents.AudioControlBGM;
+    public const string Sound = GameEvents.AudioControlSound;
+
+    public static AudioControl? _instance;
+
+    static AudioControl()
+    {
+        GameStatics.Register(static () => _instance = null);
+    }
+
+    public AudioSource? m_BGMAudioSource;
+    public AudioSource? m_SoundAudioSource;
+    public readonly List<AudioSource> m_SoundAudioSources = new();
+    public float m_BGMVolume = 1f;
+    public float m_SoundVolume = 1f;
+    public float m_BGMVolumecache;
+
+    // The volume each pooled source was last asked to play at, before the switch factor.
+    private readonly List<float> _askedVolumes = new();
+
+    public override void OnAwake()
+    {
+        _instance = this;
+        m_BGMAudioSource ??= new GameObject("BGM", parent: Transform).AddComponent<AudioSource>();
+        m_SoundAudioSource ??= new GameObject("SoundTemplate", parent: Transform).AddComponent<AudioSource>();
+        SetBGM(null);
+        SetSound(null);
+    }
+
+    public override void RegistEvent()
+    {
+        DispathMethod.registerEvent(BGM, SetBGM);
+        DispathMethod.registerEvent(Sound, SetSound);
+    }
+
+    public override void RemoveEvent()
+    {
+        DispathMethod.removeEvent(BGM, SetBGM);
+        DispathMethod.removeEvent(Sound, SetSound);
+    }
+
+    /// <summary>Applies the saved music switch; the payload is ignored.</summary>
+    public void SetBGM(object? obj)
+    {
+        var on = LocalDataManager.GetBool(LocalKey.AudioBGM, true);
+        m_BGMVolume = on ? 1f : 0f;
+        if (m_BGMAudioSource is not null)
+        {
+            m_BGMAudioSource.Volume = on ? m_BGMVolumecache : 0f;
+        }
+    }
+
+    /// <summary>Applies the saved sound switch to the template and to every pooled source; the payload is ignored.</summary>
+    public void SetSound(object? obj)
+    {
+        var v = LocalDataManager.GetBool(LocalKey.AudioSound, true) ? 1f : 0f;
+        m_SoundVolume = v;
+        if (m_SoundAudioSource is not null)
+        {
+            m_SoundAudioSource.Volume = v;
+        }
+        for (var i = 0; i < m_SoundAudioSources.Count; i++)
+        {
+            m_SoundAudioSources[i].Volume = v * _askedVolumes[i];
+        }
+    }
+
+    public static void PlayBGM(AudioClip? clip, float volume, bool loop)
+    {
+        var self = _instance;
+        if (self is null || self.m_BGMAudioSource is null)
+        {
+            return;
+        }
+        var source = self.m_BGMAudioSource;
+        source.Clip = clip;
+        source.Volume = self.m_BGMVolume * volume;
+        source.Loop = loop;
+        source.Play();
+        self.m_BGMVolumecache = volume;
+    }
+
+    /// <summary>Plays on the last idle pooled source, or on a new copy of the template when all are busy.</summary>
+    public static void PlaySound(AudioClip? clip, float volume, bool loop)
+    {
+        var self = _instance;
+        if (self is null || clip is null)
+        {
+            return;
+        }
+        var index = -1;
+        for (var i = 0; i < self.m_SoundAudioSources.Count; i++)
+        {
+            if (!self.m_SoundAudioSources[i].IsPlaying)
+            {
+                index = i;
+            }
+        }
+        if (index < 0)
+        {
+            var source = new GameObject("Sound" + self.m_SoundAudioSources.Count, parent: self.Transform).AddComponent<AudioSource>();
+            if (self.m_SoundAudioSource is not null)
+            {
+                source.CopySettingsFrom(self.m_SoundAudioSource);
+            }
+            self.m_SoundAudioSources.Add(source);
+            self._askedVolumes.Add(1f);
+            index = self.m_SoundAudioSources.Count - 1;
+        }
+        self._askedVolumes[index] = volume;
+        self.PlaySound1(self.m_SoundAudioSources[index], clip, volume, loop);
+    }
+
+    public void PlaySound1(AudioSource source, AudioClip? clip, float volume, bool loop)
+    {
+        source.Clip = clip;
+        source.Volume = m_SoundVolume * volume;
+        source.Loop = loop;
+        source.Play();
+    }
+
+    /// <summary>Plays the "AudioSpace" sound of a key as a sound (its type and delay are not used); an unknown key plays nothing.</summary>
+    public static void PlayAudioDic(string? key)
+    {
+        if (_instance is null)
+        {
+            return;
+        }
+        var entry = AudioSpace.Instance.GetAudioByKey(key);
+        if (entry?.Clip is not { } clip)
+        {
+            return;
+        }
+        PlaySound(clip, entry.m_Volume, entry.m_loop);
+    }
+}
