@@ -26,6 +26,18 @@ public class SettingsTests
     }
 
     [Fact]
+    public void An_asset_that_does_not_fit_its_record_falls_back_and_is_logged_once()
+    {
+        using var host = new GameTestHost();
+        using var content = new ContentFixture();
+        content.Add("settings/ACD.json", "{\"_dev\":{\"EntryLevelId\":[1,2]}}").IndexAndLoad();
+        Assert.Equal(1, ACD.dev.EntryLevelId);
+        Assert.Equal(1, ACD.dev.EntryLevelId);
+        Assert.Single(host.LinesOf(LogLevel.Error), l => l.Contains("\"ACD\"", StringComparison.Ordinal));
+        Assert.Single(host.LinesOf(LogLevel.Warning), l => l.Contains("\"ACD\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Fields_the_file_leaves_out_keep_their_defaults_and_changes_to_the_loaded_object_stick()
     {
         using var host = new GameTestHost();

@@ -23,7 +23,8 @@ public sealed class LoadManager : Singleton<LoadManager>
         set => s_factory = value ?? new PlaceholderResourceFactory();
     }
 
-    public readonly Dictionary<string, LoadVo> datas = new(StringComparer.Ordinal);
+    /// <summary>Id -> entry. Keys are the index's lower-case ids; lookups ignore case, so a request allocates nothing.</summary>
+    public readonly Dictionary<string, LoadVo> datas = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Adds every id of the index, in index order.</summary>
     public void AddAllAsset()
@@ -48,7 +49,7 @@ public sealed class LoadManager : Singleton<LoadManager>
     }
 
     private LoadVo? Find(string? item) =>
-        item is not null && datas.TryGetValue(item.ToLowerInvariant(), out var vo) ? vo : null;
+        item is not null && datas.TryGetValue(item, out var vo) ? vo : null;
 
     /// <summary>The entry of an id in any case, or null.</summary>
     public LoadVo? GetVo(string? item) => Find(item);

@@ -181,6 +181,7 @@ public sealed class PlaceholderResourceFactory : IResourceFactory
 public sealed class DataAsset
 {
     private object? _typed;
+    private Type? _failed;
 
     public DataAsset(string id, string json)
     {
@@ -199,6 +200,10 @@ public sealed class DataAsset
         {
             return t;
         }
+        if (_failed == typeof(T))
+        {
+            return null;
+        }
         if (_typed is not null)
         {
             Log.Error($"Settings asset \"{Id}\" was read as {_typed.GetType().Name}, not {typeof(T).Name}");
@@ -212,6 +217,8 @@ public sealed class DataAsset
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
+            // Logged once: the caller falls back to its defaults and may ask again.
+            _failed = typeof(T);
             Log.Error($"Settings asset \"{Id}\" does not fit {typeof(T).Name}: {e.Message}");
             return null;
         }

@@ -101,9 +101,6 @@ public sealed class AppConfigDataDev
     public bool isShowFPS;
     public bool IsuseLocakTime;
     public bool IsBelt;
-
-    /// <summary>Engine-log switch; nothing reads it.</summary>
-    public bool isEngineLog;
 }
 
 public sealed class AppConfigDataSDK
