@@ -50,9 +50,15 @@ public sealed class InitGame : Component
         DelayFunction.Static_RunFunctionForFixed(config.LoadLine, lineOwner, 1);
         LoadManager.Instance.AddAllAsset();
         AppConfig.getInstance?.ApplySettingsAsset();
+        if (LoadVo.loadMode == LoadMode.Resources)
+        {
+            // First reads: the logger's gate opens onto the developer switch, the board takes its tuning values.
+            _ = ACD.Instance;
+            _ = AppConfigDate.Instance;
+        }
         // The ad SDK's start-up step is an empty stub: nothing to call here.
         Time.TargetFrameRate = 60;
-        if (LoadVo.loadMode == LoadMode.Resources && ACD.dev.isShowFPS)
+        if (ACD.IsLoaded && ACD.dev.isShowFPS)
         {
             if (AddFrameRateOverlay is not null)
             {

@@ -17,6 +17,7 @@ public class LaunchTests
             using var content = new ContentFixture();
             content.Add("settings/ACD.json", "{\"_dev\":{\"isShowFPS\":" + (showFps ? "true" : "false") + "}}")
                 .Add("settings/AppConfig.json", "{\"关卡配置ID\":9}")
+                .Add("settings/AppConfigDate.json", "{\"Cell\":70,\"SkillType_Bomb\":8}")
                 .Add("prefabs/TopBar@01.prefab", "")
                 .Index();
             PackagedResources.Root = content.Root;
@@ -25,6 +26,7 @@ public class LaunchTests
             Assert.Equal(rate, Time.TargetFrameRate);
             Assert.NotNull(LoadManager.Instance.Load("TopBar@01"));
             Assert.Equal(9, AppConfig.Static_关卡配置ID);
+            Assert.Equal((70, 8, 5), (BoardSettings.Cell, BoardSettings.SkillType_Bomb, BoardSettings.SkillType_Rocket));
             Assert.NotNull(DelayFunction.getInstance);
         }
         finally

@@ -78,6 +78,32 @@ public class ResourceLoaderTests
         }
     }
 
+    private sealed class TaggingFactory : IResourceFactory
+    {
+        public readonly PlaceholderResourceFactory Inner = new();
+
+        public object? MakeTexture(string id, string path, byte[] bytes) => "texture:" + id;
+
+        public object? MakeSprite(string id, object texture) => "sprite of " + texture;
+
+        public ISpriteAtlas? MakeAtlas(string id, string path, byte[] bytes) => Inner.MakeAtlas(id, path, bytes);
+
+        public object? MakeFont(string id, string path, byte[] bytes) => "font:" + bytes.Length;
+
+        public object? MakeAudioClip(string id, string path, byte[] bytes) => Inner.MakeAudioClip(id, path, bytes);
+    }
+
+    [Fact]
+    public void A_plugged_in_factory_makes_the_typed_objects()
+    {
+        using var host = new GameTestHost();
+        LoadManager.Factory = new TaggingFactory();
+        using var content = Sample();
+        content.Add("fonts/GameSans.otf", new byte[] { 1, 2, 3, 4, 5 }).IndexAndLoad();
+        Assert.Equal("sprite of texture:bt_blue", LoadManager.Instance.LoadSprite("bt_blue"));
+        Assert.Equal("font:5", LoadManager.Instance.LoadFont("gamesans"));
+    }
+
     [Theory]
     [InlineData("{{ServerURL = http://x/}}", LoadMode.Resources)]
     [InlineData("{{LoadMode = Resources}}", LoadMode.Resources)]
