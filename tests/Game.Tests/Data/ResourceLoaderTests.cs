@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine;
+using Engine.Audio;
+using Engine.Rendering;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;
@@ -21,7 +24,7 @@ public class ResourceLoaderTests
         c.Add("tables/DailyBouns.csv", "ID,days\r\n1,1")
             .Add("settings/ACD.json", "{\"_dev\":{\"isLog\":true}}")
             .Add("sprites/bt_blue.png", ContentFixture.TinyPng())
-            .Add("atlas/IconAtlas.atlas.json", "{\"texture\":\"IconAtlas.png\",\"pixelsPerUnit\":2,\"sprites\":[{\"name\":\"star\",\"x\":0,\"y\":0,\"w\":8,\"h\":8}]}")
+            .Add("atlas/IconAtlas.atlas.json", "{\"texture\":\"IconAtlas.png\",\"pixelsPerUnit\":2,\"sprites\":[{\"name\":\"star\",\"x\":0,\"y\":0,\"w\":2,\"h\":3}]}")
             .Add("atlas/IconAtlas.png", ContentFixture.TinyPng())
             .Add("sounds/pop.wav", ContentFixture.TinyWav());
         return c;
@@ -38,13 +41,14 @@ public class ResourceLoaderTests
         Assert.Equal("ID,days\r\n1,1", lm.LoadString("DAILYBOUNS"));
         Assert.Equal(lm.LoadString("dailybouns"), lm.LoadString("DailyBouns"));
         Assert.NotNull(lm.LoadScriptableObjec("acd"));
-        var sprite = Assert.IsType<SpritePlaceholder>(lm.LoadSprite("BT_Blue"));
-        Assert.Equal(new Rect(0, 0, 2, 3), sprite.Rect);
+        var sprite = lm.LoadSprite("BT_Blue")!;
+        Assert.Equal((0, 0, 2, 3, Vector2.Zero), (sprite.X, sprite.Y, sprite.Width, sprite.Height, sprite.Pivot));
         Assert.Same(sprite, lm.LoadSprite("bt_blue"));
         Assert.NotNull(lm.LoadAudioClip("POP"));
 
         // The atlas id ignores case, the sprite name does not.
         Assert.NotNull(lm.LoadSpriteAtlas("iconatlas", "star"));
+        Assert.Same(lm.GetVo("IconAtlas")!.spriteAtlas, Atlases.Get("IconAtlas"));
         Assert.Null(lm.LoadSpriteAtlas("IconAtlas", "STAR"));
         Assert.Null(lm.LoadSpriteAtlas("nope", "star"));
 
@@ -78,30 +82,38 @@ public class ResourceLoaderTests
         }
     }
 
-    private sealed class TaggingFactory : IResourceFactory
+    private sealed class CountingFactory : IResourceFactory
     {
-        public readonly PlaceholderResourceFactory Inner = new();
+        private readonly EngineResourceFactory _inner = new();
+        public readonly List<string> Made = new();
 
-        public object? MakeTexture(string id, string path, byte[] bytes) => "texture:" + id;
+        public Texture? MakeTexture(string id, string path, byte[] bytes)
+        {
+            Made.Add("texture " + id);
+            return Texture.FromPixels(id, 1, 1, new byte[4]);
+        }
 
-        public object? MakeSprite(string id, object texture) => "sprite of " + texture;
+        public Sprite? MakeSprite(string id, Texture texture) => _inner.MakeSprite(id, texture);
 
-        public ISpriteAtlas? MakeAtlas(string id, string path, byte[] bytes) => Inner.MakeAtlas(id, path, bytes);
+        public SpriteAtlas? MakeAtlas(string id, string path, byte[] bytes) => _inner.MakeAtlas(id, path, bytes);
 
-        public object? MakeFont(string id, string path, byte[] bytes) => "font:" + bytes.Length;
+        public FontFace? MakeFont(string id, string path, byte[] bytes) => throw new InvalidDataException("no font here");
 
-        public object? MakeAudioClip(string id, string path, byte[] bytes) => Inner.MakeAudioClip(id, path, bytes);
+        public AudioClip? MakeAudioClip(string id, string path, byte[] bytes) => _inner.MakeAudioClip(id, path, bytes);
     }
 
     [Fact]
-    public void A_plugged_in_factory_makes_the_typed_objects()
+    public void A_plugged_in_factory_makes_the_objects_and_its_failures_leave_entries_empty()
     {
         using var host = new GameTestHost();
-        LoadManager.Factory = new TaggingFactory();
+        var factory = new CountingFactory();
+        LoadManager.Factory = factory;
         using var content = Sample();
         content.Add("fonts/GameSans.otf", new byte[] { 1, 2, 3, 4, 5 }).IndexAndLoad();
-        Assert.Equal("sprite of texture:bt_blue", LoadManager.Instance.LoadSprite("bt_blue"));
-        Assert.Equal("font:5", LoadManager.Instance.LoadFont("gamesans"));
+        Assert.Equal(new[] { "texture bt_blue" }, factory.Made);
+        Assert.Equal(1, LoadManager.Instance.LoadSprite("bt_blue")!.Width);
+        Assert.Null(LoadManager.Instance.LoadFont("gamesans"));
+        Assert.Contains(host.LinesOf(LogLevel.Error), l => l.Contains("no font here", StringComparison.Ordinal));
     }
 
     [Theory]

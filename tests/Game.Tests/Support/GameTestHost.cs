@@ -20,6 +20,8 @@ public sealed class GameTestHost : IDisposable
     {
         DataFolder.Use(s_dataFolder);
         SavedStore.CloseCurrent();
+        // The loader registers the atlases it loads; each test starts without them.
+        Engine.Rendering.Atlases.Clear();
         SavedStore.Current = storeFile is null ? SavedStore.OpenInMemory() : SavedStore.Open(storeFile);
         if (!s_hooked)
         {
@@ -72,6 +74,7 @@ public sealed class GameTestHost : IDisposable
         Logs.Dispose();
         GameStatics.ResetAll();
         SavedStore.CloseCurrent();
+        Engine.Rendering.Atlases.Clear();
         Log.WriteToStderr = _stderrBefore;
     }
 }

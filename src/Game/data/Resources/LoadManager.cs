@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Audio;
+using Engine.Rendering;
 
 namespace Game;
 
@@ -9,18 +11,18 @@ namespace Game;
 /// </summary>
 public sealed class LoadManager : Singleton<LoadManager>
 {
-    private static IResourceFactory s_factory = new PlaceholderResourceFactory();
+    private static IResourceFactory s_factory = new EngineResourceFactory();
 
     static LoadManager()
     {
-        GameStatics.Register(static () => s_factory = new PlaceholderResourceFactory());
+        GameStatics.Register(static () => s_factory = new EngineResourceFactory());
     }
 
-    /// <summary>Makes the typed objects of loaded files; the UI toolkit and the sound engine plug theirs in here.</summary>
+    /// <summary>Makes the engine objects of loaded files; tests may plug in their own.</summary>
     public static IResourceFactory Factory
     {
         get => s_factory;
-        set => s_factory = value ?? new PlaceholderResourceFactory();
+        set => s_factory = value ?? new EngineResourceFactory();
     }
 
     /// <summary>Id -> entry. Keys are the index's lower-case ids; lookups ignore case, so a request allocates nothing.</summary>
@@ -79,10 +81,10 @@ public sealed class LoadManager : Singleton<LoadManager>
         return vo is null ? string.Empty : vo.text;
     }
 
-    public object? LoadSprite(string? item) => Find(item)?.sprite;
+    public Sprite? LoadSprite(string? item) => Find(item)?.sprite;
 
     /// <summary>The sprite called <paramref name="item"/> (exact name) out of the atlas <paramref name="Atlas"/> (any case).</summary>
-    public object? LoadSpriteAtlas(string? Atlas, string? item)
+    public Sprite? LoadSpriteAtlas(string? Atlas, string? item)
     {
         var atlas = Find(Atlas)?.spriteAtlas;
         return atlas is null || item is null ? null : atlas.GetSprite(item);
@@ -94,8 +96,8 @@ public sealed class LoadManager : Singleton<LoadManager>
     /// <summary>The settings data asset read as its record type (one object per asset), or null.</summary>
     public T? LoadScriptableObjec<T>(string? item) where T : class => Find(item)?.scriptableObject?.As<T>();
 
-    public object? LoadFont(string? item) => Find(item)?.font;
+    public FontFace? LoadFont(string? item) => Find(item)?.font;
 
     /// <summary>The sound clip, or null.</summary>
-    public Engine.Audio.AudioClip? LoadAudioClip(string? item) => Find(item)?.audioClip as Engine.Audio.AudioClip;
+    public AudioClip? LoadAudioClip(string? item) => Find(item)?.audioClip;
 }

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Audio;
+using Engine.Rendering;
 
 namespace Game;
 
@@ -34,17 +36,17 @@ public sealed class LoadVo
     /// <summary>The bare loaded object (bytes for files without a typed view).</summary>
     public object? asset;
 
-    public object? font;
-    public object? texture;
+    public FontFace? font;
+    public Texture? texture;
 
     /// <summary>The object template id (templates are builders in <see cref="ObjectTemplates"/>).</summary>
     public string? template;
 
-    public object? sprite;
+    public Sprite? sprite;
     public DataAsset? scriptableObject;
     public string? text;
-    public ISpriteAtlas? spriteAtlas;
-    public object? audioClip;
+    public SpriteAtlas? spriteAtlas;
+    public AudioClip? audioClip;
 
     /// <summary>The file the entry was loaded from, when there was one.</summary>
     public string? fullPath;
@@ -142,7 +144,6 @@ public sealed class LoadVo
     /// <summary>Keeps the typed view of the loaded object; a file that is not what its type says keeps none (with a log line).</summary>
     public void SwapTarget()
     {
-        var factory = LoadManager.Factory;
         var where = fullPath ?? loadPath;
         switch (resourceType)
         {
@@ -171,35 +172,52 @@ public sealed class LoadVo
                 }
                 break;
             case ResourceType.Sprite:
-                if (_bytes is not null)
+                texture = Make("Sprite", where, static (f, id, path, bytes) => f.MakeTexture(id, path, bytes));
+                if (texture is not null)
                 {
-                    texture = factory.MakeTexture(id, where, _bytes);
-                    sprite = texture is null ? null : factory.MakeSprite(id, texture);
-                    if (sprite is null)
-                    {
-                        Log.Error($"Sprite \"{id}\" at {where} is not an image");
-                    }
+                    var t = texture;
+                    sprite = Make("Sprite", where, (f, id, _, _) => f.MakeSprite(id, t));
                 }
                 break;
             case ResourceType.SpriteAtlas:
-                if (_bytes is not null && (spriteAtlas = factory.MakeAtlas(id, where, _bytes)) is null)
+                spriteAtlas = Make("Sprite atlas", where, static (f, id, path, bytes) => f.MakeAtlas(id, path, bytes));
+                if (spriteAtlas is not null)
                 {
-                    Log.Error($"Sprite atlas \"{id}\" at {where} could not be read");
+                    // One atlas object for the loader and for the UI's atlas look-ups.
+                    Atlases.Register(spriteAtlas);
                 }
                 break;
             case ResourceType.Font:
-                if (_bytes is not null && (font = factory.MakeFont(id, where, _bytes)) is null)
-                {
-                    Log.Error($"Font \"{id}\" at {where} could not be read");
-                }
+                font = Make("Font", where, static (f, id, path, bytes) => f.MakeFont(id, path, bytes));
                 break;
             case ResourceType.AudioClip:
-                if (_bytes is not null && (audioClip = factory.MakeAudioClip(id, where, _bytes)) is null)
-                {
-                    Log.Error($"Sound \"{id}\" at {where} could not be read");
-                }
+                audioClip = Make("Sound", where, static (f, id, path, bytes) => f.MakeAudioClip(id, path, bytes));
                 break;
         }
+    }
+
+    private T? Make<T>(string kind, string where, Func<IResourceFactory, string, string, byte[], T?> make) where T : class
+    {
+        if (_bytes is null)
+        {
+            return null;
+        }
+        T? made = null;
+        string? why = null;
+        try
+        {
+            made = make(LoadManager.Factory, id, where, _bytes);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or KeyNotFoundException
+            or InvalidOperationException or FormatException or ArgumentException or IndexOutOfRangeException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+        }
+        if (made is null)
+        {
+            Log.Error($"{kind} \"{id}\" at {where} could not be read{(why is null ? string.Empty : ": " + why)}");
+        }
+        return made;
     }
 
     /// <summary>True when this entry has the typed view its type promises (the content check uses it).</summary>

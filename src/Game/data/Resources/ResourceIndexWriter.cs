@@ -127,6 +127,19 @@ public static class ResourceIndexWriter
         ["prefabs"] = "Prefabs",
     };
 
+    /// <summary>The file kinds of each typed top folder; other files there (licences, notes) are not resources.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> FolderExtensions = new Dictionary<string, string[]>(StringComparer.Ordinal)
+    {
+        ["settings"] = new[] { ".json" },
+        ["tables"] = new[] { ".csv", ".txt" },
+        ["levels"] = new[] { ".json", ".csv", ".txt" },
+        ["guides"] = new[] { ".csv", ".txt" },
+        ["sounds"] = new[] { ".wav", ".ogg" },
+        ["atlas"] = new[] { AtlasSuffix },
+        ["sprites"] = new[] { ".png" },
+        ["fonts"] = new[] { ".ttf", ".otf" },
+    };
+
     /// <summary>"/" separators (for "\" too), no doubled or leading "/".</summary>
     public static string Normalise(string path, bool trimLeading = true)
     {
@@ -179,8 +192,9 @@ public static class ResourceIndexWriter
             {
                 continue;
             }
-            // In the atlas folder only the descriptions are resources: the sheets and the art tool's lists belong to them.
-            if (rel.StartsWith("atlas/", StringComparison.Ordinal) && !name.EndsWith(AtlasSuffix, StringComparison.Ordinal))
+            // Typed folders hold only their own kind of file: an atlas folder's sheets and lists belong to the descriptions.
+            var top = rel.IndexOf('/') < 0 ? string.Empty : rel.Substring(0, rel.IndexOf('/'));
+            if (FolderExtensions.TryGetValue(top, out var kinds) && !Array.Exists(kinds, k => name.EndsWith(k, StringComparison.OrdinalIgnoreCase)))
             {
                 continue;
             }
