@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Engine.UI;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;
@@ -160,7 +161,9 @@ public class AudioTests
             click.m_clip = clickClip;
             click.m_delay = 0.5f;
             go.SetActive(true);
-            click.OnClick();
+            var button = go.GetComponent<Button>();
+            Assert.NotNull(button);
+            button!.OnClick.Invoke();
             host.RunFor(0.3f);
             Assert.DoesNotContain(backend.Voices, v => v.Clip == clickClip);
             host.RunFor(0.3f);

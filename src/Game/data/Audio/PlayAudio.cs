@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.UI;
 
 namespace Game;
 
@@ -10,8 +11,8 @@ public enum AudioPlayMode
 
 /// <summary>
 /// A UI object's own sound: played when the object is shown (<see cref="AudioPlayMode.Show"/>) or on each
-/// click (<see cref="AudioPlayMode.OnClick"/>: the owner's button calls <see cref="OnClick"/>), after
-/// <see cref="m_delay"/> seconds on the scheduler, tied to this object.
+/// click (<see cref="AudioPlayMode.OnClick"/>: it listens to the object's button, adding one when there is
+/// none), after <see cref="m_delay"/> seconds on the scheduler, tied to this object.
 /// </summary>
 public sealed class PlayAudio : MyBehaviour
 {
@@ -21,6 +22,15 @@ public sealed class PlayAudio : MyBehaviour
     public float m_Volume = 1f;
     public bool m_loop;
     public float m_delay;
+
+    public override void OnAwake()
+    {
+        if (m_mode == AudioPlayMode.OnClick)
+        {
+            var button = GetComponent<Button>() ?? AddComponent<Button>();
+            button.OnClick.AddListener(OnClick);
+        }
+    }
 
     protected override void OnEnable()
     {
