@@ -41,6 +41,7 @@ public sealed class Scene
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<IFrameSystem> _inputSystems = new();
     private readonly List<IFrameSystem> _lateSystems = new();
+    private readonly Dictionary<Type, IFrameSystem> _systemsByType = new();
     private readonly Dictionary<Type, (bool Update, bool Fixed)> _overrides = new();
     private double _fixedAccumulator;
     private int _updateHoles;
@@ -61,8 +62,28 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The scene's one system of type T, added to its phase on first request.</summary>
+    public T GetOrAddSystem<T>(FramePhase phase) where T : class, IFrameSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+        var system = new T();
+        _systemsByType[typeof(T)] = system;
+        AddSystem(system, phase);
+        return system;
+    }
+
+    /// <summary>The scene's system of type T if one was added through <see cref="GetOrAddSystem{T}"/>.</summary>
+    public T? FindSystem<T>() where T : class, IFrameSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
     public void RemoveSystem(IFrameSystem system)
     {
+        if (_systemsByType.TryGetValue(system.GetType(), out var typed) && typed == system)
+        {
+            _systemsByType.Remove(system.GetType());
+        }
         _inputSystems.Remove(system);
         _lateSystems.Remove(system);
     }

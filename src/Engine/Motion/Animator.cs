@@ -67,19 +67,8 @@ public sealed class AnimatorSystem : IFrameSystem
 
 public static class Animators
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, AnimatorSystem> s_systems = new();
-
     /// <summary>Adds the animator system to <paramref name="scene"/> (late phase); again returns the same one.</summary>
-    public static AnimatorSystem Install(Scene scene)
-    {
-        if (!s_systems.TryGetValue(scene, out var system))
-        {
-            system = new AnimatorSystem();
-            s_systems.Add(scene, system);
-            scene.AddSystem(system, FramePhase.Late);
-        }
-        return system;
-    }
+    public static AnimatorSystem Install(Scene scene) => scene.GetOrAddSystem<AnimatorSystem>(FramePhase.Late);
 
     internal static AnimatorSystem? Current => Scene.Current is { } s ? Install(s) : null;
 }

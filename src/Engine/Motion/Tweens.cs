@@ -119,22 +119,11 @@ public sealed class TweenRunner : IFrameSystem
 /// </summary>
 public static class Tweens
 {
-    private static readonly ConditionalWeakTable<Scene, TweenRunner> s_runners = new();
-
     /// <summary>The project's default easing: <see cref="Ease.OutQuad"/>.</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     /// <summary>Adds the tween runner to <paramref name="scene"/> (late phase); calling again returns the same runner.</summary>
-    public static TweenRunner Install(Scene scene)
-    {
-        if (!s_runners.TryGetValue(scene, out var runner))
-        {
-            runner = new TweenRunner();
-            s_runners.Add(scene, runner);
-            scene.AddSystem(runner, FramePhase.Late);
-        }
-        return runner;
-    }
+    public static TweenRunner Install(Scene scene) => scene.GetOrAddSystem<TweenRunner>(FramePhase.Late);
 
     /// <summary>The current scene's runner (installed on first use); null with no scene.</summary>
     public static TweenRunner? Runner => Scene.Current is { } s ? Install(s) : null;
@@ -216,7 +205,7 @@ public static class Tweens
     /// Returns how many were killed.</summary>
     public static int Kill(object? target, bool complete = false)
     {
-        if (target is null || Scene.Current is not { } scene || !s_runners.TryGetValue(scene, out var runner))
+        if (target is null || Scene.Current is not { } scene || scene.FindSystem<TweenRunner>() is not { } runner)
         {
             return 0;
         }
@@ -225,11 +214,11 @@ public static class Tweens
 
     /// <summary>True while a tween of <paramref name="target"/> runs (not counting tweens inside sequences).</summary>
     public static bool IsTweening(object? target) =>
-        target is not null && Scene.Current is { } scene && s_runners.TryGetValue(scene, out var runner) && runner.IsTweening(target);
+        target is not null && Scene.Current is { } scene && scene.FindSystem<TweenRunner>() is { } runner && runner.IsTweening(target);
 
     public static void KillAll()
     {
-        if (Scene.Current is { } scene && s_runners.TryGetValue(scene, out var runner))
+        if (Scene.Current?.FindSystem<TweenRunner>() is { } runner)
         {
             runner.KillAll();
         }

@@ -101,19 +101,8 @@ public sealed class ParticleSimulation : IFrameSystem
 
 public static class ParticleSystems
 {
-    private static readonly ConditionalWeakTable<Scene, ParticleSimulation> s_simulations = new();
-
     /// <summary>Adds particle stepping to <paramref name="scene"/> (late phase); again returns the same one.</summary>
-    public static ParticleSimulation Install(Scene scene)
-    {
-        if (!s_simulations.TryGetValue(scene, out var sim))
-        {
-            sim = new ParticleSimulation();
-            s_simulations.Add(scene, sim);
-            scene.AddSystem(sim, FramePhase.Late);
-        }
-        return sim;
-    }
+    public static ParticleSimulation Install(Scene scene) => scene.GetOrAddSystem<ParticleSimulation>(FramePhase.Late);
 
     internal static ParticleSimulation? Current => Scene.Current is { } s ? Install(s) : null;
 }
