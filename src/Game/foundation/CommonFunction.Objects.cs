@@ -1,0 +1,489 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Making scene objects from templates, reuse from free lists, activation, hierarchy searches and the
+/// list operations of the board code. Object arguments that are null or destroyed count as absent:
+/// the operations skip them instead of failing.
+/// </summary>
+public static partial class CommonFunction
+{
+    /// <summary>The live instance made for each template name (exactly as the caller wrote it).</summary>
+    public static readonly Dictionary<string, Component?> InstanceCache = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Where new copies of templates come from. Points at the engine's template registry; the resource
+    /// loader may point it at itself so ids go through the resource index.
+    /// </summary>
+    public static Func<string, GameObject?> TemplateSource = LoadFromTemplates;
+
+    static CommonFunction()
+    {
+        GameStatics.Register(static () =>
+        {
+            InstanceCache.Clear();
+            TemplateSource = LoadFromTemplates;
+        });
+    }
+
+    // Asking first keeps an unknown id quiet: the loader decides its own messages.
+    private static GameObject? LoadFromTemplates(string name) => ObjectTemplates.Has(name) ? ObjectTemplates.Instantiate(name) : null;
+
+    private static GameObject? LoadCopy(string? name) => name is null ? null : TemplateSource(name);
+
+    /// <summary>Attaches keeping the world placement, then sits at the parent's origin with scale 1 (or 0).</summary>
+    private static void PlaceUnder(GameObject go, Transform parent, bool zeroScale = false)
+    {
+        go.Transform.SetParent(parent, true);
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalScale = zeroScale ? Vector3.Zero : Vector3.One;
+    }
+
+    private static bool Present(Transform? t) => t is not null && t.GameObject.IsAlive();
+
+    // ---- object creation ----
+
+    /// <summary>
+    /// A new copy of the template; placed under <paramref name="praent"/> when given (scale 0 with
+    /// <paramref name="isSale"/>), else left as it came. Active state and name are not touched. Null for an unknown id.
+    /// </summary>
+    public static GameObject? InstancePrefab(string name, Transform? praent, bool isSale = false)
+    {
+        var go = LoadCopy(name);
+        if (go is null)
+        {
+            return null;
+        }
+        if (Present(praent))
+        {
+            PlaceUnder(go, praent!, isSale);
+        }
+        return go;
+    }
+
+    /// <summary>
+    /// A new, always active copy of the template, placed under <paramref name="praent"/> when given, and its
+    /// first T (itself, then active descendants depth-first). A copy without a T is destroyed again, with a warning.
+    /// </summary>
+    public static T? InstancePrefab<T>(string name, Transform? praent) where T : class
+    {
+        var go = LoadCopy(name);
+        if (go is null)
+        {
+            return null;
+        }
+        go.SetActive(true);
+        if (Present(praent))
+        {
+            PlaceUnder(go, praent!);
+        }
+        var c = go.GetComponentInChildren<T>();
+        if (c is null)
+        {
+            // Nobody holds the copy, so leaving it would strand a live object in the scene.
+            Log.Warning($"Template \"{name}\" has no {typeof(T).Name}; its copy is removed");
+            EngineObject.Destroy(go);
+        }
+        return c;
+    }
+
+    /// <summary>
+    /// One instance per template name: a live cached instance is re-enabled (its disable and enable steps run
+    /// again), drawn above its siblings and returned where it stands; otherwise a new one is made and cached.
+    /// </summary>
+    public static T? InstancePrefabCache<T>(string name, Transform? praent, out bool isCachePrefab) where T : Component
+    {
+        if (InstanceCache.TryGetValue(name, out var cached) && cached.IsAlive() && cached is T hit)
+        {
+            isCachePrefab = true;
+            var go = hit.GameObject;
+            go.SetActive(false);
+            go.SetActive(true);
+            go.Transform.SetAsLastSibling();
+            return hit;
+        }
+        isCachePrefab = false;
+        var made = InstancePrefab<T>(name, praent);
+        InstanceCache[name] = made;
+        return made;
+    }
+
+    /// <summary>
+    /// The first view of the free list, activated, placed under <paramref name="parent"/> and taken off the list;
+    /// a new view from the template when the list is empty. The list's views are taken to be alive.
+    /// </summary>
+    public static T? PushItem<T>(string id, Transform? parent, ref List<T> list) where T : Component
+    {
+        list ??= new List<T>();
+        if (list.Count == 0)
+        {
+            var made = InstancePrefab<T>(id, parent);
+            if (made is null)
+            {
+                return null;
+            }
+            if (Present(parent))
+            {
+                PlaceUnder(made.GameObject, parent!);
+            }
+            return made;
+        }
+        var item = list[0];
+        item.GameObject.SetActive(true);
+        if (Present(parent))
+        {
+            PlaceUnder(item.GameObject, parent!);
+        }
+        list.RemoveAt(0);
+        return item;
+    }
+
+    // ---- activation and destruction ----
+
+    /// <summary>Activates or deactivates every present object, in order; absent ones are skipped.</summary>
+    public static void SetActive(bool isActive, params GameObject?[]? go)
+    {
+        if (go is null)
+        {
+            return;
+        }
+        for (var i = 0; i < go.Length; i++)
+        {
+            if (go[i].IsAlive())
+            {
+                go[i]!.SetActive(isActive);
+            }
+        }
+    }
+
+    public static void SetActive3(bool isActive, List<GameObject?>? list)
+    {
+        if (list is null)
+        {
+            return;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].IsAlive())
+            {
+                list[i]!.SetActive(isActive);
+            }
+        }
+    }
+
+    /// <summary>Destroys every element in order, then empties the list. Elements are taken to be alive.</summary>
+    public static void DestroyList(List<GameObject>? list)
+    {
+        if (list is null)
+        {
+            return;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            EngineObject.Destroy(list[i]);
+        }
+        list.Clear();
+    }
+
+    public static void InvokeVoidDelegate(DelayFunction.VoidDelegate? func) => func?.Invoke();
+
+    // ---- hierarchy searches ----
+
+    /// <summary>Every descendant of the target, depth-first pre-order, the target itself excluded.</summary>
+    public static List<Transform> GetChildFormList(Transform? target)
+    {
+        var list = new List<Transform>();
+        if (Present(target))
+        {
+            AddDescendants(target!, list);
+        }
+        return list;
+    }
+
+    private static void AddDescendants(Transform t, List<Transform> into)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            into.Add(c);
+            AddDescendants(c, into);
+        }
+    }
+
+    /// <summary>
+    /// The T of the first object named <paramref name="id"/> below <paramref name="go"/>, widening the search one
+    /// ancestor at a time; null when nothing matches (or the match has no T).
+    /// </summary>
+    public static T? GetComponentsByName<T>(Transform? go, string id) where T : class
+    {
+        while (Present(go))
+        {
+            var all = GetChildFormList(go);
+            for (var i = 0; i < all.Count; i++)
+            {
+                if (all[i].GameObject.Name == id)
+                {
+                    return all[i].GameObject.GetComponent<T>();
+                }
+            }
+            go = go!.Parent;
+        }
+        return null;
+    }
+
+    /// <summary>Every descendant's first T, depth-first pre-order, inactive ones included, the target excluded.</summary>
+    public static List<T> GetComponentsInChildren<T>(Transform? target) where T : class
+    {
+        var list = new List<T>();
+        if (Present(target))
+        {
+            AddChildComponents(target!, list);
+        }
+        return list;
+    }
+
+    private static void AddChildComponents<T>(Transform t, List<T> into) where T : class
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            var own = c.GameObject.GetComponent<T>();
+            if (own is not null)
+            {
+                into.Add(own);
+            }
+            AddChildComponents(c, into);
+        }
+    }
+
+    // ---- list operations ----
+    // Elements compare by identity (by value for value types); a destroyed scene object counts as none.
+
+    private static bool IsNone<T>(T item) => item is null || (item is EngineObject o && o.IsDestroyed);
+
+    private static bool Same<T>(T a, T b)
+    {
+        var an = IsNone(a);
+        var bn = IsNone(b);
+        if (an || bn)
+        {
+            return an && bn;
+        }
+        return EqualityComparer<T>.Default.Equals(a, b);
+    }
+
+    private static bool Holds<T>(List<T> list, T item)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (Same(list[i], item))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Appends a present item the list does not hold yet; otherwise nothing.</summary>
+    public static void AddList<T>(List<T>? list, T item)
+    {
+        if (list is null || IsNone(item) || Holds(list, item))
+        {
+            return;
+        }
+        list.Add(item);
+    }
+
+    /// <summary><paramref name="list2"/> becomes a new copy of itself with the new elements of <paramref name="list1"/> added in order.</summary>
+    public static void MergeList<T>(List<T>? list1, ref List<T> list2)
+    {
+        list2 = list2 is null ? new List<T>() : new List<T>(list2);
+        if (list1 is null)
+        {
+            return;
+        }
+        for (var i = 0; i < list1.Count; i++)
+        {
+            AddList(list2, list1[i]);
+        }
+    }
+
+    /// <summary>A new list of the elements of <paramref name="list1"/> not in <paramref name="list2"/>, duplicates kept.</summary>
+    public static List<T> RemoveList<T>(List<T>? list1, List<T>? list2)
+    {
+        var result = new List<T>();
+        if (list1 is null)
+        {
+            return result;
+        }
+        for (var i = 0; i < list1.Count; i++)
+        {
+            if (list2 is null || !Holds(list2, list1[i]))
+            {
+                result.Add(list1[i]);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>A new list of the elements not equal to <paramref name="item"/>.</summary>
+    public static List<T> RemoveListTiem<T>(List<T>? list, T item)
+    {
+        var result = new List<T>();
+        if (list is null)
+        {
+            return result;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!Same(list[i], item))
+            {
+                result.Add(list[i]);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>True when some element of <paramref name="list1"/> is in <paramref name="list2"/>; false for an empty first list.</summary>
+    public static bool IsContainsListList<T>(List<T>? list1, List<T>? list2)
+    {
+        if (list1 is null || list2 is null)
+        {
+            return false;
+        }
+        for (var i = 0; i < list1.Count; i++)
+        {
+            if (Holds(list2, list1[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when every element of <paramref name="list2"/> is in <paramref name="list1"/>; true for an empty second list.</summary>
+    public static bool IsContainsListList2<T>(List<T>? list1, List<T>? list2)
+    {
+        if (list2 is null)
+        {
+            return true;
+        }
+        for (var i = 0; i < list2.Count; i++)
+        {
+            if (list1 is null || !Holds(list1, list2[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A new list of the elements in a uniformly random order.</summary>
+    public static List<T> RandomDisturbList<T>(List<T>? _list)
+    {
+        var copy = _list is null ? new List<T>() : new List<T>(_list);
+        var result = new List<T>(copy.Count);
+        while (copy.Count > 0)
+        {
+            var i = GameRandom.Range(0, copy.Count);
+            result.Add(copy[i]);
+            copy.RemoveAt(i);
+        }
+        return result;
+    }
+
+    /// <summary><paramref name="count"/> elements drawn without repetition; the whole list in its order when count reaches its size.</summary>
+    public static List<T> RandomtemByList<T>(List<T>? _list, int count)
+    {
+        var copy = _list is null ? new List<T>() : new List<T>(_list);
+        if (count >= copy.Count)
+        {
+            return copy;
+        }
+        var result = new List<T>(Math.Max(0, count));
+        for (var n = 0; n < count; n++)
+        {
+            var i = GameRandom.Range(0, copy.Count);
+            result.Add(copy[i]);
+            copy.RemoveAt(i);
+        }
+        return result;
+    }
+
+    /// <summary>A new list of the integers from largest to smallest.</summary>
+    public static List<int> ListOrderbyDescending(List<int>? _list)
+    {
+        var result = _list is null ? new List<int>() : new List<int>(_list);
+        result.Sort(static (a, b) => b.CompareTo(a));
+        return result;
+    }
+
+    // ---- fall distances ----
+
+    /// <summary>The sum of <paramref name="dic"/>[k] for every held key k with start &lt; k ≤ end; 0 when start ≥ end.</summary>
+    public static int AcrossStep(int start, int end, IReadOnlyDictionary<int, int>? dic)
+    {
+        var sum = 0;
+        if (dic is null)
+        {
+            return 0;
+        }
+        for (var k = start + 1; k <= end; k++)
+        {
+            if (dic.TryGetValue(k, out var v))
+            {
+                sum += v;
+            }
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// Fall distances (old position − new position) of the pairs in the order added, padded to
+    /// <paramref name="length"/> with the last pair's distance (0 without pairs).
+    /// </summary>
+    public static List<int> ChangeList2(IEnumerable<KeyValuePair<int, int>>? dic, int length) => ChangeList3(dic, null, length);
+
+    public static List<int> ChangeList2(OrderedMap<int, int>? dic, int length) => ChangeList2(Pairs(dic), length);
+
+    /// <summary>
+    /// As <see cref="ChangeList2(IEnumerable{KeyValuePair{int, int}}, int)"/>, each distance plus the cells
+    /// crossed on the way (<see cref="AcrossStep"/> of new to old position over <paramref name="dic2"/>);
+    /// the padding uses the last pair's plain distance.
+    /// </summary>
+    public static List<int> ChangeList3(IEnumerable<KeyValuePair<int, int>>? dic, IReadOnlyDictionary<int, int>? dic2, int length)
+    {
+        var result = new List<int>();
+        var last = 0;
+        if (dic is not null)
+        {
+            foreach (var pair in dic)
+            {
+                last = pair.Key - pair.Value;
+                result.Add(last + (dic2 is null ? 0 : AcrossStep(pair.Value, pair.Key, dic2)));
+            }
+        }
+        while (result.Count < length)
+        {
+            result.Add(last);
+        }
+        return result;
+    }
+
+    public static List<int> ChangeList3(OrderedMap<int, int>? dic, IReadOnlyDictionary<int, int>? dic2, int length) => ChangeList3(Pairs(dic), dic2, length);
+
+    private static List<KeyValuePair<int, int>> Pairs(OrderedMap<int, int>? map)
+    {
+        var list = new List<KeyValuePair<int, int>>();
+        if (map is not null)
+        {
+            foreach (var pair in map)
+            {
+                list.Add(pair);
+            }
+        }
+        return list;
+    }
+}
