@@ -212,7 +212,7 @@ public class CurveScaleXY : CurveComponent
 /// </summary>
 public class CurveTranslation : CurveComponent
 {
-    public const string Play = "VibrationScreenPlay";
+    public const string Play = GameEvents.VibrationScreenPlay;
 
     public AnimationCurve? m_curveX;
     public AnimationCurve? m_curveY;
