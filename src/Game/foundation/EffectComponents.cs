@@ -143,3 +143,17 @@ public class ParticleSystemSetTime : Component
         }
     }
 }
+
+/// <summary>After <paramref name="delay"/> seconds, turns the local rotation to the given angles over a time. Idle until played.</summary>
+public class AddLocalRotate : Component
+{
+    public void OnPlay(System.Numerics.Vector3 to, float time, float delay) =>
+        Tweens.RotateLocal(Transform, to, time).SetDelay(delay);
+}
+
+/// <summary>After a delay, scales the object to the given local scale over a time. Idle until played.</summary>
+public class AddLocalScale : Component
+{
+    public void OnPlay(System.Numerics.Vector3 to, float time, float delay) =>
+        Tweens.Scale(Transform, to, time).SetDelay(delay);
+}

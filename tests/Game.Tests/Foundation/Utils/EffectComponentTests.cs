@@ -140,4 +140,20 @@ public class EffectComponentTests
         host.Step(3);
         Assert.Equal(1f, a.PlaybackSpeed);
     }
+
+    [Fact]
+    public void Local_rotate_and_scale_play_after_their_delay()
+    {
+        using var host = new GameTestHost(1f / 20f);
+        var r = host.Add<AddLocalRotate>();
+        var s = r.GameObject.AddComponent<AddLocalScale>();
+        r.OnPlay(new System.Numerics.Vector3(0, 0, 90), 0.5f, 0.5f);
+        s.OnPlay(new System.Numerics.Vector3(2, 2, 1), 0.5f, 0.5f);
+        host.RunFor(0.45f);
+        Assert.Equal(0f, r.Transform.LocalEulerAngles.Z);
+        Assert.Equal(System.Numerics.Vector3.One, r.Transform.LocalScale);
+        host.RunFor(0.7f);
+        Assert.Equal(90f, r.Transform.LocalEulerAngles.Z, 3);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), r.Transform.LocalScale);
+    }
 }

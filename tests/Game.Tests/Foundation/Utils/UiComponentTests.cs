@@ -234,9 +234,10 @@ public sealed class UiComponentTests : IDisposable
         host.Step(80);
         Assert.False(cd.isAdd);
         Assert.InRange(sent.Count, 49, 51);
-        for (var i = 1; i < sent.Count; i++)
+        // Down 0.01 a frame from 1: the sends are 0.99, 0.98, ...
+        for (var i = 0; i < sent.Count; i++)
         {
-            Assert.True(sent[i] < sent[i - 1]);
+            Assert.Equal(0.99f - 0.01f * i, sent[i], 3);
         }
         Assert.True(sent[^1] <= 0.5f);
         Assert.Equal(cd.initPer, cd._material.GetFloat("_angle"));
