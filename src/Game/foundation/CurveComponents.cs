@@ -53,6 +53,12 @@ public abstract class CurveComponent : Component
 
     private void OnTick()
     {
+        // The object may outlive this component; a removed component stops animating it.
+        if (IsDestroyed)
+        {
+            DelayFunction.Static_RemoveRunFunctionLoopUpdate(Tick);
+            return;
+        }
         Advance();
         Apply();
         if (m_curr > 1f && !KeepsTicking)

@@ -112,6 +112,20 @@ public class CurveComponentTests
     }
 
     [Fact]
+    public void Removing_the_component_stops_its_animation()
+    {
+        using var host = NewHost();
+        var c = host.Add<CurveScale>();
+        c.OnPlay(Rise, 0.5f);
+        host.Step(2);
+        // The removal lands at the end of the next frame, after that frame's tick.
+        EngineObject.Destroy(c);
+        host.Step(3);
+        Assert.Equal(0.375f, c.GameObject.Transform.LocalScale.X, 4);
+        Assert.Equal(0, Ticks(host));
+    }
+
+    [Fact]
     public void No_scheduler_no_play()
     {
         using var host = new GameTestHost(Frame, withScheduler: false);
