@@ -13,25 +13,13 @@ public static partial class CommonFunction
     /// <summary>The live instance made for each template name (exactly as the caller wrote it).</summary>
     public static readonly Dictionary<string, Component?> InstanceCache = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Where new copies of templates come from. Points at the engine's template registry; the resource
-    /// loader may point it at itself so ids go through the resource index.
-    /// </summary>
-    public static Func<string, GameObject?> TemplateSource = LoadFromTemplates;
-
     static CommonFunction()
     {
-        GameStatics.Register(static () =>
-        {
-            InstanceCache.Clear();
-            TemplateSource = LoadFromTemplates;
-        });
+        GameStatics.Register(static () => InstanceCache.Clear());
     }
 
-    // Asking first keeps an unknown id quiet: the loader decides its own messages.
-    private static GameObject? LoadFromTemplates(string name) => ObjectTemplates.Has(name) ? ObjectTemplates.Instantiate(name) : null;
-
-    private static GameObject? LoadCopy(string? name) => name is null ? null : TemplateSource(name);
+    // Ids go to the resource loader as given; it lower-cases them and answers null for an unknown id.
+    private static GameObject? LoadCopy(string? name) => LoadManager.Instance.Load(name);
 
     /// <summary>Attaches keeping the world placement, then sits at the parent's origin with scale 1 (or 0).</summary>
     private static void PlaceUnder(GameObject go, Transform parent, bool zeroScale = false)

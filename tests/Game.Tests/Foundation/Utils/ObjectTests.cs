@@ -84,6 +84,18 @@ public class ObjectTests
     }
 
     [Fact]
+    public void Copies_come_through_the_resource_index()
+    {
+        using var host = NewHost();
+        LoadManager.Instance.datas["futilsindexed"] = new LoadVo("futilsindexed") { template = Deep };
+        var go = CommonFunction.InstancePrefab("FutilsIndexed", null, false)!;
+        Assert.Equal("deep", go.Name);
+        // An indexed entry without a template makes nothing.
+        LoadManager.Instance.datas["futilsempty"] = new LoadVo("futilsempty");
+        Assert.Null(CommonFunction.InstancePrefab<Marker>("futilsempty", null));
+    }
+
+    [Fact]
     public void Typed_copy_is_always_active_and_found_below()
     {
         using var host = NewHost();

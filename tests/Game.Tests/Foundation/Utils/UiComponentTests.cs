@@ -145,6 +145,33 @@ public sealed class UiComponentTests : IDisposable
         CommonFunction.SetSlider(null, 1f);
     }
 
+    [Fact]
+    public void Sprite_setters_load_by_id_and_clear_for_a_missing_one()
+    {
+        using var host = new GameTestHost();
+        var loader = LoadManager.Instance;
+        loader.datas["futilsicon"] = new LoadVo("futilsicon") { sprite = ShapeSprites.Rounded };
+        loader.datas["futilsatlas"] = new LoadVo("futilsatlas") { spriteAtlas = ShapeSprites.Atlas };
+        MyDebug.LogGate = static () => true;
+        var image = AddUi<Image>(host);
+
+        CommonFunction.SetSprite(image, "FutilsIcon");
+        Assert.Same(ShapeSprites.Rounded, image.Sprite);
+        CommonFunction.SetSprite(image, "futilsnone");
+        Assert.Null(image.Sprite);
+
+        CommonFunction.SetSpriteAtlas(image, "FutilsAtlas", "White");
+        Assert.Same(ShapeSprites.White, image.Sprite);
+        Assert.Empty(host.LinesOf(LogLevel.Info));
+        CommonFunction.SetSpriteAtlas(image, "FutilsAtlas", "white");
+        Assert.Null(image.Sprite);
+        Assert.Equal(new[] { "没有图集图片 FutilsAtlas   white" }, host.LinesOf(LogLevel.Info));
+
+        CommonFunction.SetSprite(null, "futilsicon");
+        CommonFunction.SetSpriteAtlas(null, "futilsatlas", "White");
+        Assert.Single(host.LinesOf(LogLevel.Info));
+    }
+
     private static Camera MainCamera(GameTestHost host, Vector3 at)
     {
         var go = host.NewObject("cam");
