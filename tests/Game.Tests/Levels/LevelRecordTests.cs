@@ -237,6 +237,23 @@ public class LevelRecordTests
     }
 
     [Fact]
+    public void Developer_tables_read_bottom_line_first_and_missing_ones_stay_empty()
+    {
+        using var host = new GameTestHost();
+        using var content = new ContentFixture();
+        content.Add("Line0.txt", "1,2,3\r\n4,5,6").Add("TestTable2.txt", "7\n8,9\n");
+        PackagedResources.Root = content.Root;
+        var cm = ConfigManager.Instance;
+        cm.LoadLine();
+        Assert.Equal(new[] { 4, 5, 6, 1, 2, 3 }, cm.Line);
+        Assert.Equal(new[] { 8, 9, 7 }, cm.TestTable2);
+        Assert.Empty(cm.TestTable0);
+        Assert.Equal(5, cm.GetLineByIndex(1));
+        Assert.Equal(0, cm.GetLineByIndex(6));
+        Assert.Equal(0, cm.GetLineByIndex(-1));
+    }
+
+    [Fact]
     public void Every_shipped_level_loads_into_a_record()
     {
         using var host = new GameTestHost();

@@ -234,8 +234,8 @@ public sealed partial class ConfigManager
         {
             return list;
         }
-        var lines = text.Split("\r\n");
-        for (var i = lines.Length - 1; i >= 0; i--)
+        var lines = SplitLines(text);
+        for (var i = lines.Count - 1; i >= 0; i--)
         {
             var items = lines[i].Split(',');
             for (var k = 0; k < items.Length; k++)
