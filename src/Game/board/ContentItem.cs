@@ -100,21 +100,21 @@ public class ContentItem : MyBehaviour
 
     private void RedrawLater() => SetIcon(false);
 
-    private bool _pendingActive;
+    /// <summary>Shows or hides the view after a delay, unless the view is gone by then.</summary>
+    public void SetActive(bool isActive, float delay) =>
+        DelayFunction.Static_RunFunctionForSeconds(isActive ? ShowLater : HideLater, this, delay);
 
-    public void SetActive(bool isActive, float delay)
-    {
-        _pendingActive = isActive;
-        DelayFunction.Static_RunFunctionForSeconds(ApplyPendingActive, this, delay);
-    }
+    private void ShowLater() => SetShown(true);
 
-    private void ApplyPendingActive()
+    private void HideLater() => SetShown(false);
+
+    private void SetShown(bool shown)
     {
         if (m_Owner is not null)
         {
-            m_Owner.look.PieceShown = _pendingActive;
+            m_Owner.look.PieceShown = shown;
         }
-        BoardSprites.SetActive(GameObject, _pendingActive);
+        BoardSprites.SetActive(GameObject, shown);
     }
 
     public void ChangeColour(ColourType colour, bool isPlay)
