@@ -119,6 +119,7 @@ public static class BoardTemplates
 
         cell.m_Layout2 = Picture("Layout2", rt, IconSize);
         cell.m_Layer2Ani = cell.m_Layout2.GameObject.AddComponent<Animator>();
+        cell.m_MianBaoJiScaleXY = cell.m_Layout2.GameObject.AddComponent<CurveScaleXY>();
         cell.m_Layout2.GameObject.SetActive(false);
 
         cell.m_Ice = Picture("Ice", rt, IconSize);

@@ -187,11 +187,7 @@ public partial class GameBegin : MyBehaviour
 
     private static GameObject Make(string id, Transform parent)
     {
-        var go = LoadManager.Instance.Load(id) ?? throw new InvalidOperationException($"Board template \"{id}\" is missing");
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        go.Transform.LocalScale = System.Numerics.Vector3.One;
-        return go;
+        return CommonFunction.InstancePrefab(id, parent) ?? throw new InvalidOperationException($"Board template \"{id}\" is missing");
     }
 
     private static ItemAllPosition MakeGrid(Transform parent, string which)

@@ -51,6 +51,13 @@ public class PositionItem : MyBehaviour
     public ContentItem? m_content;
     public Button? m_Button;
 
+    /// <summary>Scale curve of the obstacle layer, played when a key is hit.</summary>
+    public CurveScaleXY? m_MianBaoJiScaleXY;
+
+    /// <summary>Scale curve on the flying-piece image and alpha curve on the arrow, made once and reused.</summary>
+    public CurveScale? m_CombinePropSclce;
+    public CurveAlpha? m_ArrowAlpha;
+
     /// <summary>Idle animators of the piece layer and the obstacle layer.</summary>
     public Animator? m_IconAni;
     public Animator? m_Layer2Ani;
@@ -113,6 +120,15 @@ public class PositionItem : MyBehaviour
         BoardSprites.SetActive(m_Layout2, false);
         BoardSprites.SetActive(m_Ice, false);
         BoardSprites.SetActive(m_BubbleLayout, false);
+        m_content?.UnQuadCore();
+        if (m_CombinePropSclce is null && EngineObject.IsAlive(m_MoveItem))
+        {
+            m_CombinePropSclce = m_MoveItem.GameObject.AddComponent<CurveScale>();
+        }
+        if (m_ArrowAlpha is null && EngineObject.IsAlive(m_Arrow))
+        {
+            m_ArrowAlpha = m_Arrow.GameObject.AddComponent<CurveAlpha>();
+        }
         m_content?.ItemInit();
     }
 
