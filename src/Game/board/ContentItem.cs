@@ -92,7 +92,18 @@ public class ContentItem : MyBehaviour
             SetPropIcon(record.m_Prop);
             return;
         }
-        BoardSprites.Set(m_Icon, BoardSprites.IconAtlas, record.IconSpriteName());
+        var name = record.IconSpriteName();
+        if (name.Length == 0)
+        {
+            // Nothing to draw (an empty cell, a 2x2 block cell): a bare image would show a blank square.
+            BoardSprites.SetActive(m_Icon, false);
+            if (m_Icon is not null)
+            {
+                m_Icon.Sprite = null;
+            }
+            return;
+        }
+        BoardSprites.Set(m_Icon, BoardSprites.IconAtlas, name);
     }
 
     /// <summary>Redraws after a delay, unless the view is gone by then.</summary>

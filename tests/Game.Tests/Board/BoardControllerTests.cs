@@ -64,7 +64,8 @@ internal sealed class ControllerStage
 
     /// <summary>
     /// Row 0 and column 8 outside the board; row 1: rocket, blue windmill, box 2, caged red, iced green,
-    /// ball 3, bubble; row 2: a left arrow, a yellow piece, an iced collectable; origins along row 8.
+    /// ball 3, bubble; row 2: a left arrow, a yellow piece, an iced collectable; a gold block on 28, 29, 37, 38;
+    /// origins along row 8.
     /// </summary>
     public static LevelRows Fixture()
     {
@@ -88,6 +89,10 @@ internal sealed class ControllerStage
         rows.Set(19, DetailType.Arrow, 2);
         rows.Set(20, DetailType.Layout, 3);
         rows.Set(21, DetailType.Layout, 416).Set(21, DetailType.Layout2, 411).Set(21, DetailType.Layout2Prop, 1);
+        foreach (var i in new[] { 28, 29, 37, 38 })
+        {
+            rows.Set(i, DetailType.Layout2, 419).Set(i, DetailType.Layout2Prop, 3);
+        }
         return rows;
     }
 }

@@ -7,8 +7,9 @@ namespace Game.Tests.Board;
 /// <summary>The cell template's images after a fixture is laid out: each shows the sprite its state asks for.</summary>
 public class CellViewTests : BoardTestBase
 {
+    /// <summary>The sprite an image shows; null when hidden, "(blank)" for a shown image without a sprite.</summary>
     private static string? Sprite(Image? image) =>
-        image is not null && image.GameObject.ActiveInHierarchy ? image.Sprite?.Name : null;
+        image is not null && image.GameObject.ActiveInHierarchy ? image.Sprite?.Name ?? "(blank)" : null;
 
     private static string? Piece(PositionItem cell) => Sprite(cell.m_content!.m_Icon);
 
@@ -20,6 +21,8 @@ public class CellViewTests : BoardTestBase
     [InlineData(14, "Icon4", null, "Ice1")]
     [InlineData(15, "Ball_3", null, null)]
     [InlineData(21, "Collect1", null, "Ice1")]
+    [InlineData(28, null, null, null)]
+    [InlineData(38, null, null, null)]
     [InlineData(0, null, null, null)]
     [InlineData(17, null, null, null)]
     public void Cell_images_show_the_sprites_of_its_state(int index, string? piece, string? layer, string? ice)
