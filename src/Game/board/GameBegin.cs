@@ -1,18 +1,431 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
-/// The board controller. Only the entry points the cell model calls are here yet, and they do nothing
-/// until the controller and the play engine are built on this type.
+/// Where the board controller puts what it makes. The level screen sets these when its containers exist;
+/// until then everything goes under the controller's own object, so the board works without a screen.
 /// </summary>
-public partial class GameBegin
+public static class BoardContainers
 {
-    /// <summary>A tap on a cell.</summary>
-    public static void Static_OnClickClearItem(PositionItem item)
+    static BoardContainers()
     {
+        GameStatics.Register(Reset);
     }
 
-    /// <summary>Rebuilds the combination markers after a piece became special.</summary>
-    public static void Static_InitPropTips()
+    /// <summary>Top area of the UI canvas (top bar, booster panel).</summary>
+    public static Transform? TopArea;
+
+    /// <summary>Bottom area of the UI canvas (bottom bar).</summary>
+    public static Transform? BottomArea;
+
+    /// <summary>The live level screen's grid container.</summary>
+    public static Transform? LivePos;
+
+    /// <summary>The grid container of the backup board shown behind a tutorial.</summary>
+    public static Transform? BackupPos;
+
+    public static void Reset()
     {
+        TopArea = null;
+        BottomArea = null;
+        LivePos = null;
+        BackupPos = null;
     }
+}
+
+/// <summary>
+/// The board controller: owns the live and backup grids, the level on the board and the flags the play
+/// engine, the level presentation and the screens share, and answers the static board queries. Made once
+/// from "Item@GameBegin"; every level is laid out on it.
+/// </summary>
+public partial class GameBegin : MyBehaviour
+{
+    public const string EventGroup = GameEvents.TeamGameBegin;
+    public const string Replay = GameEvents.GameBeginReplay;
+    public const string MoveEnd = GameEvents.GameBeginMoveEnd;
+
+    static GameBegin()
+    {
+        GameStatics.Register(static () =>
+        {
+            _instance = null;
+            WaitQuicksandList.Clear();
+        });
+    }
+
+    /// <summary>The one controller; every static query goes through it.</summary>
+    public static GameBegin? _instance;
+
+    // Grids and level.
+    public ItemAllPosition? m_grid;
+    public ItemAllPosition? m_BackUpgrid;
+
+    /// <summary>The current cell list: the live cells, or the backup cells while a guide preview is laid out.</summary>
+    public List<PositionItem> m_PositionItem = new(BoardIndex.Count);
+
+    public List<PositionItem> m_PositionItemBackup = new(BoardIndex.Count);
+
+    /// <summary>The live cells only; the current list may point at the backup cells.</summary>
+    public readonly List<PositionItem> m_PositionItemLive = new(BoardIndex.Count);
+
+    /// <summary>Live cells by row 0..8, each in index order.</summary>
+    public Dictionary<int, List<PositionItem>> m_Rows = new();
+
+    /// <summary>Live cells by column 0..8, each bottom row first.</summary>
+    public Dictionary<int, List<PositionItem>> m_Columns = new();
+
+    public GameObject? m_TopBar;
+    public GameObject? m_BottomBar;
+    public GameObject? m_ItemusePlane;
+
+    /// <summary>
+    /// Running totals of the colour ratios of the level on the board (its record's weights), read by the
+    /// random colour pick; null means equal weights. Set by level entry.
+    /// </summary>
+    public IReadOnlyList<int>? m_weight;
+
+    // Layout results.
+    public List<PositionItem> m_PositionUesd = new();
+    public List<List<PositionItem>> m_Line = new();
+    public List<List<PositionItem>> m_MustQuicksand = new();
+    public PortalTable m_PortalDic = new();
+    public List<List<PositionItem>> m_ConveyorBeltLine = new();
+    public bool isGuideLayer;
+
+    // Flags and counters shared with the play engine, the level presentation and the screens.
+    private bool _isClickable = true;
+    public bool isGameStop;
+    public bool isSettlement;
+    public bool createHongbao;
+    public int m_WaitHongbaoCount;
+    public int m_useMoves;
+    public List<int> hongbaoShowPercent = new();
+    public bool isMoveEndHongbaoPanel;
+    public bool isConveyorBelt = true;
+    public bool isCache;
+    public bool dalyshow;
+
+    // Working sets of the play engine that the queries read.
+    public OrderedMap<ColourType, List<PositionItem>> m_ColourSort = new();
+    public List<List<List<PositionItem>>> mColourConnectSort = new();
+    public Dictionary<PositionItem, List<PositionItem>> m_DicItemToList = new();
+    public List<PositionItem> m_ClearCell = new();
+    public List<PropType> m_Collects = new();
+    public List<PositionItem> allPointsList = new();
+    public Dictionary<GameObject, PositionItem> m_BlendTipsList = new();
+    public bool isCheakBlendTipsEffect = true;
+    public static readonly List<PositionItem> WaitQuicksandList = new();
+
+    // Developer toggles, set by hand in a running game; each is cleared when acted on.
+    public bool 清缓存;
+    public bool 随机交换;
+    public bool 减速;
+    public bool 测试单个掉落;
+    public bool 测试随机;
+    public bool 测试分类;
+    public bool 重置1次;
+    public bool 测试全部;
+
+    /// <summary>Taps are accepted. A change is logged.</summary>
+    public bool isClickable
+    {
+        get => _isClickable;
+        set
+        {
+            if (_isClickable != value)
+            {
+                BoardLog.Red("Clickable : " + (value ? "True" : "False"));
+            }
+            _isClickable = value;
+        }
+    }
+
+    public override void RegistEvent() => DispathMethod.registerEvent2(EventGroup, Replay, OnReplay);
+
+    public override void RemoveEvent() => DispathMethod.removeEvent2(EventGroup);
+
+    /// <summary>Replay request with the recycle group as payload; the level entry handles it.</summary>
+    private void OnReplay(object? group) => OnReplayLevel(group);
+
+    /// <summary>The level entry's replay; nothing until the layout is on this controller.</summary>
+    partial void OnReplayLevel(object? group);
+
+    public override void OnInit()
+    {
+        _instance = this;
+        CreatePosition();
+        DispathMethod.dispathEvent(GameEvents.PanelLoadingFinish);
+    }
+
+    /// <summary>Makes the bars and both grids. The templates must exist; each grid holds 81 cells in index order.</summary>
+    public void CreatePosition()
+    {
+        var own = Transform;
+        m_TopBar = Make(BoardTemplates.TopBarId, BoardContainers.TopArea ?? own);
+        m_BottomBar = Make(BoardTemplates.BottomBarId, BoardContainers.BottomArea ?? own);
+        m_ItemusePlane = Make(BoardTemplates.ItemusePlaneId, BoardContainers.TopArea ?? own);
+
+        m_BackUpgrid = MakeGrid(BoardContainers.BackupPos ?? own, "Backup");
+        m_PositionItemBackup.Clear();
+        m_PositionItemBackup.AddRange(m_BackUpgrid.m_Board);
+        BoardFlow.WireNeighbours(m_PositionItemBackup);
+
+        m_grid = MakeGrid(BoardContainers.LivePos ?? own, "Live");
+        m_PositionItem.Clear();
+        m_PositionItemLive.Clear();
+        var board = m_grid.m_Board;
+        for (var i = 0; i < board.Count; i++)
+        {
+            var cell = board[i];
+            m_PositionItem.Add(cell);
+            m_PositionItemLive.Add(cell);
+            cell.SetContentItem(i, ref m_Rows, ref m_Columns);
+        }
+        BoardFlow.WireNeighbours(m_PositionItem);
+    }
+
+    private static GameObject Make(string id, Transform parent)
+    {
+        return CommonFunction.InstancePrefab(id, parent) ?? throw new InvalidOperationException($"Board template \"{id}\" is missing");
+    }
+
+    private static ItemAllPosition MakeGrid(Transform parent, string which)
+    {
+        var go = Make(BoardTemplates.GridId, parent);
+        go.Name = "ItemAllPosition@01 " + which;
+        var grid = go.GetComponent<ItemAllPosition>();
+        if (grid is null || grid.m_Board.Count != BoardIndex.Count)
+        {
+            throw new InvalidOperationException($"Board template \"{BoardTemplates.GridId}\" must hold {BoardIndex.Count} cells");
+        }
+        return grid;
+    }
+
+    protected override void Update()
+    {
+        if (清缓存)
+        {
+            清缓存 = false;
+            SavedStore.Current.DeleteAll();
+        }
+        if (随机交换)
+        {
+            随机交换 = false;
+            RandomChange();
+        }
+        if (减速)
+        {
+            减速 = false;
+            Time.TimeScale = 0.1f;
+        }
+        if (测试单个掉落)
+        {
+            测试单个掉落 = false;
+        }
+        if (测试随机)
+        {
+            测试随机 = false;
+        }
+        if (测试分类)
+        {
+            测试分类 = false;
+        }
+        if (重置1次)
+        {
+            重置1次 = false;
+            ResetOnce();
+        }
+        if (测试全部)
+        {
+            测试全部 = false;
+            for (var i = 0; i < m_PositionItem.Count; i++)
+            {
+                m_PositionItem[i].TestRandom();
+            }
+            ResetOnce();
+        }
+    }
+
+    public override void Destroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
+    // ---- Static board queries ----
+
+    public static IReadOnlyList<int>? Static_ColourWeights => _instance?.m_weight;
+
+    /// <summary>Live row <paramref name="index"/> (the board's own list, column 0 first); a new empty list outside 0..8.</summary>
+    public static List<PositionItem> Static_GetRow(int index) =>
+        _instance is not null && _instance.m_Rows.TryGetValue(index, out var row) ? row : new List<PositionItem>();
+
+    /// <summary>Live column <paramref name="index"/> (the board's own list, row 0 first); a new empty list outside 0..8.</summary>
+    public static List<PositionItem> Static_GetColumn(int index) =>
+        _instance is not null && _instance.m_Columns.TryGetValue(index, out var column) ? column : new List<PositionItem>();
+
+    /// <summary>A new list: row <paramref name="index"/>, then the row below, then the row above; rows off the board add nothing.</summary>
+    public static List<PositionItem> Static_GetRow3(int index) => Three(_instance?.m_Rows, index);
+
+    public static List<PositionItem> Static_GetColumn3(int index) => Three(_instance?.m_Columns, index);
+
+    private static List<PositionItem> Three(Dictionary<int, List<PositionItem>>? lines, int index)
+    {
+        var result = new List<PositionItem>(BoardIndex.Size * 3);
+        if (lines is null)
+        {
+            return result;
+        }
+        AddLine(lines, index, result);
+        AddLine(lines, index - 1, result);
+        AddLine(lines, index + 1, result);
+        return result;
+    }
+
+    private static void AddLine(Dictionary<int, List<PositionItem>> lines, int index, List<PositionItem> into)
+    {
+        if (!lines.TryGetValue(index, out var line))
+        {
+            return;
+        }
+        for (var i = 0; i < line.Count; i++)
+        {
+            if (!into.Contains(line[i]))
+            {
+                into.Add(line[i]);
+            }
+        }
+    }
+
+    /// <summary>The board's own list of cells of a colour in the colour table; a new empty list when none.</summary>
+    public static List<PositionItem> Static_GetColourSort(ColourType type) =>
+        _instance is not null && _instance.m_ColourSort.TryGetValue(type, out var list) ? list : new List<PositionItem>();
+
+    /// <summary>A new list of every cell of the colour table, colour after colour in the table's order.</summary>
+    public static List<PositionItem> Static_GetAllColour()
+    {
+        var result = new List<PositionItem>();
+        if (_instance is null)
+        {
+            return result;
+        }
+        foreach (var entry in _instance.m_ColourSort)
+        {
+            result.AddRange(entry.Value);
+        }
+        return result;
+    }
+
+    /// <summary>The board's own list of fall lines.</summary>
+    public static List<List<PositionItem>> Static_Line() => _instance?.m_Line ?? new List<List<PositionItem>>();
+
+    /// <summary>A new list of the unshielded cells of the current cell list, in index order.</summary>
+    public static List<PositionItem> Static_PositionItem()
+    {
+        var result = new List<PositionItem>(BoardIndex.Count);
+        if (_instance is null)
+        {
+            return result;
+        }
+        var cells = _instance.m_PositionItem;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (cells[i].prop.m_shield != ShieldType.Shield)
+            {
+                result.Add(cells[i]);
+            }
+        }
+        return result;
+    }
+
+    // ---- List functions ----
+
+    /// <summary>
+    /// A new list of the plain pieces and the rockets and bombs of <paramref name="list"/>; every caged cell,
+    /// kept or not, is also appended to <paramref name="Cagelist"/>.
+    /// </summary>
+    public static List<PositionItem> KeepNormalProp(List<PositionItem> list, List<PositionItem> Cagelist)
+    {
+        var result = new List<PositionItem>(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var content = list[i].prop.contentProp;
+            if (content.m_Cage)
+            {
+                Cagelist.Add(list[i]);
+            }
+            if (content.m_type == ItemType.Normal || (content.m_type == ItemType.Prop && content.m_Prop <= PropType.Bomb0))
+            {
+                result.Add(list[i]);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>A new list of the uncaged cells; the caged ones go to <paramref name="Cagelist"/>.</summary>
+    public static List<PositionItem> WeedOutCage(List<PositionItem> list, List<PositionItem> Cagelist)
+    {
+        var result = new List<PositionItem>(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            (list[i].prop.contentProp.m_Cage ? Cagelist : result).Add(list[i]);
+        }
+        return result;
+    }
+
+    /// <summary>Every cell is outside the played area; true for an empty list.</summary>
+    public static bool AllNullByList(List<PositionItem> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].prop.m_BorderType != BorderType.Null)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>How many rows and columns from each edge are wholly outside the played area.</summary>
+    public static PositionCentent Static_All()
+    {
+        var result = new PositionCentent();
+        if (_instance is null)
+        {
+            return result;
+        }
+        var rows = _instance.m_Rows;
+        var columns = _instance.m_Columns;
+        result.down = CountNull(rows, 0, 1);
+        result.up = CountNull(rows, BoardIndex.Size - 1, -1);
+        result.left = CountNull(columns, 0, 1);
+        result.right = CountNull(columns, BoardIndex.Size - 1, -1);
+        return result;
+    }
+
+    private static int CountNull(Dictionary<int, List<PositionItem>> lines, int start, int step)
+    {
+        var count = 0;
+        for (var i = start; i >= 0 && i < BoardIndex.Size; i += step)
+        {
+            if (!lines.TryGetValue(i, out var line) || !AllNullByList(line))
+            {
+                break;
+            }
+            count++;
+        }
+        return count;
+    }
+}
+
+/// <summary>Numbers of wholly empty rows at the top and bottom and columns at the left and right of the grid.</summary>
+public sealed class PositionCentent
+{
+    public int up;
+    public int down;
+    public int left;
+    public int right;
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Engine;
+using Engine.Motion;
+using Engine.UI;
 
 namespace Game;
 
 /// <summary>
 /// One of the 81 board cells. The cell never moves: its records change as pieces move through it.
-/// Model and data only for now; the piece view and the cell's images draw from <see cref="prop"/>
-/// and <see cref="look"/>.
+/// The model writes <see cref="prop"/> and <see cref="look"/>; <see cref="RefreshView"/> and the piece
+/// view draw them on the images the cell template wired.
 /// </summary>
 public class PositionItem : MyBehaviour
 {
@@ -25,6 +27,40 @@ public class PositionItem : MyBehaviour
 
     /// <summary>Local angle of the flow arrow image, in degrees.</summary>
     public float ArrowAngle;
+
+    /// <summary>Checkered backing of a board cell (CellLight on even row + column, CellDark on odd).</summary>
+    public Image? m_Backing;
+
+    public Image? m_Arrow;
+
+    /// <summary>Obstacle layer: box, key, stone, colour box, cage.</summary>
+    public Image? m_Layout2;
+
+    public Image? m_Ice;
+    public GameObject? m_BubbleLayout;
+
+    /// <summary>Image of pieces flying out of the cell (play engine); hidden at rest.</summary>
+    public Image? m_MoveItem;
+
+    /// <summary>Container of the cell's 2x2 views and combination hints.</summary>
+    public Transform? m_BlendLayer;
+
+    /// <summary>Carries views of other layers along with the cell's moving piece.</summary>
+    public Transform? m_positionMove;
+
+    public ContentItem? m_content;
+    public Button? m_Button;
+
+    /// <summary>Scale curve of the obstacle layer, played when a key is hit.</summary>
+    public CurveScaleXY? m_MianBaoJiScaleXY;
+
+    /// <summary>Scale curve on the flying-piece image and alpha curve on the arrow, made once and reused.</summary>
+    public CurveScale? m_CombinePropSclce;
+    public CurveAlpha? m_ArrowAlpha;
+
+    /// <summary>Idle animators of the piece layer and the obstacle layer.</summary>
+    public Animator? m_IconAni;
+    public Animator? m_Layer2Ani;
 
     public List<List<PositionItem>> substep = new();
     public int UesdIndex = -1;
@@ -77,6 +113,65 @@ public class PositionItem : MyBehaviour
         m_Bubble = BubbleType.Normal;
         look.Reset();
         prop.contentProp.Clear();
+        if (m_positionMove is not null)
+        {
+            m_positionMove.LocalPosition = Vector3.Zero;
+        }
+        BoardSprites.SetActive(m_Layout2, false);
+        BoardSprites.SetActive(m_Ice, false);
+        BoardSprites.SetActive(m_BubbleLayout, false);
+        m_content?.UnQuadCore();
+        if (m_CombinePropSclce is null && EngineObject.IsAlive(m_MoveItem))
+        {
+            m_CombinePropSclce = m_MoveItem.GameObject.AddComponent<CurveScale>();
+        }
+        if (m_ArrowAlpha is null && EngineObject.IsAlive(m_Arrow))
+        {
+            m_ArrowAlpha = m_Arrow.GameObject.AddComponent<CurveAlpha>();
+        }
+        m_content?.ItemInit();
+    }
+
+    /// <summary>
+    /// Draws the cell's state on its images: backing for board cells, obstacle layer, ice, bubble cover,
+    /// flow arrow (only where the flow is not straight down), then the piece.
+    /// </summary>
+    public void RefreshView()
+    {
+        var onBoard = prop.m_BorderType != BorderType.Null;
+        if (EngineObject.IsAlive(m_Backing))
+        {
+            BoardSprites.SetActive(m_Backing, onBoard);
+            if (onBoard)
+            {
+                BoardSprites.Set(m_Backing, BoardSprites.BoardAtlas, (m_row + m_column) % 2 == 0 ? "CellLight" : "CellDark");
+            }
+        }
+        BoardSprites.SetActive(m_Layout2, look.LayerShown);
+        if (look.LayerShown && look.LayerSprite is not null)
+        {
+            BoardSprites.Set(m_Layout2, BoardSprites.IconAtlas, look.LayerSprite);
+        }
+        BoardSprites.SetActive(m_Ice, look.IceShown);
+        if (look.IceShown && look.IceSprite is not null)
+        {
+            BoardSprites.Set(m_Ice, BoardSprites.IconAtlas, look.IceSprite);
+        }
+        BoardSprites.SetActive(m_BubbleLayout, look.BubbleShown);
+        var arrow = onBoard && m_line.Direction is MoveDirection.Up or MoveDirection.Left or MoveDirection.Right;
+        BoardSprites.SetActive(m_Arrow, arrow);
+        if (EngineObject.IsAlive(m_Arrow))
+        {
+            m_Arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ArrowAngle);
+        }
+        m_content?.SetIcon(false);
+    }
+
+    /// <summary>Lays the piece of a level code on this cell and redraws it.</summary>
+    public void SetLayout(LayoutType layout, bool flg)
+    {
+        CellSetup.SetLayout(prop, look, layout, GameBegin.Static_ColourWeights, GameBoardRandom.Instance);
+        m_content?.SetIcon(flg);
     }
 
     /// <summary>Gives the cell its place in the grid and adds it to its row and column lists.</summary>
@@ -118,8 +213,15 @@ public class PositionItem : MyBehaviour
         {
             prop.IsCanScore = true;
         }
-        content.m_type = ItemType.Null;
-        look.PieceShown = false;
+        if (m_content is not null)
+        {
+            m_content.ClearContentItem();
+        }
+        else
+        {
+            content.m_type = ItemType.Null;
+            look.PieceShown = false;
+        }
         prop.IsNull = true;
         prop.IsQuicksand = true;
     }
@@ -154,13 +256,30 @@ public class PositionItem : MyBehaviour
 
     public ColourType GetColourType => prop.contentProp.m_Colour;
 
-    public void SetSkillType(int lenght) => prop.contentProp.SetSkillType(lenght);
+    public void SetSkillType(int lenght)
+    {
+        if (m_content is not null)
+        {
+            m_content.SetSkillType(lenght);
+        }
+        else
+        {
+            prop.contentProp.SetSkillType(lenght);
+        }
+    }
 
     /// <summary>Turns the piece into a special piece and has the combination markers rebuilt.</summary>
     public void ChangeProp(PropType type)
     {
-        prop.contentProp.ChangeProp(type);
-        look.PieceShown = true;
+        if (m_content is not null)
+        {
+            m_content.ChangeProp(type, false);
+        }
+        else
+        {
+            prop.contentProp.ChangeProp(type);
+            look.PieceShown = true;
+        }
         GameBegin.Static_InitPropTips();
     }
 
@@ -181,8 +300,17 @@ public class PositionItem : MyBehaviour
             case MoveDirection.Right:
                 ArrowAngle = 270f;
                 break;
+            default:
+                return;
+        }
+        if (EngineObject.IsAlive(m_Arrow))
+        {
+            m_Arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ArrowAngle);
         }
     }
+
+    /// <summary>Developer keys: a new random plain piece.</summary>
+    public void TestRandom() => m_content?.TestRandom();
 
     /// <summary>A colour box that moved gets its level value back.</summary>
     public void ContraryPropHP()

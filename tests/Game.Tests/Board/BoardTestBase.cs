@@ -17,6 +17,10 @@ public abstract class BoardTestBase : IDisposable
 
     internal CaptureLogSink Logs => _host.Logs;
 
+    internal GameTestHost Host => _host;
+
+    internal void Step(int frames = 1) => _host.Step(frames);
+
     /// <summary>Texts handed to the logger's error call, which prints nothing.</summary>
     internal List<string> DroppedErrors { get; } = new();
 
