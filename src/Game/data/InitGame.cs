@@ -48,6 +48,7 @@ public sealed class InitGame : Component
         AppConfig.Static_StartRoutine(config.LoadABDependencies());
         var lineOwner = new GameObject("LoadLine");
         DelayFunction.Static_RunFunctionForFixed(config.LoadLine, lineOwner, 1);
+        GameTemplates.RegisterAll();
         LoadManager.Instance.AddAllAsset();
         AppConfig.getInstance?.ApplySettingsAsset();
         if (LoadVo.loadMode == LoadMode.Resources)

@@ -1,0 +1,13 @@
+namespace Game;
+
+/// <summary>
+/// Object templates are code: every subsystem registers its builders here, before the launch loads the
+/// indexed resources, so <see cref="LoadManager.Load"/> can make any of them by id.
+/// </summary>
+public static class GameTemplates
+{
+    public static void RegisterAll()
+    {
+        BoardTemplates.Register();
+    }
+}
