@@ -1,0 +1,382 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Motion;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The in-level top bar: the move counter with the level number, one move per accepted tap, the
+/// five-moves tip, and the level-end decision at every move end (lose window; or board stopped, the
+/// victory bonus turning every move left into a rocket, and the win envelope with the saved stars).
+/// </summary>
+public sealed class TopUIView : MyBehaviour
+{
+    public const string ReStart = GameEvents.TopUIViewReStart;
+    public const string EventGroup = GameEvents.TeamTopUIView;
+    public const string Progress = "TopUIViewProgress";
+    public const string ProgressRotate = "TopUIViewProgressRotate";
+    public const string Moves = GameEvents.TopUIViewMoves;
+    public const string Score = GameEvents.TopUIViewScore;
+    public const string GameWin = "TopUIViewGameWin";
+    public const string PlayAgain = GameEvents.PlayAgain;
+    public const string ProgressStar = GameEvents.ProgressStar;
+    public const string Victory = GameEvents.TopUIViewVictory;
+    public const string topviewUpdateMoney = "TopUIViewMoney";
+
+    public const string TailTemplate = "WinTailing";
+    public const string PauseTemplate = "PausePlane@01";
+
+    /// <summary>Saved best stars of a level: this + level number.</summary>
+    public const string StarsKey = "LevelGroupDetalItemId";
+
+    public RotateCD? m_RotateCD;
+    public Text? m_moves;
+    public readonly List<bool> m_starsEff = new() { false, false, false };
+    public Text? m_lv;
+    public GameObject? m_tipe;
+    public int moves;
+    public int recordingFly;
+    public GameObject? m_winPlane;
+    public GameObject? m_overPlane;
+    public List<PositionItem> AllItem = new();
+    public readonly List<PositionItem> ChangeItem = new();
+
+    /// <summary>True from the start of a victory bonus until the next win envelope is scheduled.</summary>
+    public static bool iswaitChange;
+
+    /// <summary>The level of the last restart (the inert board answers it as the board's level).</summary>
+    public static ILevelRecord? LastLevel { get; private set; }
+
+    // The bonus must wait for the winning move to settle: it starts only once the settlement animation
+    // has ended and a move end with every goal met has come, in either order.
+    private bool _goalsMetMoveEnd;
+    private bool _victoryPending;
+
+    static TopUIView()
+    {
+        GameStatics.Register(static () =>
+        {
+            iswaitChange = false;
+            LastLevel = null;
+        });
+    }
+
+    private static ILevelBoard Board => LevelUiHooks.Board;
+
+    /// <summary>
+    /// A level can end only when it has a goal with a count of 1 or more: the board refuses to enter any
+    /// other (logged here).
+    /// </summary>
+    public static bool CanEnterLevel(ILevelRecord? level)
+    {
+        var goals = level?.passTatgets;
+        if (goals is not null)
+        {
+            for (var i = 0; i < goals.Count; i++)
+            {
+                if (goals[i].count > 0)
+                {
+                    return true;
+                }
+            }
+        }
+        Log.Error($"Level {level?.mapCount.ToString(CultureInfo.InvariantCulture) ?? "?"} has no goal to collect; it is not entered");
+        return false;
+    }
+
+    public override void OnAwake()
+    {
+        if (m_tipe.IsAlive())
+        {
+            m_tipe.SetActive(false);
+        }
+    }
+
+    public override void RegistEvent()
+    {
+        DispathMethod.registerEvent2(EventGroup, ReStart, OnReStart);
+        DispathMethod.registerEvent2(EventGroup, Moves, OnMoves);
+        DispathMethod.registerEvent2(EventGroup, Score, OnScore);
+        DispathMethod.registerEvent2(EventGroup, GameEvents.GameBeginMoveEnd, OnMoveEnd);
+        DispathMethod.registerEvent2(EventGroup, PlayAgain, OnPlayAgain);
+        DispathMethod.registerEvent2(EventGroup, ProgressRotate, OnProgressRotate);
+        DispathMethod.registerEvent(Victory, OnVictory);
+    }
+
+    public override void RemoveEvent()
+    {
+        DispathMethod.removeEvent2(EventGroup);
+        DispathMethod.removeEvent(Victory, OnVictory);
+    }
+
+    private void OnReStart(object? payload)
+    {
+        if (payload is not ILevelRecord level)
+        {
+            Log.Error($"{ReStart} needs the level record; got {payload?.GetType().Name ?? "none"}");
+            return;
+        }
+        LastLevel = level;
+        for (var i = 0; i < m_starsEff.Count; i++)
+        {
+            m_starsEff[i] = false;
+        }
+        // A bonus of an abandoned level must not tick into the new one.
+        DelayFunction.Static_RemoveRunFunctionLoop(ChangeRocket);
+        moves = level.moveCount;
+        recordingFly = 0;
+        _goalsMetMoveEnd = false;
+        _victoryPending = false;
+        ShowMoves();
+        CommonFunction.SetLabel(m_lv, level.mapCount.ToString(CultureInfo.InvariantCulture));
+        DispathMethod.dispathEvent(GameEvents.GOALViewReStart, level.passTatgets);
+        if (!CanEnterLevel(level))
+        {
+            // Entered anyway: with nothing to collect it could never end, so nothing is taken from it.
+            Board.isGameStop = true;
+        }
+    }
+
+    private void ShowMoves() => CommonFunction.SetLabel(m_moves, moves.ToString(CultureInfo.InvariantCulture));
+
+    private void OnMoves(object? _)
+    {
+        var board = Board;
+        if (board.isGuideShowing)
+        {
+            return;
+        }
+        moves -= 1;
+        board.OnMoveTaken();
+        if (moves == 5)
+        {
+            PlayFiveStepTip();
+        }
+        ShowMoves();
+    }
+
+    private void PlayFiveStepTip()
+    {
+        AudioControl.PlayAudioDic("剩余五步提示");
+        if (!m_tipe.IsAlive())
+        {
+            return;
+        }
+        var cfg = AppConfigDate.Instance;
+        var tip = m_tipe;
+        var t = tip.Transform;
+        Tweens.Kill(t);
+        tip.SetActive(true);
+        var high = new Vector3(0f, 160f, 0f);
+        t.LocalPosition = high;
+        Tweens.Sequence(t)
+            .Append(Tweens.MoveLocal(t, Vector3.Zero, cfg.m_FiveStepTipsStatr))
+            .AppendInterval(cfg.m_FiveStepTipswait)
+            .Append(Tweens.MoveLocal(t, high, cfg.m_FiveStepTipsEnd))
+            .AppendCallback(() =>
+            {
+                if (tip.IsAlive())
+                {
+                    Tweens.Kill(tip.Transform);
+                    tip.SetActive(false);
+                }
+            });
+    }
+
+    private void OnScore(object? payload)
+    {
+        var score = payload is int s ? s : 0;
+        var level = Board.CurrentLevel;
+        var progress = level?.GetProgress(score) ?? 0f;
+        MyDebug.LogDarkblue(string.Format(CultureInfo.InvariantCulture, "积分 = {0},进度条 = {1}", score, progress));
+    }
+
+    private void OnProgressRotate(object? payload)
+    {
+        if (m_RotateCD.IsAlive() && payload is float f)
+        {
+            m_RotateCD.SetValue(f);
+        }
+    }
+
+    /// <summary>The level-end decision at the end of every move.</summary>
+    private void OnMoveEnd(object? _)
+    {
+        var board = Board;
+        if (GOALItem.m_CollectList.Count > 0)
+        {
+            if (moves > 0 || board.isGameStop || m_overPlane.IsAlive())
+            {
+                return;
+            }
+            m_overPlane = LevelEndWindows.OpenLose(Board.CurrentLevel ?? LastLevel);
+            AudioControl.PlayAudioDic("失败界面");
+            return;
+        }
+        board.isGameStop = true;
+        _goalsMetMoveEnd = true;
+        if (moves <= 0 && board.isWinCreate)
+        {
+            board.isWinCreate = false;
+            DelayFunction.Static_RunFunctionForSeconds(OnGameWin, GameObject, 0.5f);
+        }
+        else if (moves > 0 && _victoryPending)
+        {
+            _victoryPending = false;
+            DelayFunction.Static_RunFunctionForSeconds(OnGameWin, GameObject, 0.5f);
+        }
+    }
+
+    /// <summary>The settlement animation has ended.</summary>
+    private void OnVictory(object? _)
+    {
+        if (moves > 0 && !_goalsMetMoveEnd)
+        {
+            _victoryPending = true;
+            return;
+        }
+        var owner = LevelUiHooks.UiCanvas?.GameObject ?? GameObject;
+        DelayFunction.Static_RunFunctionForSeconds(OnGameWin, owner, 0.5f);
+    }
+
+    /// <summary>The win hand-off: straight to the envelope without moves, else the victory bonus.</summary>
+    public void OnGameWin()
+    {
+        if (m_winPlane.IsAlive())
+        {
+            return;
+        }
+        var board = Board;
+        AllItem = board.GetAllColour();
+        ChangeItem.Clear();
+        if (moves <= 0)
+        {
+            DelayFunction.Static_RunFunctionForSeconds(CreateGameWinPanel, GameObject, iswaitChange ? 0.1f : 3f);
+            iswaitChange = false;
+            return;
+        }
+        iswaitChange = true;
+        board.isWinCreate = true;
+        board.isSettlement = true;
+        DelayFunction.Static_RunFunctionLoop(ChangeRocket, GameObject, AppConfigDate.Instance.m_VictoryChangeRocket, 0.1f);
+    }
+
+    /// <summary>One tick of the victory bonus: one move left becomes one rocket.</summary>
+    public void ChangeRocket()
+    {
+        if (moves >= 0)
+        {
+            moves -= 1;
+        }
+        if (AllItem.Count > 0 && moves >= 0)
+        {
+            var index = GameRandom.Range(0, AllItem.Count);
+            var cell = AllItem[index];
+            AllItem.RemoveAt(index);
+            recordingFly += 1;
+            LaunchTail(cell);
+            ShowMoves();
+            Board.AddScore(500);
+            if (moves > 0)
+            {
+                return;
+            }
+        }
+        if (AllItem.Count == 0 && moves > 0)
+        {
+            return;
+        }
+        if (recordingFly > 0)
+        {
+            return;
+        }
+        DelayFunction.Static_RemoveRunFunctionLoop(ChangeRocket);
+        DelayFunction.Static_RunFunctionForSeconds(Detonate, GameObject, 0.4f);
+    }
+
+    private void LaunchTail(PositionItem cell)
+    {
+        var tail = CommonFunction.InstancePrefab(TailTemplate, LevelUiHooks.UiCanvas);
+        AudioControl.PlayAudioDic("胜利飞道具");
+        if (tail is null)
+        {
+            TailLanded(null, cell);
+            return;
+        }
+        tail.SetActive(true);
+        tail.Transform.LocalScale = Vector3.One;
+        if (m_moves.IsAlive())
+        {
+            tail.Transform.Position = m_moves.Transform.Position;
+        }
+        Tweens.Move(tail.Transform, cell.Transform.Position, AppConfigDate.Instance.m_winPropsfly)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => TailLanded(tail, cell));
+    }
+
+    private void TailLanded(GameObject? tail, PositionItem cell)
+    {
+        if (tail is not null)
+        {
+            LevelUiMath.DestroyLater(tail, 0.1f);
+        }
+        recordingFly -= 1;
+        var type = GameRandom.Range(0, 2) == 0 ? PropType.Rocket0 : PropType.Rocket1;
+        if (cell.IsAlive())
+        {
+            Board.ChangeProp(cell, type);
+            ChangeItem.Add(cell);
+        }
+    }
+
+    private void Detonate() => Board.VictoryDetonate(ChangeItem);
+
+    /// <summary>Opens the win envelope once and saves the level's best stars and win flag.</summary>
+    public void CreateGameWinPanel()
+    {
+        if (m_winPlane.IsAlive())
+        {
+            return;
+        }
+        var board = Board;
+        var level = board.CurrentLevel ?? LastLevel;
+        m_winPlane = LevelEndWindows.OpenWin(level);
+        if (level is null)
+        {
+            return;
+        }
+        var stars = level.GetStar(board.GetScore());
+        var key = StarsKey + level.mapCount.ToString(CultureInfo.InvariantCulture);
+        var old = LocalDataManager.GetInt(key, 0);
+        if (stars > old)
+        {
+            ConfigManager.Instance.updateTaskNumById(2, stars - old);
+            LocalDataManager.SetInt(key, stars);
+        }
+        if (!level.isWin)
+        {
+            level.isWin = true;
+        }
+    }
+
+    private void OnPlayAgain(object? _)
+    {
+        moves += 5;
+        ShowMoves();
+    }
+
+    /// <summary>The pause button: only while a level is entered and the board is not stopped.</summary>
+    public void OnSetting()
+    {
+        var board = Board;
+        if (board.isGameStop || !board.isOnSetting)
+        {
+            return;
+        }
+        var window = CommonFunction.InstancePrefabCache<MyBehaviour>(PauseTemplate, LayerControl.Get(LayerType.LayerWindowUI), out var cached);
+        board.isCache = cached;
+        _ = window;
+    }
+}
