@@ -1,0 +1,202 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Game.Tests.LevelUi;
+
+public class GoalTests
+{
+    [Fact]
+    public void Twelve_pieces_toward_ten_meet_the_goal_at_the_tenth_and_all_twelve_fly_in()
+    {
+        using var f = new LevelUiFixture();
+        f.Restart(new TestLevel(1, 20, (3, 10), (400, 1)));
+        var slot = f.Slot(0);
+        f.Collect(3, 12);
+        Assert.Equal(-2, slot.i_count_Quick);
+        Assert.Equal(10, GOALItem.m_CurrCount);
+        Assert.Equal(11, GOALItem.m_TotalCount);
+        Assert.DoesNotContain(slot, GOALItem.m_CollectList);
+        Assert.False(f.Board.isGameStop);
+        Assert.Equal("10", slot.m_count!.Value);
+
+        var seen = new List<string>();
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            if (slot.m_count.GameObject.ActiveSelf && (seen.Count == 0 || seen[^1] != slot.m_count.Value))
+            {
+                seen.Add(slot.m_count.Value);
+            }
+            return slot.i_count <= -2;
+        }, 5f));
+        Assert.Equal("1", seen[^1]);
+        Assert.True(slot.m_tick!.ActiveSelf);
+        Assert.False(slot.m_count.GameObject.ActiveSelf);
+        // Pooled: at most twelve images were ever made, all idle again.
+        Assert.Equal(12, CollectMoveContorl.m_HashCodeToPool.Count);
+        Assert.Equal(12, CollectMoveContorl.m_pool.Count);
+        // Other goals left: no settlement animation.
+        Assert.Null(GOALItem.m_Settlement);
+    }
+
+    [Fact]
+    public void A_goal_of_zero_is_met_at_set_up_and_two_goals_of_one_id_both_count()
+    {
+        using var f = new LevelUiFixture();
+        f.Restart(new TestLevel(1, 20, (5, 0), (2, 2), (2, 1)));
+        var zero = f.Slot(0);
+        Assert.True(zero.m_tick!.ActiveSelf);
+        Assert.DoesNotContain(zero, GOALItem.m_CollectList);
+        Assert.Equal(2, GOALItem.m_CollectList.Count);
+        f.Collect(5);
+        Assert.Equal(0, zero.i_count_Quick);
+
+        f.Collect(2);
+        Assert.Equal(1, f.Slot(1).i_count_Quick);
+        Assert.Equal(0, f.Slot(2).i_count_Quick);
+        Assert.False(f.Board.isGameStop);
+        f.Collect(2);
+        Assert.True(f.Board.isGameStop);
+    }
+
+    [Fact]
+    public void Restart_reuses_the_slots_and_hides_the_extra_ones()
+    {
+        using var f = new LevelUiFixture();
+        f.Restart(new TestLevel(1, 20, (0, 3), (416, 2), (410, 1)));
+        Assert.True(GOALView.m_isCollect1);
+        Assert.True(GOALView.m_isCollect2);
+        f.Collect(416, 2);
+        Assert.False(GOALView.m_isCollect1);
+        var first = f.Slot(0);
+
+        f.Restart(new TestLevel(2, 20, (4, 5)));
+        Assert.Same(first, f.Slot(0));
+        Assert.Equal(3, f.Goals.m_items.Count);
+        Assert.False(f.Slot(1).GameObject.ActiveSelf);
+        Assert.False(f.Slot(2).GameObject.ActiveSelf);
+        Assert.Equal("5", first.m_count!.Value);
+        Assert.False(GOALView.m_isCollect2);
+        Assert.Equal(5, GOALItem.m_TotalCount);
+        // The old goal's event no longer counts.
+        f.Collect(0);
+        Assert.Equal(5, first.i_count_Quick);
+    }
+
+    [Fact]
+    public void A_level_without_a_goal_to_collect_is_refused()
+    {
+        using var f = new LevelUiFixture();
+        Assert.False(TopUIView.CanEnterLevel(new TestLevel(9, 10)));
+        Assert.False(TopUIView.CanEnterLevel(new TestLevel(9, 10, (0, 0))));
+        Assert.True(TopUIView.CanEnterLevel(new TestLevel(9, 10, (0, 0), (1, 1))));
+        Assert.Contains(f.Host.LinesOf(LogLevel.Error), l => l.Contains("Level 9", StringComparison.Ordinal));
+
+        f.Restart(new TestLevel(9, 10));
+        Assert.True(f.Board.isGameStop);
+    }
+
+    [Fact]
+    public void While_the_guide_shows_no_move_and_no_goal_is_counted()
+    {
+        using var f = new LevelUiFixture();
+        f.Restart(new TestLevel(1, 10, (0, 2)));
+        f.Board.Guide = true;
+        f.Tap();
+        f.Collect(0);
+        Assert.Equal(10, f.Top.moves);
+        Assert.Equal(0, f.Board.MovesTaken);
+        Assert.Equal(2, f.Slot(0).i_count_Quick);
+        Assert.Empty(CollectMoveContorl.m_HashCodeToPool);
+        f.Board.Guide = false;
+        f.Tap();
+        Assert.Equal("9", f.MovesLabel);
+        Assert.Equal(1, f.Board.MovesTaken);
+    }
+
+    [Theory]
+    [InlineData(6, 1, true)]
+    [InlineData(5, 5, false)]
+    [InlineData(7, 1, false)]
+    public void Five_moves_tip_shows_when_a_move_leaves_exactly_five(int moves, int taps, bool shown)
+    {
+        using var f = new LevelUiFixture();
+        f.Restart(new TestLevel(1, moves, (0, 1)));
+        var tip = f.Top.m_tipe!;
+        var ever = false;
+        for (var i = 0; i < taps; i++)
+        {
+            f.Tap();
+            ever |= tip.ActiveSelf;
+        }
+        Assert.Equal(shown, ever);
+        f.Host.RunFor(1.2f);
+        Assert.False(tip.ActiveSelf);
+    }
+
+    [Fact]
+    public void Revive_adds_five_moves_without_the_tip()
+    {
+        using var f = new LevelUiFixture();
+        f.Restart(new TestLevel(1, 1, (0, 1)));
+        f.Tap();
+        DispathMethod.dispathEvent(GameEvents.PlayAgain);
+        Assert.Equal("5", f.MovesLabel);
+        Assert.False(f.Top.m_tipe!.ActiveSelf);
+        f.Tap();
+        Assert.Equal("4", f.MovesLabel);
+    }
+
+    [Fact]
+    public void Flying_image_lands_exactly_on_its_slot_and_within_one_step()
+    {
+        using var f = new LevelUiFixture();
+        var target = new GameObject("target", ui: true, f.Canvas.Transform);
+        target.Transform.Position = new Vector3(360f, 1200f, 0f);
+        var image = CollectMoveContorl.GetItem()!;
+        var mover = (LookAtMoveSystem)image.m_MoveSystem!;
+        image.Transform.Position = new Vector3(360f, 1195f, 0f);
+        object? landed = null;
+        mover.OnPlay(90f, target.Transform, 1000f, 750f, 1800f);
+        mover.finish = "cell";
+        mover.m_funtionFinish = o => landed = o;
+        mover.Step(1f / 60f);
+        Assert.Equal("cell", landed);
+        Assert.Equal(target.Transform.Position, image.Transform.Position);
+        Assert.False(image.GameObject.ActiveSelf);
+        Assert.Contains(image, CollectMoveContorl.m_pool);
+        Assert.Same(image, CollectMoveContorl.GetItem());
+
+        // From far away it still homes in, whichever way it first turns.
+        image.GameObject.SetActive(true);
+        image.Transform.Position = new Vector3(100f, 200f, 0f);
+        landed = null;
+        mover.OnPlay(200f, target.Transform, 1000f, 750f, 1800f);
+        mover.m_funtionFinish = o => landed = o;
+        mover.finish = 1;
+        Assert.True(f.Host.RunUntil(() => landed is not null, 3f));
+        Assert.Equal(target.Transform.Position, image.Transform.Position);
+    }
+
+    [Fact]
+    public void Settlement_sends_the_victory_once_through_the_win_guard()
+    {
+        using var f = new LevelUiFixture();
+        MyDebug.LogGate = static () => true;
+        var victories = 0;
+        DispathMethod.registerEvent(GameEvents.TopUIViewVictory, _ => victories++);
+        f.Restart(new TestLevel(1, 10, (0, 1)));
+        f.Collect(0);
+        Assert.True(f.Host.RunUntil(() => GOALItem.m_Settlement.IsAlive(), 2f));
+        Assert.True(f.Host.RunUntil(() => victories == 1, 3f));
+        Assert.False(f.Board.isWinCreate);
+        Assert.Contains(f.Host.Logs.Lines, l => l.Message.Contains("胜利图标播放结束", StringComparison.Ordinal));
+        f.Host.RunFor(0.3f);
+        Assert.False(GOALItem.m_Settlement.IsAlive());
+
+        // A later piece of the met goal starts nothing more.
+        f.Collect(0);
+        f.Host.RunFor(4f);
+        Assert.Equal(1, victories);
+    }
+}

@@ -1,0 +1,200 @@
+using Engine;
+using Xunit;
+
+namespace Game.Tests.LevelUi;
+
+public class LevelEndTests
+{
+    public enum Ending
+    {
+        /// <summary>Last goal met with moves left, the move settles before the animation ends.</summary>
+        Bonus,
+        /// <summary>Last goal met by the last move.</summary>
+        LastMove,
+        /// <summary>Out of moves with goals left.</summary>
+        Lose,
+        /// <summary>Goals met in a cascade that outlasts the settlement animation.</summary>
+        LongCascade,
+    }
+
+    [Theory]
+    [InlineData(Ending.Bonus)]
+    [InlineData(Ending.LastMove)]
+    [InlineData(Ending.Lose)]
+    [InlineData(Ending.LongCascade)]
+    public void Level_end_scenarios(Ending ending)
+    {
+        using var f = new LevelUiFixture();
+        var moves = ending == Ending.LastMove ? 2 : ending == Ending.Lose ? 2 : 5;
+        f.Restart(new TestLevel(3, moves, (0, 2), (400, 1)));
+        var replays = 0;
+        DispathMethod.registerEvent(GameEvents.GameBeginReplay, _ => replays++);
+
+        f.Tap();
+        f.Collect(0);
+        f.MoveEnd();
+        f.Tap();
+        if (ending == Ending.Lose)
+        {
+            f.Collect(0, 2);
+            f.MoveEnd();
+            Assert.NotNull(f.Window("CanvasDead"));
+            Assert.False(f.Board.isGameStop);
+            f.MoveEnd();
+            Assert.Equal(1, CountWindows(f, "CanvasDead"));
+            f.Host.RunFor(1.1f);
+            Assert.Equal(1, replays);
+            Assert.Null(f.Window("CanvasDead"));
+            Assert.Empty(f.Board.Rockets);
+            Assert.False(f.Top.GameObject.GetComponent<TopUIView>()!.m_winPlane.IsAlive());
+            return;
+        }
+
+        f.Collect(0);
+        Assert.False(f.Board.isGameStop);
+        f.Collect(400);
+        // Counted at collection: the board stops before any image lands.
+        Assert.Empty(GOALItem.m_CollectList);
+        Assert.True(f.Board.isGameStop);
+        Assert.Equal("1", f.Slot(1).m_count!.Value);
+
+        if (ending == Ending.LastMove)
+        {
+            f.MoveEnd();
+            f.Host.RunFor(3.4f);
+            Assert.Null(f.Window("CanvasRedbag"));
+            f.Host.RunFor(0.2f);
+            Assert.NotNull(f.Window("CanvasRedbag"));
+            Assert.Empty(f.Board.Rockets);
+            Assert.Equal(0, f.Board.Score);
+            f.Host.RunFor(1.1f);
+            Assert.Equal(new[] { 4 }, f.Board.Entered);
+            return;
+        }
+
+        if (ending == Ending.LongCascade)
+        {
+            // The settlement animation ends long before the move does: no bonus yet.
+            f.Host.RunFor(4f);
+            Assert.True(f.Slot(0).m_tick!.ActiveSelf);
+            Assert.Equal(0, f.Board.Score);
+            Assert.False(f.Board.isSettlement);
+            f.MoveEnd();
+            f.Host.RunFor(0.45f);
+            Assert.Equal(0, f.Board.Score);
+        }
+        else
+        {
+            f.MoveEnd();
+        }
+
+        // Moves left: 3. Bonus: three rockets, +1500, the label counts down to 0, moves end at -1.
+        Assert.True(f.Host.RunUntil(() => f.Board.Detonations.Count > 0, 6f));
+        Assert.True(f.Board.isSettlement);
+        Assert.Equal(1500, f.Board.Score);
+        Assert.Equal(3, f.Board.Rockets.Count);
+        Assert.Equal(f.Board.Rockets.ConvertAll(r => r.Cell), f.Board.Detonations[0]);
+        Assert.Equal(-1, f.Top.moves);
+        Assert.Equal("0", f.MovesLabel);
+        Assert.All(f.Board.Rockets, r => Assert.True(r.Type is PropType.Rocket0 or PropType.Rocket1));
+
+        // The detonation ends with a move end; the envelope opens 0.6 s later.
+        f.MoveEnd();
+        f.Host.RunFor(0.55f);
+        Assert.Null(f.Window("CanvasRedbag"));
+        f.Host.RunFor(0.1f);
+        Assert.NotNull(f.Window("CanvasRedbag"));
+        f.MoveEnd();
+        f.Host.RunFor(1.5f);
+        Assert.Equal(new[] { 4 }, f.Board.Entered);
+    }
+
+    private static int CountWindows(LevelUiFixture f, string name)
+    {
+        var layer = LayerControl.layer[LayerType.LayerWindowUI];
+        var n = 0;
+        for (var i = 0; i < layer.ChildCount; i++)
+        {
+            if (layer.GetChild(i).GameObject.Name == name && !layer.GetChild(i).GameObject.IsDestroyPending)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    [Fact]
+    public void Fewer_coloured_cells_than_moves_spend_the_rest_without_points()
+    {
+        using var f = new LevelUiFixture(cells: 2);
+        f.Restart(new TestLevel(1, 6, (1, 1)));
+        f.Tap();
+        f.Collect(1);
+        f.MoveEnd();
+        Assert.True(f.Host.RunUntil(() => f.Board.Detonations.Count > 0, 6f));
+        Assert.Equal(2, f.Board.Rockets.Count);
+        Assert.Equal(1000, f.Board.Score);
+        Assert.Equal(-1, f.Top.moves);
+    }
+
+    [Theory]
+    [InlineData(0, 3, 3, 3)]
+    [InlineData(2, 3, 3, 1)]
+    [InlineData(3, 3, 3, 0)]
+    [InlineData(3, 1, 3, 0)]
+    public void Best_stars_are_saved_only_when_higher_and_task_two_gains_the_difference(int saved, int stars, int expectSaved, int expectTask)
+    {
+        using var f = new LevelUiFixture();
+        ConfigManager.Instance.m_dicDailyTask[2] = new DailyTask(new List<string> { "2", "stars", "10", "gold.10" });
+        LocalDataManager.SetInt("LevelGroupDetalItemId7", saved);
+        var level = f.Restart(new TestLevel(7, 1, (2, 1)));
+        f.Board.Score = stars switch { 3 => 3500, 2 => 2500, 1 => 1500, _ => 0 };
+        f.Tap();
+        f.Collect(2);
+        f.MoveEnd();
+        f.Host.RunFor(3.6f);
+        Assert.NotNull(f.Window("CanvasRedbag"));
+        Assert.Equal(expectSaved, LocalDataManager.GetInt("LevelGroupDetalItemId7", -1));
+        Assert.Equal(expectTask, ConfigManager.Instance.m_dicDailyTask[2].doNum);
+        Assert.True(level.isWin);
+    }
+
+    [Fact]
+    public void Win_flag_and_stars_survive_a_restart_of_the_host()
+    {
+        using var folder = new Support.TestFolder();
+        var store = Path.Combine(folder.Path, "saved.db");
+        using (var f = new LevelUiFixture(storeFile: store))
+        {
+            f.Restart(new TestLevel(1, 3, (0, 1)));
+            f.Board.Score = 2500;
+            f.Tap();
+            f.Tap();
+            f.Tap();
+            f.Collect(0);
+            f.MoveEnd();
+            f.Host.RunFor(3.6f);
+            Assert.NotNull(f.Window("CanvasRedbag"));
+        }
+        using (var f = new LevelUiFixture(storeFile: store))
+        {
+            Assert.True(new TestLevel(1, 3).isWin);
+            Assert.Equal(2, LocalDataManager.GetInt("LevelGroupDetalItemId1", 0));
+        }
+    }
+
+    [Fact]
+    public void Envelope_opens_once_even_when_the_animation_and_the_move_end_both_signal()
+    {
+        using var f = new LevelUiFixture();
+        LevelEndWindows.StandInSeconds = 100f;
+        f.Restart(new TestLevel(2, 1, (0, 1)));
+        f.Tap();
+        f.Collect(0);
+        f.Host.RunFor(3f);
+        f.MoveEnd();
+        f.MoveEnd();
+        f.Host.RunFor(4f);
+        Assert.Equal(1, CountWindows(f, "CanvasRedbag"));
+    }
+}
