@@ -361,7 +361,7 @@ public sealed class NeedPlane : MyBehaviour
     }
 
     /// <summary>Shows the goals of the level on the board (the argument stands in when the board has none).</summary>
-    public void SetInit(ILevelRecord? levelConfig)
+    public void SetInit(LevelConfig? levelConfig)
     {
         var level = LevelUiHooks.Board.CurrentLevel ?? levelConfig;
         var goals = level?.passTatgets;

@@ -3,35 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// What the level screen needs of the level record. The level record implements it with these very
-/// members (they are its own names), so the bar can read a level without knowing the record's type.
-/// </summary>
-public interface ILevelRecord
-{
-    /// <summary>The level number.</summary>
-    int mapCount { get; }
-
-    /// <summary>The level entered after a win (the last level's own number for the last level).</summary>
-    int nextId { get; }
-
-    int moveCount { get; }
-
-    List<PassTarget> passTatgets { get; }
-
-    /// <summary>0 to 3 stars for a score.</summary>
-    int GetStar(int score);
-
-    /// <summary>Progress of the score toward the third star, 0 to 1.</summary>
-    float GetProgress(int score);
-
-    /// <summary>The saved win flag of the level ("LocalKeyLevelWin" + level); setting it saves it.</summary>
-    bool isWin { get; set; }
-}
-
-/// <summary>
 /// The calls and flags of the board controller, the play engine and the game state that the top bar and
 /// the goal bar use. The board controller installs its implementation in <see cref="LevelUiHooks.Board"/>;
-/// until it does, <see cref="InertLevelBoard"/> keeps the flags itself and does nothing else.
+/// until it does, <see cref="LevelBoardLink"/> forwards to what exists.
 /// </summary>
 public interface ILevelBoard
 {
@@ -72,59 +46,121 @@ public interface ILevelBoard
     void VictoryDetonate(List<PositionItem> rockets);
 
     /// <summary>The level on the board (GameBegin.Static_LevelConfig), or null.</summary>
-    ILevelRecord? CurrentLevel { get; }
+    LevelConfig? CurrentLevel { get; }
 
     /// <summary>Enters a level (GameBegin.EntryLevel).</summary>
     void EntryLevel(int id);
 }
 
-/// <summary>The stand-in board: keeps the flags, remembers the last level restarted, and does nothing else.</summary>
-public class InertLevelBoard : ILevelBoard
+/// <summary>
+/// The link to the board controller and the game state as far as they exist: flags on
+/// <see cref="GameBegin"/> (kept here while there is no controller) and <see cref="Data"/>, the colour
+/// table, piece views and the level on the board. The play engine's entries (red-envelope roll, score,
+/// victory detonation) and the level entry are stand-ins marked below, to be replaced when those land.
+/// </summary>
+public class LevelBoardLink : ILevelBoard
 {
-    public bool isGameStop { get; set; }
-    public bool isSettlement { get; set; }
-    public bool isCache { get; set; }
-    public bool isWinCreate { get; set; } = true;
-    public virtual bool isOnSetting => true;
+    private bool _stop, _settlement, _cache;
+
+    public bool isGameStop
+    {
+        get => GameBegin._instance is { } b ? b.isGameStop : _stop;
+        set
+        {
+            if (GameBegin._instance is { } b)
+            {
+                b.isGameStop = value;
+            }
+            _stop = value;
+        }
+    }
+
+    public bool isSettlement
+    {
+        get => GameBegin._instance is { } b ? b.isSettlement : _settlement;
+        set
+        {
+            if (GameBegin._instance is { } b)
+            {
+                b.isSettlement = value;
+            }
+            _settlement = value;
+        }
+    }
+
+    public bool isCache
+    {
+        get => GameBegin._instance is { } b ? b.isCache : _cache;
+        set
+        {
+            if (GameBegin._instance is { } b)
+            {
+                b.isCache = value;
+            }
+            _cache = value;
+        }
+    }
+
+    public bool isWinCreate
+    {
+        get => Data.Instance.isWinCreate;
+        set => Data.Instance.isWinCreate = value;
+    }
+
+    public virtual bool isOnSetting => Data.Instance.isOnSetting;
+
+    /// <summary>Stand-in until the tutorial guide panel exists (GuidePlane.isShow).</summary>
     public virtual bool isGuideShowing => false;
-    public virtual ILevelRecord? CurrentLevel => TopUIView.LastLevel;
+
+    public virtual LevelConfig? CurrentLevel => Data.Instance.levelConfig ?? TopUIView.LastLevel;
 
     public virtual void OnMoveTaken()
     {
+        RollRedEnvelope();
+        if (GameBegin._instance is { } b)
+        {
+            b.m_useMoves += 1;
+        }
     }
 
-    public virtual List<PositionItem> GetAllColour() => new();
-
-    public virtual void ChangeProp(PositionItem cell, PropType type)
+    /// <summary>Stand-in for the play engine's GameBegin.checkHongbao (reads m_useMoves before it grows).</summary>
+    protected virtual void RollRedEnvelope()
     {
     }
 
+    public virtual List<PositionItem> GetAllColour() => GameBegin.Static_GetAllColour();
+
+    public virtual void ChangeProp(PositionItem cell, PropType type) => cell.m_content?.ChangeProp(type, false);
+
+    /// <summary>Stand-in for ScoreManager.AddScore: the score is not kept here.</summary>
     public virtual void AddScore(int points)
     {
     }
 
-    public virtual int GetScore() => 0;
+    /// <summary>Stand-in for ScoreManager.GetScore: the last score the bus carried ("TopUIViewScore").</summary>
+    public virtual int GetScore() => TopUIView.LastScore;
 
-    public virtual void VictoryDetonate(List<PositionItem> rockets)
-    {
-    }
+    /// <summary>
+    /// Stand-in for GameBegin.VictoryDetonate: fires nothing, but ends the move as the detonation does,
+    /// so the level still reaches its win envelope.
+    /// </summary>
+    public virtual void VictoryDetonate(List<PositionItem> rockets) => DispathMethod.dispathEvent(GameEvents.GameBeginMoveEnd);
 
-    public virtual void EntryLevel(int id)
-    {
-    }
+    /// <summary>Stand-in for GameBegin.EntryLevel.</summary>
+    public virtual void EntryLevel(int id) => Log.Warning($"No level entry on the board yet; level {id} is not entered");
 }
 
 /// <summary>Where the level screen meets the parts built around it.</summary>
 public static class LevelUiHooks
 {
-    private static ILevelBoard s_board = new InertLevelBoard();
+    private static ILevelBoard s_board = new LevelBoardLink();
     private static Transform? s_uiCanvas;
 
     static LevelUiHooks()
     {
         GameStatics.Register(static () =>
         {
-            s_board = new InertLevelBoard();
+            s_board = new LevelBoardLink();
             s_uiCanvas = null;
         });
     }
@@ -133,7 +169,7 @@ public static class LevelUiHooks
     public static ILevelBoard Board
     {
         get => s_board;
-        set => s_board = value ?? new InertLevelBoard();
+        set => s_board = value ?? new LevelBoardLink();
     }
 
     /// <summary>

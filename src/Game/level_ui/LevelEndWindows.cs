@@ -22,12 +22,12 @@ public static class LevelEndWindows
     }
 
     /// <summary>Opens the win envelope under the window container; the returned object is the window.</summary>
-    public static GameObject? OpenWin(ILevelRecord? level) => Open(WinTemplate, win: true, level);
+    public static GameObject? OpenWin(LevelConfig? level) => Open(WinTemplate, win: true, level);
 
     /// <summary>Opens the lose window under the window container.</summary>
-    public static GameObject? OpenLose(ILevelRecord? level) => Open(LoseTemplate, win: false, level);
+    public static GameObject? OpenLose(LevelConfig? level) => Open(LoseTemplate, win: false, level);
 
-    private static GameObject? Open(string template, bool win, ILevelRecord? level)
+    private static GameObject? Open(string template, bool win, LevelConfig? level)
     {
         var parent = LayerControl.Get(LayerType.LayerWindowUI);
         if (ObjectTemplates.Has(template) || LoadManager.Instance.GetVo(template) is not null)

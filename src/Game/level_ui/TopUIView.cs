@@ -47,7 +47,10 @@ public sealed class TopUIView : MyBehaviour
     public static bool iswaitChange;
 
     /// <summary>The level of the last restart (the inert board answers it as the board's level).</summary>
-    public static ILevelRecord? LastLevel { get; private set; }
+    public static LevelConfig? LastLevel { get; private set; }
+
+    /// <summary>The last score sent on the bus ("TopUIViewScore").</summary>
+    public static int LastScore { get; private set; }
 
     // The bonus must wait for the winning move to settle: it starts only once the settlement animation
     // has ended and a move end with every goal met has come, in either order.
@@ -60,6 +63,7 @@ public sealed class TopUIView : MyBehaviour
         {
             iswaitChange = false;
             LastLevel = null;
+            LastScore = 0;
         });
     }
 
@@ -69,7 +73,7 @@ public sealed class TopUIView : MyBehaviour
     /// A level can end only when it has a goal with a count of 1 or more: the board refuses to enter any
     /// other (logged here).
     /// </summary>
-    public static bool CanEnterLevel(ILevelRecord? level)
+    public static bool CanEnterLevel(LevelConfig? level)
     {
         var goals = level?.passTatgets;
         if (goals is not null)
@@ -113,12 +117,13 @@ public sealed class TopUIView : MyBehaviour
 
     private void OnReStart(object? payload)
     {
-        if (payload is not ILevelRecord level)
+        if (payload is not LevelConfig level)
         {
             Log.Error($"{ReStart} needs the level record; got {payload?.GetType().Name ?? "none"}");
             return;
         }
         LastLevel = level;
+        LastScore = 0;
         for (var i = 0; i < m_starsEff.Count; i++)
         {
             m_starsEff[i] = false;
@@ -188,6 +193,7 @@ public sealed class TopUIView : MyBehaviour
     private void OnScore(object? payload)
     {
         var score = payload is int s ? s : 0;
+        LastScore = score;
         var level = Board.CurrentLevel;
         var progress = level?.GetProgress(score) ?? 0f;
         MyDebug.LogDarkblue(string.Format(CultureInfo.InvariantCulture, "积分 = {0},进度条 = {1}", score, progress));

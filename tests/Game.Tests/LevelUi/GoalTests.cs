@@ -10,7 +10,7 @@ public class GoalTests
     public void Twelve_pieces_toward_ten_meet_the_goal_at_the_tenth_and_all_twelve_fly_in()
     {
         using var f = new LevelUiFixture();
-        f.Restart(new TestLevel(1, 20, (3, 10), (400, 1)));
+        f.Restart(TestLevel.Make(1, 20, (3, 10), (400, 1)));
         var slot = f.Slot(0);
         f.Collect(3, 12);
         Assert.Equal(-2, slot.i_count_Quick);
@@ -43,7 +43,7 @@ public class GoalTests
     public void A_goal_of_zero_is_met_at_set_up_and_two_goals_of_one_id_both_count()
     {
         using var f = new LevelUiFixture();
-        f.Restart(new TestLevel(1, 20, (5, 0), (2, 2), (2, 1)));
+        f.Restart(TestLevel.Make(1, 20, (5, 0), (2, 2), (2, 1)));
         var zero = f.Slot(0);
         Assert.True(zero.m_tick!.ActiveSelf);
         Assert.DoesNotContain(zero, GOALItem.m_CollectList);
@@ -63,14 +63,14 @@ public class GoalTests
     public void Restart_reuses_the_slots_and_hides_the_extra_ones()
     {
         using var f = new LevelUiFixture();
-        f.Restart(new TestLevel(1, 20, (0, 3), (416, 2), (410, 1)));
+        f.Restart(TestLevel.Make(1, 20, (0, 3), (416, 2), (410, 1)));
         Assert.True(GOALView.m_isCollect1);
         Assert.True(GOALView.m_isCollect2);
         f.Collect(416, 2);
         Assert.False(GOALView.m_isCollect1);
         var first = f.Slot(0);
 
-        f.Restart(new TestLevel(2, 20, (4, 5)));
+        f.Restart(TestLevel.Make(2, 20, (4, 5)));
         Assert.Same(first, f.Slot(0));
         Assert.Equal(3, f.Goals.m_items.Count);
         Assert.False(f.Slot(1).GameObject.ActiveSelf);
@@ -87,12 +87,12 @@ public class GoalTests
     public void A_level_without_a_goal_to_collect_is_refused()
     {
         using var f = new LevelUiFixture();
-        Assert.False(TopUIView.CanEnterLevel(new TestLevel(9, 10)));
-        Assert.False(TopUIView.CanEnterLevel(new TestLevel(9, 10, (0, 0))));
-        Assert.True(TopUIView.CanEnterLevel(new TestLevel(9, 10, (0, 0), (1, 1))));
+        Assert.False(TopUIView.CanEnterLevel(TestLevel.Make(9, 10)));
+        Assert.False(TopUIView.CanEnterLevel(TestLevel.Make(9, 10, (0, 0))));
+        Assert.True(TopUIView.CanEnterLevel(TestLevel.Make(9, 10, (0, 0), (1, 1))));
         Assert.Contains(f.Host.LinesOf(LogLevel.Error), l => l.Contains("Level 9", StringComparison.Ordinal));
 
-        f.Restart(new TestLevel(9, 10));
+        f.Restart(TestLevel.Make(9, 10));
         Assert.True(f.Board.isGameStop);
     }
 
@@ -100,7 +100,7 @@ public class GoalTests
     public void While_the_guide_shows_no_move_and_no_goal_is_counted()
     {
         using var f = new LevelUiFixture();
-        f.Restart(new TestLevel(1, 10, (0, 2)));
+        f.Restart(TestLevel.Make(1, 10, (0, 2)));
         f.Board.Guide = true;
         f.Tap();
         f.Collect(0);
@@ -121,7 +121,7 @@ public class GoalTests
     public void Five_moves_tip_shows_when_a_move_leaves_exactly_five(int moves, int taps, bool shown)
     {
         using var f = new LevelUiFixture();
-        f.Restart(new TestLevel(1, moves, (0, 1)));
+        f.Restart(TestLevel.Make(1, moves, (0, 1)));
         var tip = f.Top.m_tipe!;
         var ever = false;
         for (var i = 0; i < taps; i++)
@@ -138,7 +138,7 @@ public class GoalTests
     public void Revive_adds_five_moves_without_the_tip()
     {
         using var f = new LevelUiFixture();
-        f.Restart(new TestLevel(1, 1, (0, 1)));
+        f.Restart(TestLevel.Make(1, 1, (0, 1)));
         f.Tap();
         DispathMethod.dispathEvent(GameEvents.PlayAgain);
         Assert.Equal("5", f.MovesLabel);
@@ -185,7 +185,7 @@ public class GoalTests
         MyDebug.LogGate = static () => true;
         var victories = 0;
         DispathMethod.registerEvent(GameEvents.TopUIViewVictory, _ => victories++);
-        f.Restart(new TestLevel(1, 10, (0, 1)));
+        f.Restart(TestLevel.Make(1, 10, (0, 1)));
         f.Collect(0);
         Assert.True(f.Host.RunUntil(() => GOALItem.m_Settlement.IsAlive(), 2f));
         Assert.True(f.Host.RunUntil(() => victories == 1, 3f));

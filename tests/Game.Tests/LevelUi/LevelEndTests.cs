@@ -26,7 +26,7 @@ public class LevelEndTests
     {
         using var f = new LevelUiFixture();
         var moves = ending == Ending.LastMove ? 2 : ending == Ending.Lose ? 2 : 5;
-        f.Restart(new TestLevel(3, moves, (0, 2), (400, 1)));
+        f.Restart(TestLevel.Make(3, moves, (0, 2), (400, 1)));
         var replays = 0;
         DispathMethod.registerEvent(GameEvents.GameBeginReplay, _ => replays++);
 
@@ -127,7 +127,7 @@ public class LevelEndTests
     public void Fewer_coloured_cells_than_moves_spend_the_rest_without_points()
     {
         using var f = new LevelUiFixture(cells: 2);
-        f.Restart(new TestLevel(1, 6, (1, 1)));
+        f.Restart(TestLevel.Make(1, 6, (1, 1)));
         f.Tap();
         f.Collect(1);
         f.MoveEnd();
@@ -147,7 +147,7 @@ public class LevelEndTests
         using var f = new LevelUiFixture();
         ConfigManager.Instance.m_dicDailyTask[2] = new DailyTask(new List<string> { "2", "stars", "10", "gold.10" });
         LocalDataManager.SetInt("LevelGroupDetalItemId7", saved);
-        var level = f.Restart(new TestLevel(7, 1, (2, 1)));
+        var level = f.Restart(TestLevel.Make(7, 1, (2, 1)));
         f.Board.Score = stars switch { 3 => 3500, 2 => 2500, 1 => 1500, _ => 0 };
         f.Tap();
         f.Collect(2);
@@ -166,7 +166,7 @@ public class LevelEndTests
         var store = Path.Combine(folder.Path, "saved.db");
         using (var f = new LevelUiFixture(storeFile: store))
         {
-            f.Restart(new TestLevel(1, 3, (0, 1)));
+            f.Restart(TestLevel.Make(1, 3, (0, 1)));
             f.Board.Score = 2500;
             f.Tap();
             f.Tap();
@@ -178,7 +178,7 @@ public class LevelEndTests
         }
         using (var f = new LevelUiFixture(storeFile: store))
         {
-            Assert.True(new TestLevel(1, 3).isWin);
+            Assert.True(TestLevel.Make(1, 3).isWin);
             Assert.Equal(2, LocalDataManager.GetInt("LevelGroupDetalItemId1", 0));
         }
     }
@@ -188,7 +188,7 @@ public class LevelEndTests
     {
         using var f = new LevelUiFixture();
         LevelEndWindows.StandInSeconds = 100f;
-        f.Restart(new TestLevel(2, 1, (0, 1)));
+        f.Restart(TestLevel.Make(2, 1, (0, 1)));
         f.Tap();
         f.Collect(0);
         f.Host.RunFor(3f);

@@ -6,39 +6,28 @@ using Game.Tests.Support;
 
 namespace Game.Tests.LevelUi;
 
-/// <summary>A level record made in the test; the win flag is saved as the real one is.</summary>
-internal sealed class TestLevel : ILevelRecord
+/// <summary>Level records made in the test, through the real level-file path.</summary>
+internal static class TestLevel
 {
-    public TestLevel(int number, int moves, params (int Id, int Count)[] goals)
+    /// <summary>Level <paramref name="number"/> with its moves, goals and the star thresholds 1000, 2000, 3000.</summary>
+    public static LevelConfig Make(int number, int moves, params (int Id, int Count)[] goals)
     {
-        mapCount = number;
-        nextId = number + 1;
-        moveCount = moves;
-        foreach (var (id, count) in goals)
+        var f = new LevelFile
         {
-            passTatgets.Add(new PassTarget(id, count));
-        }
-    }
-
-    public int mapCount { get; }
-    public int nextId { get; set; }
-    public int moveCount { get; }
-    public List<PassTarget> passTatgets { get; } = new();
-    public int[] scores { get; set; } = { 1000, 2000, 3000 };
-
-    public int GetStar(int score) => score > scores[2] ? 3 : score > scores[1] ? 2 : score > scores[0] ? 1 : 0;
-
-    public float GetProgress(int score) => Math.Clamp(score / (float)scores[2], 0f, 1f);
-
-    public bool isWin
-    {
-        get => LocalDataManager.GetBool("LocalKeyLevelWin" + mapCount.ToString(CultureInfo.InvariantCulture), false);
-        set => LocalDataManager.SetBool("LocalKeyLevelWin" + mapCount.ToString(CultureInfo.InvariantCulture), value);
+            MapCount = number,
+            BlockCount = 4,
+            MoveCount = moves,
+            Scores = new[] { 1000, 2000, 3000 },
+            BlockRatio = new[] { 1, 1, 1, 1, 0, 0 },
+            GoalIds = Array.ConvertAll(goals, g => g.Id),
+            GoalCounts = Array.ConvertAll(goals, g => g.Count),
+        };
+        return new LevelConfig(Json.FromJson<LevelJson>(f.ToJson())!, number + 1);
     }
 }
 
 /// <summary>The board side as the play engine would drive it, recording what the level screen asks.</summary>
-internal sealed class TestBoard : InertLevelBoard
+internal sealed class TestBoard : LevelBoardLink
 {
     public readonly List<PositionItem> Cells = new();
     public readonly List<(PositionItem Cell, PropType Type)> Rockets = new();
@@ -48,11 +37,11 @@ internal sealed class TestBoard : InertLevelBoard
     public int Score;
     public bool Guide;
     public bool OnSetting = true;
-    public ILevelRecord? Level;
+    public LevelConfig? Level;
 
     public override bool isOnSetting => OnSetting;
     public override bool isGuideShowing => Guide;
-    public override ILevelRecord? CurrentLevel => Level;
+    public override LevelConfig? CurrentLevel => Level;
 
     public override void OnMoveTaken() => MovesTaken++;
 
@@ -104,7 +93,7 @@ internal sealed class LevelUiFixture : IDisposable
         Host.Step();
     }
 
-    public TestLevel Restart(TestLevel level)
+    public LevelConfig Restart(LevelConfig level)
     {
         Board.Level = level;
         Board.isGameStop = false;
