@@ -165,11 +165,17 @@ public static class CollectMoveContorl
         {
             mover.OnPlay(angle, to, cfg.m_collectInitSpeed, cfg.m_collectRotateSpeed, cfg.m_collectAccSpeed);
         }
-        if (image.m_curveScale.IsAlive())
+        // Settings without a curve leave the image at full size and alpha.
+        image.Transform.LocalScale = Vector3.One;
+        if (image.m_Image.IsAlive())
+        {
+            image.m_Image.Color = Color.White;
+        }
+        if (cfg.m_collectScale is not null && image.m_curveScale.IsAlive())
         {
             image.m_curveScale.OnPlay(cfg.m_collectScale, cfg.m_collectCurveDur);
         }
-        if (image.m_curveAlpha.IsAlive())
+        if (cfg.m_collectAlpha is not null && image.m_curveAlpha.IsAlive())
         {
             image.m_curveAlpha.OnPlay1(cfg.m_collectAlpha, cfg.m_collectCurveDur);
         }

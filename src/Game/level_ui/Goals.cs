@@ -152,10 +152,7 @@ public sealed class GOALItem : MyBehaviour
         if (m_moveing.Count == 0)
         {
             m_moveing.Add(cell);
-            if (m_curveScale.IsAlive())
-            {
-                m_curveScale.OnPlay(cfg.m_collectHighlightScale, cfg.m_collectHighlightScaleDur);
-            }
+            PlayScale(cfg.m_collectHighlightScale, cfg.m_collectHighlightScaleDur);
         }
         var start = cell.prop.CollectOrigin.IsAliveTransform() ? cell.prop.CollectOrigin! : cell.Transform;
         cell.prop.CollectOrigin = null;
@@ -200,14 +197,23 @@ public sealed class GOALItem : MyBehaviour
         }
     }
 
+    // Settings without the curve leave the slot at its size (a missing curve would play 0 to 1).
+    private void PlayScale(AnimationCurve? curve, float duration)
+    {
+        if (curve is not null && m_curveScale.IsAlive())
+        {
+            m_curveScale.OnPlay(curve, duration);
+        }
+    }
+
     /// <summary>An image of this goal landed.</summary>
     public void MoveFinish(object? cellObj)
     {
         AudioControl.PlayAudioDic("收集物完成");
-        if (cellObj is PositionItem cell && m_moveing.Remove(cell) && m_moveing.Count == 0 && m_curveScale.IsAlive())
+        if (cellObj is PositionItem cell && m_moveing.Remove(cell) && m_moveing.Count == 0)
         {
             var cfg = AppConfigDate.Instance;
-            m_curveScale.OnPlay(cfg.m_collectRestoreScale, cfg.m_collectHighlightScaleDur);
+            PlayScale(cfg.m_collectRestoreScale, cfg.m_collectHighlightScaleDur);
         }
         i_count -= 1;
         if (i_count > 0)

@@ -86,6 +86,11 @@ public sealed class LayerControl : Component
         Put(LayerType.LayerChapter, m_LayerChapter);
         Put(LayerType.LayerWindowUI, m_LayerWindowUI);
         Put(LayerType.LayerGuide, m_LayerGuide);
+        if (m_LayerPos is not null)
+        {
+            // The board controller makes its live grid here.
+            BoardContainers.LivePos = m_LayerPos;
+        }
         m_Alpha1 = _Alpha1;
         m_Alpha2 = _Alpha2;
         m_canvasGroup1 = _canvasGroup1;
@@ -202,6 +207,10 @@ public sealed class LayerControlBackUp : Component
         Put(LayerType.LayerEffect, m_LayerEffect);
         Put(LayerType.LayerChapter, m_LayerChapter);
         Put(LayerType.LayerWindowUI, m_LayerWindowUI);
+        if (m_LayerPos is not null)
+        {
+            BoardContainers.BackupPos = m_LayerPos;
+        }
     }
 
     private static void Put(LayerType type, Transform? container)

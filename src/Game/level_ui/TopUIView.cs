@@ -98,6 +98,15 @@ public sealed class TopUIView : MyBehaviour
         }
     }
 
+    public override void OnStart()
+    {
+        // Placed under its area by the board, the bar keeps to the area's top edge.
+        if (RectTransform is { } rt)
+        {
+            rt.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
     public override void RegistEvent()
     {
         DispathMethod.registerEvent2(EventGroup, ReStart, OnReStart);

@@ -26,6 +26,9 @@ public class LayerTests
         Assert.Equal(16, LayerControlBackUp.layer.Count);
         Assert.Same(live.m_LayerWindowUI, LayerControl.Get(LayerType.LayerWindowUI));
         Assert.NotSame(LayerControl.Get(LayerType.LayerPos), LayerControlBackUp.Get(LayerType.LayerPos));
+        // The board controller builds its grids in the two grid containers.
+        Assert.Same(LayerControl.layer[LayerType.LayerPos], BoardContainers.LivePos);
+        Assert.Same(LayerControlBackUp.layer[LayerType.LayerPos], BoardContainers.BackupPos);
 
         Assert.Same(live.m_LayerGuide, LayerControlBackUp.Get(LayerType.LayerGuide));
         Assert.Contains(host.LinesOf(LogLevel.Warning), l => l.Contains("LayerGuide", StringComparison.Ordinal));
