@@ -148,6 +148,16 @@ public sealed class GOALItem : MyBehaviour
         }
         var cfg = AppConfigDate.Instance;
         var sprite = LoadManager.Instance.LoadSpriteAtlas("IconAtlas", cfg.CollcetID(m_id));
+        // A ball flies as its own colour and a colour box as its box, not as the goal's generic icon.
+        var type = cell.prop.contentProp.m_type;
+        if (type == ItemType.Ball)
+        {
+            sprite = cell.m_content?.m_Icon?.Sprite ?? sprite;
+        }
+        else if (type == ItemType.ColourBox)
+        {
+            sprite = cell.m_Layout2?.Sprite ?? sprite;
+        }
         var angle = GameRandom.Range(cfg.m_collectAngleMin, cfg.m_collectAngleMax);
         if (m_moveing.Count == 0)
         {

@@ -40,6 +40,23 @@ public class GoalTests
     }
 
     [Fact]
+    public void A_flight_starts_at_the_cells_collect_origin_once()
+    {
+        using var f = new LevelUiFixture();
+        f.Restart(TestLevel.Make(1, 20, (0, 5)));
+        var cell = f.Board.Cells[0];
+        var origin = new GameObject("merge", ui: true, f.Canvas.Transform);
+        origin.Transform.Position = new Vector3(400f, 500f, 0f);
+        cell.prop.CollectOrigin = origin.Transform;
+        DispathMethod.dispathEvent(GameEvents.GOALItem(0), cell);
+        Assert.Null(cell.prop.CollectOrigin);
+        DispathMethod.dispathEvent(GameEvents.GOALItem(0), cell);
+        var images = new List<MoveImage>(CollectMoveContorl.m_HashCodeToPool.Values);
+        Assert.Equal(new Vector3(400f, 500f, 0f), images[0].Transform.Position);
+        Assert.Equal(cell.Transform.Position, images[1].Transform.Position);
+    }
+
+    [Fact]
     public void A_goal_of_zero_is_met_at_set_up_and_two_goals_of_one_id_both_count()
     {
         using var f = new LevelUiFixture();
@@ -198,5 +215,39 @@ public class GoalTests
         f.Collect(0);
         f.Host.RunFor(4f);
         Assert.Equal(1, victories);
+    }
+}
+
+public class PauseButtonTests
+{
+    private sealed class Pause : MyBehaviour
+    {
+    }
+
+    [Fact]
+    public void Pause_opens_only_on_an_entered_running_level_and_reuses_its_window()
+    {
+        using var f = new LevelUiFixture();
+        ObjectTemplates.Register(TopUIView.PauseTemplate, parent => new GameObject("PausePlane@01", ui: true, parent).AddComponent<Pause>().GameObject);
+        f.Restart(TestLevel.Make(1, 10, (0, 1)));
+        var windows = LayerControl.layer[LayerType.LayerWindowUI];
+
+        f.Board.OnSetting = false;
+        f.Top.OnSetting();
+        Assert.Equal(0, windows.ChildCount);
+
+        f.Board.OnSetting = true;
+        f.Top.OnSetting();
+        Assert.Equal(1, windows.ChildCount);
+        Assert.False(f.Board.isCache);
+        f.Top.OnSetting();
+        Assert.Equal(1, windows.ChildCount);
+        Assert.True(f.Board.isCache);
+
+        EngineObject.Destroy(windows.GetChild(0).GameObject);
+        f.Host.Step();
+        f.Board.isGameStop = true;
+        f.Top.OnSetting();
+        Assert.Equal(0, windows.ChildCount);
     }
 }
