@@ -363,6 +363,17 @@ public sealed class TopUIView : MyBehaviour
             return;
         }
         var stars = level.GetStar(board.GetScore());
+        var data = Data.Instance;
+        if (data.isFristAddLevelData)
+        {
+            // The first win of the level keeps its play time up to now.
+            MyDebug.LogYellow("ravix 首次添加");
+            level.GameTime = data.LevelGameTime;
+        }
+        else
+        {
+            MyDebug.LogYellow("ravix 已经添加");
+        }
         var key = StarsKey + level.mapCount.ToString(CultureInfo.InvariantCulture);
         var old = LocalDataManager.GetInt(key, 0);
         if (stars > old)

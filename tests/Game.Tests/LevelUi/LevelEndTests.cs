@@ -160,6 +160,21 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void First_win_keeps_the_play_time_up_to_the_win()
+    {
+        using var f = new LevelUiFixture();
+        var level = f.Restart(TestLevel.Make(4, 1, (0, 1)));
+        Data.Instance.RavixSetLevelTimeStart(level);
+        Data.Instance.isFristAddLevelData = true;
+        f.Host.RunFor(2f);
+        f.Tap();
+        f.Collect(0);
+        f.MoveEnd();
+        f.Host.RunFor(3.6f);
+        Assert.InRange(level.GameTime, 5.4f, 5.8f);
+    }
+
+    [Fact]
     public void Win_flag_and_stars_survive_a_restart_of_the_host()
     {
         using var folder = new Support.TestFolder();
