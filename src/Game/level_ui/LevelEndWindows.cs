@@ -33,8 +33,11 @@ public static class LevelEndWindows
         if (ObjectTemplates.Has(template) || LoadManager.Instance.GetVo(template) is not null)
         {
             var made = CommonFunction.InstancePrefab(template, parent);
-            made?.SetActive(true);
-            return made;
+            if (made is not null)
+            {
+                made.SetActive(true);
+                return made;
+            }
         }
         var go = new GameObject(template, ui: true, parent);
         var standIn = go.AddComponent<LevelEndStandIn>();
