@@ -59,11 +59,11 @@ public static class BeltLines
                 unassigned.Add(cells[i]);
             }
         }
-        Build(unassigned, lines);
+        BuildFrom(unassigned, lines);
     }
 
     /// <summary>Builds the lines from a list of belt cells in board order (consumed).</summary>
-    public static void Build(List<PositionItem> unassigned, OrderedMap<PositionItem, List<PositionItem>> lines)
+    public static void BuildFrom(List<PositionItem> unassigned, OrderedMap<PositionItem, List<PositionItem>> lines)
     {
         while (unassigned.Count > 0)
         {
