@@ -7,14 +7,15 @@ public static class StartScene
 {
     public static void Build(Scene scene, CommandLine options)
     {
-        // Until the game's own start scene exists: the UI sample or the art sample board.
-        if (options.Sample == "ui")
+        switch (options.Sample)
         {
-            SampleScreen.Build();
+            case "ui":
+                SampleScreen.Build();
+                return;
+            case "board":
+                SampleBoard.Build();
+                return;
         }
-        else
-        {
-            SampleBoard.Build();
-        }
+        LevelStart.Build(options.Level);
     }
 }

@@ -9,6 +9,7 @@ public static class GameTemplates
     public static void RegisterAll()
     {
         BoardTemplates.Register();
+        OverlayTemplates.Register();
         // After the board's: the level screen fills the board's placeholder top bar.
         LevelUiTemplates.Register();
     }

@@ -50,7 +50,6 @@ public static class BeltLines
     /// <summary>Rebuilds <paramref name="lines"/> from the belt cells of <paramref name="cells"/> in board order.</summary>
     public static void Build(IReadOnlyList<PositionItem> cells, OrderedMap<PositionItem, List<PositionItem>> lines)
     {
-        lines.Clear();
         var unassigned = new List<PositionItem>();
         for (var i = 0; i < cells.Count; i++)
         {
@@ -62,9 +61,10 @@ public static class BeltLines
         BuildFrom(unassigned, lines);
     }
 
-    /// <summary>Builds the lines from a list of belt cells in board order (consumed).</summary>
+    /// <summary>Rebuilds the lines from a list of belt cells in board order (consumed).</summary>
     public static void BuildFrom(List<PositionItem> unassigned, OrderedMap<PositionItem, List<PositionItem>> lines)
     {
+        lines.Clear();
         while (unassigned.Count > 0)
         {
             var run = FindBeltLine(ref unassigned, unassigned[0]);

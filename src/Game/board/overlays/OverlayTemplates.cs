@@ -28,6 +28,15 @@ public static class OverlayTemplates
     private const string BoardAtlas = "BoardAtlas";
     private const string IconAtlas = "IconAtlas";
 
+    /// <summary>Registers the templates unless they are already there.</summary>
+    public static void EnsureRegistered()
+    {
+        if (!ObjectTemplates.Has(Border))
+        {
+            Register();
+        }
+    }
+
     public static void Register()
     {
         ObjectTemplates.Register(Border, BuildBorder);
@@ -130,13 +139,9 @@ public static class OverlayTemplates
         var go = new GameObject("Black", ui: true, parent: root.Transform);
         var image = go.AddComponent<Image>();
         image.RaycastTarget = false;
-        image.Sprite = Find(BoardAtlas, "CellDark");
+        image.Sprite = Find(BoardAtlas, "CellLight");
         image.Type = ImageType.Sliced;
-        image.Color = new Color(0.16f, 0.1f, 0.3f, 0.55f);
         var rt = go.RectTransform!;
-        // Grows upward from the cell's bottom edge, so a taller backing reaches under the top outline.
-        rt.Pivot = new Vector2(0.5f, 0f);
-        rt.AnchoredPosition = new Vector2(0f, -BoardSettings.Cell * 0.5f);
         rt.Size = new Vector2(BoardSettings.Cell, BoardSettings.Cell);
         view.m_Black = image;
         return root;

@@ -69,6 +69,9 @@ public sealed class PosAngle : MyBehaviourLoop<PosAngle>, IOverlayView
 /// <summary>The dark backing under a board cell.</summary>
 public sealed class PosBlack : MyBehaviourLoop<PosBlack>, IOverlayView
 {
+    /// <summary>Width of the outline band outside a cell edge, in layout units.</summary>
+    public const float OutlineBand = 12f;
+
     public Image? m_Black;
     public Transform? m_Owenr;
     public PositionFollowLock? m_Pos;
@@ -84,6 +87,23 @@ public sealed class PosBlack : MyBehaviourLoop<PosBlack>, IOverlayView
         if (m_Black.IsAlive() && m_Black.RectTransform is { } rt)
         {
             rt.Size = new System.Numerics.Vector2(width, height);
+            // A taller backing reaches up under the outline band above the cell, no further.
+            var top = height > width ? width * 0.5f + OutlineBand : height * 0.5f;
+            rt.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = new System.Numerics.Vector2(0f, top - height * 0.5f);
+        }
+    }
+
+    /// <summary>The board's checkered backing: the dark square or the light one.</summary>
+    public void SetShade(bool dark)
+    {
+        if (m_Black.IsAlive())
+        {
+            var sprite = dark ? "CellDark" : "CellLight";
+            if (m_Black.Sprite?.Name != sprite)
+            {
+                m_Black.Sprite = LoadManager.Instance.LoadSpriteAtlas("BoardAtlas", sprite) ?? Engine.Rendering.Atlases.GetSprite("BoardAtlas", sprite);
+            }
         }
     }
 }

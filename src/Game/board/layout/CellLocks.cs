@@ -1,0 +1,47 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The follow locks of one cell, made once when the cell is first laid out: <see cref="m_Lock"/> stays on
+/// the cell (feature markers), <see cref="m_LockMove"/> rides with the cell's moving piece (2x2 art, hints),
+/// <see cref="m_LockMoveBelt"/> carries belt moves.
+/// </summary>
+public sealed class CellLocks : Component
+{
+    public PositionFollowLock? m_Lock;
+    public PositionFollowLock? m_LockMove;
+    public PositionFollowLock? m_LockMoveBelt;
+
+    /// <summary>The cell's locks, made on first use.</summary>
+    public static CellLocks Of(PositionItem cell)
+    {
+        var locks = cell.GetComponent<CellLocks>();
+        if (locks is not null)
+        {
+            return locks;
+        }
+        locks = cell.GameObject.AddComponent<CellLocks>();
+        locks.m_Lock = cell.GameObject.AddComponent<PositionFollowLock>();
+        var move = cell.m_positionMove is { } m && m.GameObject.IsAlive() ? m.GameObject : cell.GameObject;
+        locks.m_LockMove = move.GetComponent<PositionFollowLock>() ?? move.AddComponent<PositionFollowLock>();
+        if (move == cell.GameObject)
+        {
+            locks.m_LockMove = locks.m_Lock;
+        }
+        var belt = new GameObject("LockMoveBelt", ui: true, parent: cell.Transform);
+        locks.m_LockMoveBelt = belt.AddComponent<PositionFollowLock>();
+        return locks;
+    }
+
+    /// <summary>Snaps the three locks and what follows them.</summary>
+    public void Zero()
+    {
+        m_Lock?.Zero();
+        if (m_LockMove != m_Lock)
+        {
+            m_LockMove?.Zero();
+        }
+        m_LockMoveBelt?.Zero();
+    }
+}
