@@ -15,7 +15,9 @@ public class LevelLayoutTests
         var backing = new HashSet<PositionItem>();
         foreach (var b in LayoutStage.Live<PosBlack>())
         {
-            Assert.True(backing.Add(cells.Find(c => c.Transform == b.m_Owenr)!), $"level {config.mapCount}: two backings on one cell");
+            var owner = cells.Find(c => c.Transform == b.m_Owenr);
+            Assert.True(owner is not null, $"level {config.mapCount}: a backing without a cell of the board");
+            Assert.True(backing.Add(owner), $"level {config.mapCount}: two backings on one cell");
         }
         var belts = 0;
         for (var i = 0; i < 81; i++)
@@ -115,15 +117,16 @@ public class LevelLayoutTests
         Assert.NotEmpty(numbers);
         foreach (var n in numbers)
         {
-            if (cm.isGuide(n))
-            {
-                continue;
-            }
+            // A tutorial level is first laid out on the backup cells, which are then the current ones.
             GameBegin.EntryLevel(n);
             var config = stage.Board.levelConfig!;
             Assert.Equal(n, config.mapCount);
+            Assert.Equal(cm.isGuide(n), stage.Board.m_PositionItem == stage.Board.m_PositionItemBackup);
             AssertLaidOut(stage, config);
         }
+        Assert.Contains(numbers, cm.isGuide);
+        // The last entry was a plain level: the live cells are current again.
+        Assert.Same(stage.Board.m_PositionItemLive[0], stage.Board.m_PositionItem[0]);
         Assert.Empty(stage.Host.LinesOf(LogLevel.Warning));
     }
 

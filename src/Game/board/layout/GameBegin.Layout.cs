@@ -78,6 +78,14 @@ public partial class GameBegin
         }
         // The level being left keeps its play time before its record is replaced.
         SaveLeavingLevelTime();
+        // A tutorial entry still waiting for its second stage gives the live cells and the main board back first.
+        if (m_guideLiveCells is not null)
+        {
+            m_PositionItem = m_guideLiveCells;
+            m_guideLiveCells = null;
+            HideObjectManager.DispathEvent(HideEvent.主游戏, true);
+        }
+        m_guidePending = 0;
         if (ConfigManager.Instance.isGuide(id))
         {
             EnterGuide(id, config);
