@@ -333,8 +333,15 @@ public partial class GameBegin
         }
         for (var i = 0; i < cells.Count; i++)
         {
-            cells[i].RefreshView();
-            cells[i].m_content?.SetIcon(isPlay);
+            var cell = cells[i];
+            // The obstacle pulse stops looping and may start again on the new board.
+            if (cell.m_MianBaoJiScaleXY.IsAlive())
+            {
+                cell.m_MianBaoJiScaleXY.isloop = false;
+                cell.m_MianBaoJiScaleXY.isPlay = false;
+            }
+            cell.RefreshView();
+            cell.m_content?.SetIcon(isPlay);
         }
         foreach (var (code, square) in m_decoded.Squares)
         {
