@@ -13,6 +13,7 @@ internal sealed class LayoutStage : IDisposable
 {
     public readonly GameTestHost Host;
     public readonly GameBegin Board;
+    public readonly Canvas Canvas;
 
     public LayoutStage()
     {
@@ -26,7 +27,7 @@ internal sealed class LayoutStage : IDisposable
         LoadManager.Instance.AddAllAsset();
         cm.ParseTables();
         var canvas = new GameObject("Canvas", ui: true);
-        canvas.AddComponent<Canvas>();
+        Canvas = canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
         BoardScreen.Build(canvas.Transform, Vector2.Zero);
         var go = LoadManager.Instance.Load(BoardTemplates.GameBeginId)!;
