@@ -30,8 +30,85 @@ public static class OffscreenGraphics
         public GraphicsDeviceManager Manager { get; }
     }
 
+    // GL calls must come from the thread that made the context, and MonoGame queues resource work
+    // from other threads for its "UI thread". Test runners hop threads between tests, so the device
+    // lives on a thread of its own that runs queued work and pumps MonoGame's queue.
+    private static readonly System.Collections.Concurrent.BlockingCollection<Action> s_work = new();
+    private static readonly System.Reflection.MethodInfo? s_pumpMonoGame = typeof(Game).Assembly
+        .GetType("Microsoft.Xna.Framework.Threading")?
+        .GetMethod("Run", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+    private static Thread? s_thread;
+    private static readonly object s_threadGate = new();
+
+    /// <summary>Runs work on the device's thread and waits for it; exceptions come back to the caller.</summary>
+    public static T Run<T>(Func<T> work)
+    {
+        EnsureThread();
+        if (Thread.CurrentThread == s_thread)
+        {
+            return work();
+        }
+        T result = default!;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? error = null;
+        using var done = new ManualResetEventSlim();
+        s_work.Add(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                error = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        done.Wait();
+        error?.Throw();
+        return result;
+    }
+
+    public static void Run(Action work) => Run<object?>(() =>
+    {
+        work();
+        return null;
+    });
+
+    private static void EnsureThread()
+    {
+        lock (s_threadGate)
+        {
+            if (s_thread is not null)
+            {
+                return;
+            }
+            s_thread = new Thread(Pump) { IsBackground = true, Name = "Offscreen GL" };
+            s_thread.Start();
+        }
+    }
+
+    private static void Pump()
+    {
+        while (true)
+        {
+            if (s_work.TryTake(out var work, 1))
+            {
+                work();
+            }
+            if (s_game is not null)
+            {
+                s_pumpMonoGame?.Invoke(null, null);
+            }
+        }
+    }
+
     /// <summary>The shared device, or null when no GL is available at all (see <see cref="FailureReason"/>).</summary>
-    public static GraphicsDevice? TryGetDevice()
+    public static GraphicsDevice? TryGetDevice() => Run(MakeDevice);
+
+    private static GraphicsDevice? MakeDevice()
     {
         if (s_game is not null)
         {
@@ -66,7 +143,9 @@ public static class OffscreenGraphics
     private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>Draws a scene with the renderer into a new off-screen target of this size and reads its pixels back (straight alpha).</summary>
-    public static XColor[] Render(UiRenderer renderer, Scene scene, int width, int height)
+    public static XColor[] Render(UiRenderer renderer, Scene scene, int width, int height) => Run(() => RenderHere(renderer, scene, width, height));
+
+    private static XColor[] RenderHere(UiRenderer renderer, Scene scene, int width, int height)
     {
         var device = renderer.GraphicsDevice;
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
@@ -79,7 +158,9 @@ public static class OffscreenGraphics
     }
 
     /// <summary>Writes pixels as a PNG.</summary>
-    public static void SavePng(GraphicsDevice device, XColor[] pixels, int width, int height, string path)
+    public static void SavePng(GraphicsDevice device, XColor[] pixels, int width, int height, string path) => Run(() => SavePngHere(device, pixels, width, height, path));
+
+    private static void SavePngHere(GraphicsDevice device, XColor[] pixels, int width, int height, string path)
     {
         using var tex = new Texture2D(device, width, height);
         tex.SetData(pixels);
@@ -91,12 +172,16 @@ public static class OffscreenGraphics
     /// <summary>Reads a PNG's pixels as they are stored (no premultiplying).</summary>
     public static XColor[] LoadPng(GraphicsDevice device, string path, out int width, out int height)
     {
-        using var f = File.OpenRead(path);
-        using var tex = Texture2D.FromStream(device, f);
-        width = tex.Width;
-        height = tex.Height;
-        var px = new XColor[width * height];
-        tex.GetData(px);
+        var (px, w, h) = Run(() =>
+        {
+            using var f = File.OpenRead(path);
+            using var tex = Texture2D.FromStream(device, f);
+            var pixels = new XColor[tex.Width * tex.Height];
+            tex.GetData(pixels);
+            return (pixels, tex.Width, tex.Height);
+        });
+        width = w;
+        height = h;
         return px;
     }
 }

@@ -34,17 +34,22 @@ public class ParticleGoldenTests
         host.Step(8);
 
         var device = OffscreenGraphics.Device;
-        using var texture = SoftDot(device, 16);
-        using var target = new RenderTarget2D(device, Size, Size);
-        using var batch = new SpriteBatch(device);
-        device.SetRenderTarget(target);
-        device.Clear(new XColor(20, 22, 34));
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        ParticleDrawer.Draw(batch, ps, texture, new XRect(0, 0, 16, 16), ParticleDrawer.WorldToPixels(1f, new Vector2(Size / 2f, Size / 2f)));
-        batch.End();
-        device.SetRenderTarget(null);
-        var pixels = new XColor[Size * Size];
-        target.GetData(pixels);
+        // GL work runs on the device's own thread.
+        var pixels = Engine.MonoGame.Rendering.OffscreenGraphics.Run(() =>
+        {
+            using var texture = SoftDot(device, 16);
+            using var target = new RenderTarget2D(device, Size, Size);
+            using var batch = new SpriteBatch(device);
+            device.SetRenderTarget(target);
+            device.Clear(new XColor(20, 22, 34));
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            ParticleDrawer.Draw(batch, ps, texture, new XRect(0, 0, 16, 16), ParticleDrawer.WorldToPixels(1f, new Vector2(Size / 2f, Size / 2f)));
+            batch.End();
+            device.SetRenderTarget(null);
+            var px = new XColor[Size * Size];
+            target.GetData(px);
+            return px;
+        });
 
         GoldenImage.AssertMatches("motion/particle_burst.png", pixels, Size, Size, device);
     }
@@ -66,18 +71,22 @@ public class ParticleGoldenTests
             host.Step();
         }
         var device = OffscreenGraphics.Device;
-        using var white = new Texture2D(device, 4, 4);
-        white.SetData(Enumerable.Repeat(XColor.White, 16).ToArray());
-        using var target = new RenderTarget2D(device, Size, Size);
-        using var batch = new SpriteBatch(device);
-        device.SetRenderTarget(target);
-        device.Clear(XColor.Black);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
-        ParticleDrawer.DrawTrail(batch, trail, white, new XRect(0, 0, 4, 4), ParticleDrawer.WorldToPixels(1f, new Vector2(Size / 2f, Size / 2f)));
-        batch.End();
-        device.SetRenderTarget(null);
-        var pixels = new XColor[Size * Size];
-        target.GetData(pixels);
+        var pixels = Engine.MonoGame.Rendering.OffscreenGraphics.Run(() =>
+        {
+            using var white = new Texture2D(device, 4, 4);
+            white.SetData(Enumerable.Repeat(XColor.White, 16).ToArray());
+            using var target = new RenderTarget2D(device, Size, Size);
+            using var batch = new SpriteBatch(device);
+            device.SetRenderTarget(target);
+            device.Clear(XColor.Black);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
+            ParticleDrawer.DrawTrail(batch, trail, white, new XRect(0, 0, 4, 4), ParticleDrawer.WorldToPixels(1f, new Vector2(Size / 2f, Size / 2f)));
+            batch.End();
+            device.SetRenderTarget(null);
+            var px = new XColor[Size * Size];
+            target.GetData(px);
+            return px;
+        });
         int LitRows(int x)
         {
             var n = 0;
@@ -134,14 +143,8 @@ internal static class GoldenImage
         }
         var expectedPath = Path.Combine(AppContext.BaseDirectory, "golden", name);
         Assert.True(File.Exists(expectedPath), $"No golden image {expectedPath}; run with UPDATE_GOLDEN=1 to make it.");
-        XColor[] expected;
-        using (var stream = File.OpenRead(expectedPath))
-        using (var tex = Texture2D.FromStream(device, stream))
-        {
-            Assert.Equal((width, height), (tex.Width, tex.Height));
-            expected = new XColor[width * height];
-            tex.GetData(expected);
-        }
+        var expected = Engine.MonoGame.Rendering.OffscreenGraphics.LoadPng(device, expectedPath, out var ew, out var eh);
+        Assert.Equal((width, height), (ew, eh));
         var diff = new XColor[width * height];
         var bad = 0;
         var worst = 0;
@@ -175,13 +178,8 @@ internal static class GoldenImage
         }
     }
 
-    private static void Save(GraphicsDevice device, string path, XColor[] pixels, int width, int height)
-    {
-        using var tex = new Texture2D(device, width, height);
-        tex.SetData(pixels);
-        using var stream = File.Create(path);
-        tex.SaveAsPng(stream, width, height);
-    }
+    private static void Save(GraphicsDevice device, string path, XColor[] pixels, int width, int height) =>
+        Engine.MonoGame.Rendering.OffscreenGraphics.SavePng(device, pixels, width, height, path);
 
     private static string SourceGoldenDir()
     {
