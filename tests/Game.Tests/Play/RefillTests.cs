@@ -1,0 +1,151 @@
+using Engine;
+using Game.Tests.Board;
+using Xunit;
+
+namespace Game.Tests.Play;
+
+/// <summary>The refill loop after a clear: falls, new pieces, the hand-off between steps and the move end.</summary>
+public sealed class RefillTests
+{
+    // Blue and red in a checker, with the green cells the test names.
+    private static LevelRows CheckerWith(params int[] green)
+    {
+        var rows = PlayStage.FullBoard();
+        for (var i = 0; i < 81; i++)
+        {
+            rows.Set(i, DetailType.Layout, (i / 9 + i % 9) % 2 == 0 ? 1 : 2);
+        }
+        foreach (var g in green)
+        {
+            rows.Set(g, DetailType.Layout, 0);
+        }
+        return rows;
+    }
+
+    private static string Board(PlayStage stage)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var c in stage.Cells)
+        {
+            text.Append((int)c.prop.contentProp.m_type).Append(':').Append((int)c.GetColourType).Append(' ');
+        }
+        return text.ToString();
+    }
+
+    [Fact]
+    public void Columns_fall_and_the_tops_refill_with_the_level_weights()
+    {
+        using var stage = new PlayStage(shipped: true);
+        // Only blue and red come in: running totals of the ratios 0, 50, 50, 0, 0, 0.
+        var weights = new[] { 0, 50, 100, 100, 100, 100 };
+        stage.Lay(CheckerWith(0, 1, 2, 3), weights: weights);
+        var above = new ColourType[4];
+        for (var c = 0; c < 4; c++)
+        {
+            above[c] = stage[9 + c].GetColourType;
+        }
+        stage.Tap(0);
+        Assert.True(stage.RunToMoveEnd());
+
+        for (var c = 0; c < 4; c++)
+        {
+            Assert.Equal(above[c], stage[c].GetColourType);
+            Assert.Contains(stage[72 + c].GetColourType, new[] { ColourType.Colour5, ColourType.Colour1 });
+            Assert.Equal(ItemType.Normal, stage[72 + c].prop.contentProp.m_type);
+        }
+        foreach (var cell in stage.Cells)
+        {
+            Assert.False(cell.IsAllNull);
+            Assert.False(cell.IsMoving);
+            Assert.Equal(System.Numerics.Vector3.Zero, cell.m_content!.Transform.LocalPosition);
+            Assert.True(cell.m_content.GameObject.ActiveSelf);
+        }
+        Assert.Equal(120, ScoreManager.GetScore());
+        Assert.Equal(1, stage.Count(GameEvents.GameBeginMoveEnd));
+    }
+
+    [Fact]
+    public void Same_seed_gives_the_same_refill()
+    {
+        string Play(int seed)
+        {
+            using var stage = new PlayStage(seed: seed);
+            stage.Lay(CheckerWith(0, 1, 2, 3, 9, 18));
+            stage.Tap(0);
+            Assert.True(stage.RunToMoveEnd());
+            return Board(stage);
+        }
+
+        Assert.Equal(Play(7), Play(7));
+        Assert.NotEqual(Play(7), Play(8));
+    }
+
+    [Fact]
+    public void Column_refill_staggers_its_drops_and_hands_on_from_the_last_new_piece()
+    {
+        using var stage = new PlayStage();
+        stage.Lay(CheckerWith(0, 9, 18));
+        var start = Time.GameTime;
+        stage.Tap(0);
+        var cfg = AppConfigDate.Instance;
+        stage.Host.RunUntil(() => stage.Board.m_moveEndFlag is not null, 2f);
+        Assert.Same(stage[72], stage.Board.m_moveEndFlag);
+        Assert.NotNull(stage[72].m_normalEndDel);
+
+        Assert.True(stage.RunToMoveEnd());
+        var took = Time.GameTime - start;
+        // Six pieces fall three cells, then three new ones: the ninth start is the last.
+        var expected = ACD.time.m_DragDelay + 9 * cfg.m_DragInterval + PositionItem.DropTime(198f, cfg.m_dropInitalVelocity, cfg.m_dropACC, cfg.m_dropMaxVelocity);
+        Assert.InRange(took, expected, expected + 4f / 60f);
+    }
+
+    [Fact]
+    public void Empty_gap_cell_alone_does_not_stall_the_loop()
+    {
+        using var stage = new PlayStage();
+        var rows = CheckerWith(0, 1);
+        rows.Set(40, DetailType.Space, 0);
+        stage.Lay(rows);
+        // A gap that reads as empty: nothing can ever fill it.
+        stage[40].prop.IsNull = true;
+        Assert.True(stage[40].IsAllNull);
+        stage.Board.isClickable = false;
+        stage.Board.OnAnimatorMoveEnd();
+        Assert.True(stage.RunToMoveEnd(1f));
+        Assert.True(stage.Board.isClickable);
+    }
+
+    [Fact]
+    public void Envelope_setting_of_the_template_does_not_block_taps_at_the_move_end()
+    {
+        using var stage = new PlayStage();
+        stage.Lay(CheckerWith(0, 1));
+        stage.Board.isMoveEndHongbaoPanel = true;
+        stage.Tap(0);
+        Assert.True(stage.RunToMoveEnd());
+        Assert.True(stage.Board.isClickable);
+        Assert.False(stage.Board.isMoveEndHongbaoPanel);
+    }
+
+    [Fact]
+    public void Board_without_a_move_is_shuffled_and_taps_reopen_when_the_pieces_are_home()
+    {
+        using var stage = new PlayStage(shipped: true);
+        stage.Lay(PlayStage.NoGroupBoard());
+        Assert.False(stage.Board.DetectEliminate());
+        var start = Time.GameTime;
+        stage.Board.isClickable = false;
+        stage.Board.OnAnimatorMoveEnd();
+        Assert.Contains("交换道具", stage.Sounds);
+        Assert.True(stage.RunToMoveEnd(5f));
+        var took = Time.GameTime - start;
+        Assert.InRange(took, Math.Max(1f, stage.Board.m_shuffleTime), Math.Max(1f, stage.Board.m_shuffleTime) + 3f / 60f);
+        Assert.True(stage.Board.DetectEliminate());
+        foreach (var cell in stage.Cells)
+        {
+            Assert.False(cell.IsMoving);
+            Assert.Same(cell, cell.prop.owner);
+        }
+        GroupTests.AssertGroupsMatch(stage);
+    }
+}
