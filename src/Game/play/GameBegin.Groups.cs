@@ -409,10 +409,8 @@ public partial class GameBegin
         cell.OnShakeMove();
     }
 
-    /// <summary>The piece view's shake before the shuffle moves belongs to the board effects; nothing plays it yet.</summary>
-    public void PlayChangeShake(PositionItem cell)
-    {
-    }
+    /// <summary>The piece view's wobble before the shuffle moves.</summary>
+    public static void PlayChangeShake(PositionItem cell) => cell.PlayChangeShake();
 
     private float LongestShuffleMove(List<PositionItem> rotation)
     {

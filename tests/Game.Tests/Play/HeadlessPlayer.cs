@@ -50,8 +50,9 @@ internal sealed class HeadlessPlayer
             {
                 Assert.Fail($"{level}: move {m + 1} (tap on cell {cell.m_id}) stalled\n{Print()}");
             }
-            // A few more frames: no second move end, nothing still moving.
+            // A few more frames and the landing bounces: no second move end, nothing still moving.
             _stage.Host.Step(3);
+            _stage.Host.RunUntil(() => _stage.Cells.TrueForAll(c => !c.IsBouncing), 2f);
             Assert.True(board.m_moveEndCount == endsBefore + 1, $"{level}: move {m + 1} ended {board.m_moveEndCount - endsBefore} times");
             CheckAtRest(level, m + 1);
             Boards.Add(Print());

@@ -154,4 +154,30 @@ public sealed class MovementTests
         Assert.InRange(ended - start, expected - 1e-4f, expected + 2f / 60f);
         Assert.Equal(Vector3.Zero, cell.m_content!.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void Landing_bounce_moves_the_view_along_the_fall_and_ends_on_the_cell()
+    {
+        using var stage = new PlayStage(shipped: true);
+        stage.Lay(PlayStage.FullBoard());
+        var column = stage.Board.m_Line[0];
+        var cell = column[0];
+        cell.SetMovePosition(column, 0, 1);
+        cell.SetContentPosition();
+        var landed = false;
+        cell.m_normalEndDel = () => landed = true;
+        cell.OnAnimatorMove_A(0, -66f, 1);
+        Assert.True(stage.Host.RunUntil(() => landed, 1f));
+        Assert.True(cell.IsBouncing);
+        var seen = 0f;
+        stage.Host.RunUntil(() =>
+        {
+            var p = cell.m_content!.Transform.LocalPosition;
+            Assert.Equal(0f, p.X);
+            seen = Math.Max(seen, Math.Abs(p.Y));
+            return !cell.IsBouncing;
+        }, 1f);
+        Assert.InRange(seen, 1f, 20f);
+        Assert.Equal(Vector3.Zero, cell.m_content!.Transform.LocalPosition);
+    }
 }

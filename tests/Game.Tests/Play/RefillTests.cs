@@ -46,6 +46,7 @@ public sealed class RefillTests
         }
         stage.Tap(0);
         Assert.True(stage.RunToMoveEnd());
+        Assert.True(stage.Host.RunUntil(() => stage.Cells.TrueForAll(c => !c.IsBouncing), 1f));
 
         for (var c = 0; c < 4; c++)
         {
