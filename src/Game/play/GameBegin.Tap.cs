@@ -351,11 +351,27 @@ public partial class GameBegin
     }
 
     /// <summary>
-    /// The forming flight: the flown pieces' images travel into the tapped cell (the flight images are
-    /// the board effects' work); the tapped cell shows its new special piece when the flight is over.
+    /// The forming flight: the image of every cleared piece flies into the tapped cell, then the tapped
+    /// cell plays it onto itself; the tapped cell shows its new special piece when the flight is over.
     /// </summary>
     public void PlayCurveMove(PositionItem item, List<PositionItem> items, float dur)
     {
+        var cfg = AppConfigDate.Instance;
+        Engine.Rendering.Sprite? last;
+        if (items.Count == 0)
+        {
+            last = item.GetTargetSprite(item);
+        }
+        else
+        {
+            last = null;
+            for (var i = 0; i < items.Count; i++)
+            {
+                last = items[i].GetTargetSprite(item);
+                items[i].OnPlayAttractMove(last, item, cfg.m_combinePropMove, cfg.m_combinePropScaleCurve, cfg.m_combinePropAlphaCurve, dur, dur);
+            }
+        }
+        item.OnPlayAttractMove(last, item, cfg.m_combinePropMove, cfg.m_combinePropScaleCurve, cfg.m_combinePropAlphaCurve, dur, dur);
         item.m_content?.SetIconDelay(dur);
     }
 

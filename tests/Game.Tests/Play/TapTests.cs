@@ -187,4 +187,26 @@ public sealed class TapTests
         stage.Host.RunFor(0.1f);
         Assert.True(stage.Board.m_moveEndFlag is not null);
     }
+
+    [Fact]
+    public void Forming_flight_carries_the_cleared_images_into_the_tapped_cell_and_hides_them()
+    {
+        using var stage = new PlayStage(shipped: true);
+        var rows = Checker();
+        for (var i = 0; i < 5; i++)
+        {
+            rows.Set(i, DetailType.Layout, 0);
+        }
+        stage.Lay(rows);
+        var dur = AppConfigDate.Instance.m_combinePropDur;
+        stage.Tap(0);
+        var flying = stage[4].m_MoveItem!;
+        Assert.True(flying.GameObject.ActiveSelf);
+        Assert.False(stage[4].m_content!.GameObject.ActiveSelf);
+        stage.Host.RunFor(dur * 0.5f);
+        Assert.InRange(flying.Transform.LocalPosition.X, -4 * 66f, -1f);
+        stage.Host.RunFor(dur * 0.5f + 0.05f);
+        Assert.False(flying.GameObject.ActiveSelf);
+        Assert.True(stage[0].m_content!.m_PropList[1]!.ActiveSelf);
+    }
 }
