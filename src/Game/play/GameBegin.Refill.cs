@@ -54,24 +54,24 @@ public partial class GameBegin
         m_DoubleLinePosition.Clear();
         if (IsCanMoveDouble())
         {
-            Log("填充双倍");
+            LogStep("填充双倍");
             FillDoubleLine2();
         }
         else if (IsCanMoveNormal())
         {
-            Log("填充普通");
+            LogStep("填充普通");
             FillNormalLine(m_splitAllLine);
             if (m_moveEndFlag is null)
             {
                 // Nothing moved, so no movement will start the next step: go on with the next choice now.
                 if (IsCanMoveQuicksand())
                 {
-                    Log("填充流沙");
+                    LogStep("填充流沙");
                     QuicksandFill();
                 }
                 else
                 {
-                    Log("移动填充完毕");
+                    LogStep("移动填充完毕");
                     FillOver();
                     return;
                 }
@@ -79,19 +79,19 @@ public partial class GameBegin
         }
         else if (IsCanMoveQuicksand())
         {
-            Log("填充流沙");
+            LogStep("填充流沙");
             QuicksandFill();
         }
         else
         {
-            Log("移动填充完毕");
+            LogStep("移动填充完毕");
             FillOver();
             return;
         }
         InitPropTips();
     }
 
-    private static void Log(string text)
+    private static void LogStep(string text)
     {
         if (PlayLog.On)
         {
