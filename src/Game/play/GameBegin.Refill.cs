@@ -469,7 +469,14 @@ public partial class GameBegin
             }
             return;
         }
-        // Drifting bottles (entries of the collection goals) are later work: their entries spawn plain pieces.
+        var entry = line[line.Count - 1].fixedProp.m_collect;
+        if ((entry == CollectType.DriftingBottle && RemainingCollection() >= 1 && GameRandom.Range(0, 10) <= 3)
+            || (entry == CollectType.DriftingBottle2 && RemainingCollection() >= 1))
+        {
+            CellSetup.SetLayout2(t.prop, t.look, Layout2Type.DriftingBottle, 2, BoardSettings.ChangeColour);
+            t.RefreshView();
+            return;
+        }
         if (m_WaitHongbaoCount >= 1 && createHongbao)
         {
             m_WaitHongbaoCount--;
@@ -501,8 +508,111 @@ public partial class GameBegin
         createHongbao = m_useMoves < hongbaoShowPercent.Count && r < hongbaoShowPercent[m_useMoves];
     }
 
-    /// <summary>Drifting bottles still needed: collection goals are later work, so none are asked for.</summary>
-    public int RemainingCollection() => 0;
+    /// <summary>
+    /// Drifting bottles still needed: the bottle goal's remaining count less the bottles on the board (with
+    /// no bottle goal, the number of bottles on the board).
+    /// </summary>
+    public int RemainingCollection()
+    {
+        var value = 0;
+        for (var i = 0; i < m_PositionItem.Count; i++)
+        {
+            if (m_PositionItem[i].prop.contentProp.m_type == ItemType.DriftingBottle)
+            {
+                value++;
+            }
+        }
+        var slots = GOALItem.m_CollectList;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].m_id == (int)Layout2Type.DriftingBottle)
+            {
+                value = slots[i].i_count_Quick - value;
+            }
+        }
+        return value;
+    }
+
+    // ---- collect-piece queue ----
+
+    private DelayFunction.VoidDelegate? _queueCollect1;
+    private DelayFunction.VoidDelegate? _queueCollect2;
+
+    /// <summary>Queues the collect pieces of the level's collect goals that have no piece on the board.</summary>
+    public static void Static_CheckCollect()
+    {
+        if (_instance is null || Data.Instance.levelConfig is not { } level)
+        {
+            return;
+        }
+        var goals = level.passTatgets;
+        for (var i = 0; i < goals.Count; i++)
+        {
+            if (goals[i].id == (int)LayoutType.Collect2 && !Static_IsLayoutType(PropType.Collect2))
+            {
+                Static_AddCollect(PropType.Collect2);
+            }
+            else if (goals[i].id == (int)LayoutType.Collect1 && !Static_IsLayoutType(PropType.Collect1))
+            {
+                Static_AddCollect(PropType.Collect1);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Some cell holds a piece of that kind. Only pieces that are special, collectable or frozen count: the
+    /// kind field of an empty cell or a plain piece is left over from an earlier piece.
+    /// </summary>
+    public static bool Static_IsLayoutType(PropType type)
+    {
+        if (_instance is null)
+        {
+            return false;
+        }
+        var cells = _instance.m_PositionItem;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var content = cells[i].prop.contentProp;
+            if (content.m_Prop == type && content.m_type is ItemType.Prop or ItemType.Collect or ItemType.Ice)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Queues a collect piece 2 s later, when its goal is still open then.</summary>
+    public static void Static_AddCollect(PropType type)
+    {
+        var board = _instance;
+        if (board is null)
+        {
+            return;
+        }
+        var later = type == PropType.Collect1
+            ? board._queueCollect1 ??= board.QueueCollect1
+            : board._queueCollect2 ??= board.QueueCollect2;
+        if (type is PropType.Collect1 or PropType.Collect2)
+        {
+            DelayFunction.Static_RunFunctionForSeconds(later, board.GameObject, 2f);
+        }
+    }
+
+    private void QueueCollect1()
+    {
+        if (GOALView.m_isCollect1)
+        {
+            m_Collects.Add(PropType.Collect1);
+        }
+    }
+
+    private void QueueCollect2()
+    {
+        if (GOALView.m_isCollect2)
+        {
+            m_Collects.Add(PropType.Collect2);
+        }
+    }
 
     // ---- later refill kinds: named, nothing to do yet ----
 

@@ -149,4 +149,64 @@ public sealed class RefillTests
         }
         GroupTests.AssertGroupsMatch(stage);
     }
+
+    [Fact]
+    public void Bottle_entry_gives_one_bottle_while_the_goal_needs_one()
+    {
+        using var stage = new PlayStage();
+        // Column 0 cleared from the bottom: the origin at 72 is an entry that always spawns.
+        var rows = CheckerWith(0, 9, 18);
+        rows.Set(72, DetailType.Collect, 306);
+        stage.Lay(rows);
+        new Engine.GameObject("Goal").AddComponent<GOALItem>().SetInit(new PassTarget(409, 1));
+        Assert.Equal(1, stage.Board.RemainingCollection());
+        stage.Tap(0);
+        Assert.True(stage.RunToMoveEnd());
+        var bottles = stage.Cells.FindAll(c => c.prop.contentProp.m_type == ItemType.DriftingBottle);
+        Assert.Single(bottles);
+        Assert.Equal(0, stage.Board.RemainingCollection());
+    }
+
+    [Fact]
+    public void Collect_goal_without_its_piece_queues_one_for_the_spawn_cell()
+    {
+        using var stage = new PlayStage();
+        var rows = CheckerWith(0, 9, 18);
+        rows.Set(72, DetailType.Collect, 303);
+        stage.Lay(rows);
+        Data.Instance.levelConfig = new LevelConfig(new LevelJson
+        {
+            mapCount = "1", blockCount = "6", moveCount = "10", scores = "", blockRatio = "", m_id = "416", m_ct = "1",
+            m_dt1 = "", m_dt2 = "", m_dt3 = "", m_dt4 = "", m_dt5 = "", m_dt6 = "", m_dt7 = "", m_dt8 = "", m_dt9 = "",
+        }, 2);
+        new Engine.GameObject("Goal").AddComponent<GOALItem>().SetInit(new PassTarget(416, 1));
+        GameBegin.Static_CheckCollect();
+        stage.Host.RunFor(1.9f);
+        Assert.Empty(stage.Board.m_Collects);
+        stage.Host.RunFor(0.2f);
+        Assert.Equal(new[] { PropType.Collect1 }, stage.Board.m_Collects);
+
+        stage.Tap(0);
+        Assert.True(stage.RunToMoveEnd());
+        Assert.Empty(stage.Board.m_Collects);
+        var collect = Assert.Single(stage.Cells.FindAll(c => c.prop.contentProp.m_type == ItemType.Collect));
+        Assert.Equal(PropType.Collect1, collect.prop.contentProp.m_Prop);
+        Assert.True(GameBegin.Static_IsLayoutType(PropType.Collect1));
+    }
+
+    [Fact]
+    public void Red_envelope_roll_places_one_envelope_piece_in_the_next_fill()
+    {
+        using var stage = new PlayStage();
+        stage.Lay(CheckerWith(0, 1, 2, 3));
+        stage.Board.hongbaoShowPercent.Clear();
+        stage.Board.hongbaoShowPercent.Add(100);
+        stage.Board.m_WaitHongbaoCount = 1;
+        stage.Board.checkHongbao();
+        Assert.True(stage.Board.createHongbao);
+        stage.Tap(0);
+        Assert.True(stage.RunToMoveEnd());
+        Assert.Single(stage.Cells.FindAll(c => c.prop.contentProp.m_type == ItemType.HongBao));
+        Assert.Equal(0, stage.Board.m_WaitHongbaoCount);
+    }
 }
