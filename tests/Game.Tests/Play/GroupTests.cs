@@ -7,9 +7,10 @@ namespace Game.Tests.Play;
 public sealed class GroupTests
 {
     /// <summary>The stored groups equal a fresh flood fill of the board as it is now.</summary>
-    internal static void AssertGroupsMatch(PlayStage stage)
+    internal static void AssertGroupsMatch(PlayStage stage) => AssertGroupsMatch(stage.Board, stage.Cells);
+
+    internal static void AssertGroupsMatch(GameBegin board, List<PositionItem> cells)
     {
-        var cells = stage.Cells;
         var seen = new HashSet<PositionItem>();
         foreach (var cell in cells)
         {
@@ -17,7 +18,7 @@ public sealed class GroupTests
                 && (cell.prop.contentProp.m_type == ItemType.Normal || cell.prop.contentProp.m_Cage);
             if (!member)
             {
-                Assert.False(stage.Board.m_DicItemToList.ContainsKey(cell), $"cell {cell.m_id} is grouped but holds no group piece");
+                Assert.False(board.m_DicItemToList.ContainsKey(cell), $"cell {cell.m_id} is grouped but holds no group piece");
                 continue;
             }
             if (!seen.Add(cell))
@@ -41,11 +42,11 @@ public sealed class GroupTests
                 }
             }
             seen.UnionWith(expected);
-            Assert.True(stage.Board.m_DicItemToList.TryGetValue(cell, out var group), $"cell {cell.m_id} has no group");
+            Assert.True(board.m_DicItemToList.TryGetValue(cell, out var group), $"cell {cell.m_id} has no group");
             Assert.True(expected.SetEquals(group!), $"group of cell {cell.m_id}: stored {group!.Count}, board {expected.Count}");
             foreach (var m in expected)
             {
-                Assert.Same(group, stage.Board.m_DicItemToList[m]);
+                Assert.Same(group, board.m_DicItemToList[m]);
             }
         }
     }

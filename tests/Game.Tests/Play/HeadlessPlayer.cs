@@ -14,14 +14,14 @@ namespace Game.Tests.Play;
 /// </summary>
 internal sealed class HeadlessPlayer
 {
-    private readonly PlayStage _stage;
+    private readonly IPlayBoard _stage;
     private readonly Random _pick;
     private readonly float _moveLimit;
 
     /// <summary>One text per move: the board after the move.</summary>
     public readonly List<string> Boards = new();
 
-    public HeadlessPlayer(PlayStage stage, int seed, float moveLimit = 20f)
+    public HeadlessPlayer(IPlayBoard stage, int seed, float moveLimit = 20f)
     {
         _stage = stage;
         _pick = new Random(seed);
@@ -120,7 +120,7 @@ internal sealed class HeadlessPlayer
                 Assert.True(view.GameObject.ActiveSelf, Where(cell, "hides its piece"));
             }
         }
-        GroupTests.AssertGroupsMatch(_stage);
+        GroupTests.AssertGroupsMatch(_stage.Board, _stage.Cells);
     }
 
     /// <summary>The board as rows of letters, top row first: colour letters, P special, # obstacle, . empty, space outside.</summary>
@@ -171,8 +171,8 @@ public sealed class HeadlessPlayerTests
 {
     private static string LevelFolder => Path.Combine(RepoContent.Root ?? throw new InvalidOperationException("no content folder"), "levels");
 
-    // Plain-piece levels of ten different board shapes (sizes, gaps across the board, upward flows).
-    public static readonly TheoryData<int> Levels = new() { 1, 2, 15, 18, 19, 21, 101, 123, 147, 237 };
+    // Plain-piece levels without a tutorial, of ten different board shapes (sizes, gaps across the board, upward flows).
+    public static readonly TheoryData<int> Levels = new() { 2, 15, 18, 21, 68, 101, 109, 123, 147, 237 };
 
     internal static void LayShipped(PlayStage stage, int number)
     {

@@ -5,14 +5,26 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Play;
 
+/// <summary>What the headless player needs of a stage: the clock, the controller and the events it counts.</summary>
+internal interface IPlayBoard
+{
+    GameTestHost Host { get; }
+
+    GameBegin Board { get; }
+
+    List<PositionItem> Cells { get; }
+
+    int Count(string name);
+}
+
 /// <summary>
 /// A board controller made from its template on a headless game with the scheduler, optionally with the
 /// shipped content (settings), and a level laid on its live grid straight from the decoder.
 /// </summary>
-internal sealed class PlayStage : IDisposable
+internal sealed class PlayStage : IPlayBoard, IDisposable
 {
-    public readonly GameTestHost Host;
-    public readonly GameBegin Board;
+    public GameTestHost Host { get; }
+    public GameBegin Board { get; }
     public readonly List<string> Sounds = new();
     /// <summary>Events of interest in the order sent.</summary>
     public readonly List<string> Events = new();
