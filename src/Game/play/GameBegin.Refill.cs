@@ -368,7 +368,7 @@ public partial class GameBegin
         float cellPitch = BoardSettings.Cell;
         var a = -cellPitch;
         var count = 0;
-        PortalClass? portal = m_PortalDic.m_PortalDic.Count > 0 ? new PortalClass(_line, m_PortalDic, true) : null;
+        PortalClass? portal = GetData.isPortal ? new PortalClass(_line, m_PortalDic, true) : null;
         var c = sources.Count;
         for (var x = 0; x < line.Count; x++)
         {
@@ -428,6 +428,7 @@ public partial class GameBegin
             }
             t.SetContentPosition();
             t.OnAnimatorMove_A(x, x < c ? -cellPitch : a, count);
+            CellAnimation.UpdateAni(t);
             MoveEndFlagSwap(t);
         }
     }

@@ -234,17 +234,21 @@ public partial class GameBegin
             PlayCurveMove(item, toClear, cfg.m_combinePropDur);
             ChangeProp(item, toClear.Count + caged.Count);
             DisableContent(toClear);
-            NoticeCollect(toClear, item, cfg.m_combinePropDur);
+            PositionItem.Static_NoticeCollect(toClear, item, cfg.m_combinePropDur);
             wait = cfg.m_combinePropDur + cfg.m_combinePropWaitTime;
         }
         else
         {
             wait = ACD.time.m_DragDelay;
-            NoticeCollect(toClear, null, 0f);
-            DisableContent(toClear);
+            PositionItem.Static_NoticeCollect(toClear, null, 0f);
+            PositionItem.Static_HideContent(toClear);
         }
-        PlayParticeSystem(toClear, isSideEliminate);
+        PositionItem.Static_PlayParticeSystem(toClear, isSideEliminate);
         var hits = isHammer ? new Dictionary<PositionItem, int>() : SideEliminate(toClear);
+        PositionItem.NormalGoldEliminate(toClear);
+        PositionItem.NormalBookShelfEliminate(toClear);
+        PositionItem.BubbleEliminate(toClear);
+        PositionItem.RomoveBubble(item);
         if (isSideEliminate)
         {
             SideEliminateDian(item, hits);
@@ -253,6 +257,7 @@ public partial class GameBegin
         {
             ActionSideEliminate(hit.Key, hit.Value);
         }
+        MoveExpansionPoint(allPointsList);
         for (var i = 0; i < caged.Count; i++)
         {
             ClearCagePosition(caged[i]);
@@ -376,52 +381,7 @@ public partial class GameBegin
     }
 
     /// <summary>Hides the piece views of the cleared cells.</summary>
-    public static void DisableContent(List<PositionItem> items)
-    {
-        for (var i = 0; i < items.Count; i++)
-        {
-            HidePiece(items[i]);
-        }
-    }
-
-    /// <summary>
-    /// Sends the goal event of every cleared piece that has one (the cell as payload) after
-    /// <paramref name="delay"/>; with a target, the target's own event follows.
-    /// </summary>
-    public void NoticeCollect(List<PositionItem> items, PositionItem? target, float delay)
-    {
-        var cells = new List<PositionItem>(items.Count + 1);
-        var ids = new List<string>(items.Count + 1);
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i].prop.contentProp.GOALID.Length > 0)
-            {
-                cells.Add(items[i]);
-                ids.Add(items[i].prop.contentProp.GOALID);
-            }
-        }
-        if (target is not null && target.prop.contentProp.GOALID.Length > 0)
-        {
-            cells.Add(target);
-            ids.Add(target.prop.contentProp.GOALID);
-        }
-        if (cells.Count == 0)
-        {
-            return;
-        }
-        DelayFunction.Static_RunFunctionForSeconds(() =>
-        {
-            for (var i = 0; i < cells.Count; i++)
-            {
-                DispathMethod.dispathEvent(ids[i], cells[i]);
-            }
-        }, GameObject, delay);
-    }
-
-    /// <summary>Break effects and the clear sound (board effects' work).</summary>
-    public void PlayParticeSystem(List<PositionItem> items, bool isSideEliminate)
-    {
-    }
+    public static void DisableContent(List<PositionItem> items) => PositionItem.Static_HideContent(items);
 
     /// <summary>Every side neighbour of every cleared cell gets a side hit (1), in order.</summary>
     public static Dictionary<PositionItem, int> SideEliminate(List<PositionItem> list)

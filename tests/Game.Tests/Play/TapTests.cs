@@ -209,4 +209,25 @@ public sealed class TapTests
         Assert.False(flying.GameObject.ActiveSelf);
         Assert.True(stage[0].m_content!.m_PropList[1]!.ActiveSelf);
     }
+
+    [Fact]
+    public void Cleared_pieces_send_their_goal_events_after_the_move_is_taken()
+    {
+        using var stage = new PlayStage();
+        var rows = Checker();
+        for (var i = 0; i < 4; i++)
+        {
+            rows.Set(i, DetailType.Layout, 0);
+        }
+        stage.Lay(rows);
+        var order = new List<string>();
+        var green = GameEvents.GOALItem(0);
+        DispathMethod.registerEvent(green, payload => order.Add(green + ((PositionItem)payload!).m_id));
+        DispathMethod.registerEvent(GameEvents.TopUIViewMoves, _ => order.Add("moves"));
+        stage.Tap(0);
+        Assert.Equal(new[] { "moves" }, order);
+        stage.Host.Step(2);
+        Assert.Equal(new[] { "moves", green + 0, green + 1, green + 2, green + 3 }, order);
+        Assert.Equal(4, stage.Sounds.FindAll(s => s == "普通消除").Count);
+    }
 }
