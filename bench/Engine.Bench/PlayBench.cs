@@ -6,7 +6,8 @@ namespace Engine.Bench;
 
 /// <summary>
 /// The play engine headless with the shipped settings, on a shipped level: one whole move (tap to
-/// "GameBeginMoveEnd") on the manual clock, and the colour-group rebuild alone, which must allocate nothing.
+/// "GameBeginMoveEnd") on the manual clock, the colour-group rebuild alone, and one frame with every
+/// piece of the board dropping; the last two must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayBench
@@ -16,7 +17,7 @@ public class PlayBench
     private LevelPlanes _planes = null!;
     private int[] _weights = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = new[] { nameof(WholeMove), nameof(GroupRebuild) })]
     public void Setup()
     {
         string? content = null;
@@ -103,6 +104,33 @@ public class PlayBench
         _board.isClickable = true;
         _board.ResetOnce();
     }
+
+    [GlobalSetup(Target = nameof(MovingFrame))]
+    public void SetupMoving()
+    {
+        Setup();
+        // Drops so long that they outlast the run: every frame moves every piece.
+        foreach (var cell in _board.m_PositionItem)
+        {
+            if (cell.prop.m_shield == ShieldType.Shield || cell.IsAllNull)
+            {
+                continue;
+            }
+            cell.m_movePosition.Clear();
+            cell.m_movePosition.Add(new System.Numerics.Vector3(0f, 1e9f, 0f));
+            cell.m_movePosition.Add(System.Numerics.Vector3.Zero);
+            cell.m_normalEndDel = null;
+            cell.SetContentPosition();
+            cell.OnAnimatorMove_A(0, -66f, 1);
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            _host.Step();
+        }
+    }
+
+    [Benchmark]
+    public void MovingFrame() => _host.Step();
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
