@@ -35,6 +35,8 @@ public static class LevelStart
         BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
         LevelUiHooks.UiCanvas = canvas.Transform;
         LevelUiHooks.Board = new BoardEntryLink();
+        // The level score lives on the level screen; the layout resets it and the top bar reads it for the stars.
+        new GameObject("ScoreManager", ui: true, parent: canvas.Transform).AddComponent<ScoreManager>();
         DispathMethod.registerEvent(GameEvents.PanelLoadingFinish, EnterFirstLevel);
         var board = LoadManager.Instance.Load(BoardTemplates.GameBeginId);
         board?.Transform.SetParent(canvas.Transform, false);

@@ -7,11 +7,6 @@ namespace Game;
 /// </summary>
 public partial class GameBegin
 {
-    /// <summary>A tap on a cell (the cell's button). Play engine.</summary>
-    public static void Static_OnClickClearItem(PositionItem item)
-    {
-    }
-
     /// <summary>Rebuilds the combination markers after a piece became special.</summary>
     public static void Static_InitPropTips() => _instance?.InitPropTips();
 
@@ -19,24 +14,6 @@ public partial class GameBegin
     public void InitPropTips()
     {
     }
-
-    /// <summary>Rebuilds the colour table and colour groups. Play engine.</summary>
-    public void ResetOnce()
-    {
-    }
-
-    /// <summary>The colour groups over the backup cells (guide preview). Play engine.</summary>
-    public void ResetOnceBackup()
-    {
-    }
-
-    /// <summary>Shuffles the board so that a move exists. Play engine.</summary>
-    public void RandomChange()
-    {
-    }
-
-    /// <summary>True when the player has a move. Play engine; false until then.</summary>
-    public bool DetectEliminate() => false;
 
     public void ClearAllInfertion(List<PositionItem> positions) => BoardFlow.ClearAllInfertion(positions);
 

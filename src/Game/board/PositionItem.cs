@@ -10,7 +10,7 @@ namespace Game;
 /// The model writes <see cref="prop"/> and <see cref="look"/>; <see cref="RefreshView"/> and the piece
 /// view draw them on the images the cell template wired.
 /// </summary>
-public class PositionItem : MyBehaviour
+public partial class PositionItem : MyBehaviour
 {
     static PositionItem()
     {
@@ -92,7 +92,7 @@ public class PositionItem : MyBehaviour
     public float PortalMoveDistanceBefore;
     public float PortalMoveDistance;
     public float m_QuicksandSpeed = 0.5f;
-    public bool mProgressShow;
+    public float mProgressShow;
     public bool m_isFirstShow = true;
     public float moveTime;
     public float m_startTime;

@@ -53,10 +53,10 @@ public interface ILevelBoard
 }
 
 /// <summary>
-/// The link to the board controller and the game state as far as they exist: flags on
-/// <see cref="GameBegin"/> (kept here while there is no controller) and <see cref="Data"/>, the colour
-/// table, piece views and the level on the board. The play engine's entries (red-envelope roll, score,
-/// victory detonation) and the level entry are stand-ins marked below, to be replaced when those land.
+/// The link to the board controller, the play engine and the game state: flags on <see cref="GameBegin"/>
+/// (kept here while there is no controller) and <see cref="Data"/>, the colour table, piece views, the
+/// red-envelope roll, the level score (<see cref="ScoreManager"/>), the level on the board and the level
+/// entry. The victory detonation and the guide panel's flag are stand-ins, marked below.
 /// </summary>
 public class LevelBoardLink : ILevelBoard
 {
@@ -123,31 +123,27 @@ public class LevelBoardLink : ILevelBoard
         }
     }
 
-    /// <summary>Stand-in for the play engine's GameBegin.checkHongbao (reads m_useMoves before it grows).</summary>
-    protected virtual void RollRedEnvelope()
-    {
-    }
+    /// <summary>The board's per-move red-envelope roll; it reads m_useMoves before the move is counted.</summary>
+    protected virtual void RollRedEnvelope() => GameBegin._instance?.checkHongbao();
 
     public virtual List<PositionItem> GetAllColour() => GameBegin.Static_GetAllColour();
 
     public virtual void ChangeProp(PositionItem cell, PropType type) => cell.m_content?.ChangeProp(type, false);
 
-    /// <summary>Stand-in for ScoreManager.AddScore: the score is not kept here.</summary>
-    public virtual void AddScore(int points)
-    {
-    }
+    public virtual void AddScore(int points) => ScoreManager.AddScore(points);
 
-    /// <summary>Stand-in for ScoreManager.GetScore: the last score the bus carried ("TopUIViewScore").</summary>
-    public virtual int GetScore() => TopUIView.LastScore;
+    /// <summary>The level score; without a score counter on the screen, the last score the bus carried ("TopUIViewScore").</summary>
+    public virtual int GetScore() => ScoreManager._instance is { } score && EngineObject.IsAlive(score) ? ScoreManager.GetScore() : TopUIView.LastScore;
 
     /// <summary>
-    /// Stand-in for GameBegin.VictoryDetonate: fires nothing, but ends the move as the detonation does,
-    /// so the level still reaches its win envelope.
+    /// STAND-IN for GameBegin.VictoryDetonate (the bonus rockets' detonation comes with the special pieces'
+    /// firing): fires nothing, but ends the move as the detonation does, so the level still reaches its
+    /// win envelope.
     /// </summary>
     public virtual void VictoryDetonate(List<PositionItem> rockets) => DispathMethod.dispathEvent(GameEvents.GameBeginMoveEnd);
 
-    /// <summary>Stand-in for GameBegin.EntryLevel.</summary>
-    public virtual void EntryLevel(int id) => Log.Warning($"No level entry on the board yet; level {id} is not entered");
+    /// <summary>The board's level entry; without a board it logs and changes nothing.</summary>
+    public virtual void EntryLevel(int id) => GameBegin.EntryLevel(id);
 }
 
 /// <summary>Where the level screen meets the parts built around it.</summary>

@@ -210,6 +210,7 @@ public partial class GameBegin
         }
         var data = GetData;
         data.m_score = 0f;
+        ScoreManager.RePlay();
         DispathMethod.dispathEvent(GameEvents.TopUIViewScore, 0);
         isGameStop = false;
         isClickable = true;

@@ -1,0 +1,188 @@
+using BenchmarkDotNet.Attributes;
+using Engine.UI;
+using Game;
+
+namespace Engine.Bench;
+
+/// <summary>
+/// The play engine headless with the shipped settings, on a shipped level: one whole move (tap to
+/// "GameBeginMoveEnd") on the manual clock, the colour-group rebuild alone, and one frame with every
+/// piece of the board dropping; the last two must allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class PlayBench
+{
+    private HeadlessHost _host = null!;
+    private GameBegin _board = null!;
+    private LevelPlanes _planes = null!;
+    private int[] _weights = null!;
+
+    [GlobalSetup(Targets = new[] { nameof(WholeMove), nameof(GroupRebuild) })]
+    public void Setup()
+    {
+        string? content = null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "TapBlast.slnx")))
+            {
+                content = Path.Combine(dir.FullName, "content");
+                break;
+            }
+        }
+        if (content is null)
+        {
+            throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
+        }
+        DataFolder.Use(Path.Combine(Path.GetTempPath(), "tapblast-bench-" + Environment.ProcessId));
+        HeadlessHost.ResetStatics += GameStatics.ResetAll;
+        _host = new HeadlessHost(1f / 60f, 12345);
+        SavedStore.Current = SavedStore.OpenInMemory();
+        new GameObject("DelayFunction").AddComponent<DelayFunction>();
+        PackagedResources.Root = content;
+        ConfigManager.Instance.LoadResourcesTxt();
+        ConfigManager.Instance.LoadResourcesFolderTxt();
+        LoadManager.Instance.AddAllAsset();
+        _ = AppConfigDate.Instance;
+        BoardTemplates.Register();
+        var canvas = new GameObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        var live = new GameObject("LayerPos", ui: true, parent: canvas.Transform);
+        BoardContainers.LivePos = live.Transform;
+        var go = LoadManager.Instance.Load(BoardTemplates.GameBeginId)!;
+        go.Transform.SetParent(canvas.Transform, false);
+        _board = go.GetComponent<GameBegin>()!;
+        new GameObject("ScoreManager").AddComponent<ScoreManager>();
+        _host.Step();
+
+        var faults = new List<LevelFault>();
+        var file = LevelFile.Parse("level1", File.ReadAllText(Path.Combine(content, "levels", "level1.json")), faults)!;
+        _planes = LevelPlanes.FromRows(file.Rows);
+        _weights = new int[file.BlockRatio.Length];
+        var sum = 0;
+        for (var i = 0; i < _weights.Length; i++)
+        {
+            sum += file.BlockRatio[i];
+            _weights[i] = sum;
+        }
+        Lay();
+        for (var i = 0; i < 20; i++)
+        {
+            WholeMove();
+            GroupRebuild();
+        }
+    }
+
+    private void Lay()
+    {
+        _board.m_weight = _weights;
+        var level = LevelCellDecoder.Decode(_planes, _weights, GameBoardRandom.Instance);
+        var cells = _board.m_PositionItem;
+        foreach (var cell in cells)
+        {
+            cell.ItemInit();
+        }
+        BoardFlow.ResolveArrow(cells, _planes[DetailType.Arrow]);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            level.Cells[i].ApplyTo(cells[i], cells);
+        }
+        _board.m_PortalDic.Load(level, cells);
+        _board.m_PositionUesd.Clear();
+        foreach (var c in cells)
+        {
+            if (c.prop.m_shield != ShieldType.Shield)
+            {
+                _board.m_PositionUesd.Add(c);
+            }
+        }
+        BoardFlow.ResolveOrigin(cells, _planes[DetailType.Origin], _board.m_PortalDic, _board.m_PositionUesd, _board.m_Line, _board.m_MustQuicksand, false);
+        BoardFlow.ResolveSourceList(cells, _board.m_PortalDic);
+        foreach (var cell in cells)
+        {
+            cell.RefreshView();
+        }
+        _board.isClickable = true;
+        _board.ResetOnce();
+    }
+
+    [GlobalSetup(Target = nameof(MovingFrame))]
+    public void SetupMoving()
+    {
+        Setup();
+        // Drops so long that they outlast the run: every frame moves every piece.
+        foreach (var cell in _board.m_PositionItem)
+        {
+            if (cell.prop.m_shield == ShieldType.Shield || cell.IsAllNull)
+            {
+                continue;
+            }
+            cell.m_movePosition.Clear();
+            cell.m_movePosition.Add(new System.Numerics.Vector3(0f, 1e9f, 0f));
+            cell.m_movePosition.Add(System.Numerics.Vector3.Zero);
+            cell.m_normalEndDel = null;
+            cell.SetContentPosition();
+            cell.OnAnimatorMove_A(0, -66f, 1);
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            _host.Step();
+        }
+    }
+
+    [Benchmark]
+    public void MovingFrame() => _host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    // The first group that forms no special piece (firing is later work, so specials would pile up),
+    // else the first tappable group.
+    private PositionItem? PickCell()
+    {
+        return PickCell(BoardSettings.SkillType_Rocket) ?? PickCell(int.MaxValue);
+    }
+
+    private PositionItem? PickCell(int below)
+    {
+        var groups = _board.mColourConnectSort;
+        for (var c = 0; c < groups.Count; c++)
+        {
+            for (var g = 0; g < groups[c].Count; g++)
+            {
+                var group = groups[c][g];
+                if (group.Count >= 2 && group.Count < below && group[0].prop.contentProp.m_type == ItemType.Normal && !group[0].prop.contentProp.m_Cage)
+                {
+                    return group[0];
+                }
+            }
+        }
+        return null;
+    }
+
+    [Benchmark]
+    public int WholeMove()
+    {
+        var cell = PickCell();
+        if (cell is null)
+        {
+            Lay();
+            cell = PickCell()!;
+        }
+        while (!_board.m_coolTime.IsCan)
+        {
+            _host.Step();
+        }
+        var before = _board.m_moveEndCount;
+        cell.Btn_OnCilck();
+        var frames = 0;
+        while (_board.m_moveEndCount == before && frames < 3600)
+        {
+            _host.Step();
+            frames++;
+        }
+        return frames;
+    }
+
+    [Benchmark]
+    public void GroupRebuild() => _board.ResetOnce();
+}

@@ -1,0 +1,493 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The road of one tap: the gate, the developer tap modes, the refusal of a lone piece, the cool-down,
+/// and the clear of a tapped colour group up to the first refill step.
+/// </summary>
+public partial class GameBegin
+{
+    /// <summary>Cells whose collected piece is still flying to its goal slot; taps wait for them.</summary>
+    public readonly List<PositionItem> m_CollectAnimition = new();
+
+    /// <summary>The selected booster; none when no booster is selected.</summary>
+    public UISkillType m_UISkill;
+
+    /// <summary>The tap cool-down.</summary>
+    public readonly TimeState m_coolTime = new();
+
+    /// <summary>Sounds the play engine asks for; tests listen here, the game plays them.</summary>
+    internal static Action<string>? s_soundPlayed;
+
+    // The cells a group clear hands to the refill loop when its wait ends.
+    private List<PositionItem> _pendingClear = new();
+    private bool _pendingForming;
+    private DelayFunction.VoidDelegate? _afterClear;
+
+    internal static void PlaySound(string key)
+    {
+        s_soundPlayed?.Invoke(key);
+        AudioControl.PlayAudioDic(key);
+    }
+
+    /// <summary>The entry of every player tap (the cell's button, the guide's tap rows).</summary>
+    public static void Static_OnClickClearItem(PositionItem item)
+    {
+        var board = _instance;
+        if (board is null || !EngineObject.IsAlive(board) || board.isGameStop || !board.isClickable)
+        {
+            return;
+        }
+        if (board.m_CollectAnimition.Count > 0)
+        {
+            return;
+        }
+        if (item.prop.m_shield == ShieldType.Shield || item.IsAllNull)
+        {
+            return;
+        }
+        var content = item.prop.contentProp;
+        if (content.m_type == ItemType.HongBao)
+        {
+            // A tap dropped by the cool-down must not leave a hammer selected for the next tap.
+            if (!board.m_coolTime.IsCan)
+            {
+                board.isConveyorBelt = true;
+                return;
+            }
+            board.isConveyorBelt = true;
+            board.OnClickClearItem(item, false, UISkillType.hammer);
+            return;
+        }
+        if (content.m_Cage && board.m_UISkill != UISkillType.hammer)
+        {
+            return;
+        }
+        board.isConveyorBelt = true;
+        board.OnClickClearItem(item, true);
+    }
+
+    /// <summary>The tap-mode switch; <paramref name="flg"/> is the booster-deduction flag.</summary>
+    public void OnClickClearItem(PositionItem item, bool flg) => OnClickClearItem(item, flg, UISkillType.none);
+
+    /// <summary>As above, with a booster that this tap alone applies (the red envelope's free hammer).</summary>
+    public void OnClickClearItem(PositionItem item, bool flg, UISkillType freeSkill)
+    {
+        switch (AppConfig.Static_点击操作)
+        {
+            case 点击操作.正常:
+                NormalPlay(item, flg, freeSkill);
+                break;
+            case 点击操作.火箭炸掉整行:
+                ClearContentItemListABC(Static_GetRow(item.m_row));
+                break;
+            case 点击操作.火箭炸掉整列:
+                ClearContentItemListABC(Static_GetColumn(item.m_column));
+                break;
+            case 点击操作.火箭炸掉整列和整列:
+            {
+                var both = new List<PositionItem>(Static_GetRow(item.m_row));
+                var column = Static_GetColumn(item.m_column);
+                for (var i = 0; i < column.Count; i++)
+                {
+                    if (!both.Contains(column[i]))
+                    {
+                        both.Add(column[i]);
+                    }
+                }
+                ClearContentItemListABC(both);
+                break;
+            }
+            case 点击操作.换水平火箭:
+                item.ChangeProp(PropType.Rocket0);
+                break;
+            case 点击操作.换竖直火箭:
+                item.ChangeProp(PropType.Rocket1);
+                break;
+            case 点击操作.换随机火箭:
+                item.ChangeProp(GameRandom.Range(0, 2) == 0 ? PropType.Rocket0 : PropType.Rocket1);
+                break;
+            case 点击操作.换炸弹:
+                item.ChangeProp(PropType.Bomb0);
+                break;
+            case 点击操作.换风车:
+                item.ChangeProp((PropType)((int)item.GetColourType + 4));
+                break;
+            case 点击操作.放冰块:
+                SetIcePosition(item);
+                break;
+        }
+    }
+
+    // Normal play: the lone-piece refusal, the cool-down, then the dispatch.
+    private void NormalPlay(PositionItem item, bool flg, UISkillType freeSkill)
+    {
+        var skill = freeSkill != UISkillType.none ? freeSkill : m_UISkill;
+        if (skill == UISkillType.none
+            && item.prop.contentProp.m_type == ItemType.Normal
+            && !(AppConfig.getInstance?.is无限制清除 ?? false)
+            && GroupSize(item) == 1)
+        {
+            PlaySound("错误音");
+            PlayFailFeedback(item);
+            return;
+        }
+        if (!m_coolTime.IsCan)
+        {
+            return;
+        }
+        DispathMethod.dispathEvent(GameEvents.ArrowWaveSetTiming);
+        m_coolTime.SetTime(AppConfigDate.Instance.m_CoolTime);
+        正常(item, flg, freeSkill);
+    }
+
+    /// <summary>The lone-piece shake: the piece view's fail rotation and scale curves.</summary>
+    public void PlayFailFeedback(PositionItem item)
+    {
+        var view = item.m_content;
+        if (view is null)
+        {
+            return;
+        }
+        var cfg = AppConfigDate.Instance;
+        var go = view.GameObject;
+        var rotate = go.GetComponent<CurveRotate>() ?? go.AddComponent<CurveRotate>();
+        var scale = go.GetComponent<CurveScale>() ?? go.AddComponent<CurveScale>();
+        rotate.OnPlay(cfg.m_FailFeedbackRotate, cfg.m_FailFeedbackDur);
+        scale.OnPlay(cfg.m_FailFeedbackScale, cfg.m_FailFeedbackDur);
+    }
+
+    /// <summary>The normal-play dispatch.</summary>
+    public void 正常(PositionItem item, bool flg) => 正常(item, flg, UISkillType.none);
+
+    private void 正常(PositionItem item, bool flg, UISkillType freeSkill)
+    {
+        Static_ClearIsCanScore();
+        if (freeSkill != UISkillType.none)
+        {
+            UI技能(item, freeSkill, flg);
+            return;
+        }
+        if (m_UISkill != UISkillType.none)
+        {
+            UI技能(item, m_UISkill, flg);
+            m_UISkill = UISkillType.none;
+            DispathMethod.dispathEvent(GameEvents.itemUsePlaneCancel);
+            DispathMethod.dispathEvent(GameEvents.UISkillButtonSkill, UISkillType.none);
+            return;
+        }
+        var type = item.prop.contentProp.m_type;
+        if (type == ItemType.Prop)
+        {
+            道具格子正常(item, true, UISkillType.none);
+            DispathMethod.dispathEvent(GameEvents.TopUIViewMoves);
+            return;
+        }
+        if (type == ItemType.Normal)
+        {
+            普通格子正常(item, false);
+            DispathMethod.dispathEvent(GameEvents.TopUIViewMoves);
+            return;
+        }
+        PlaySound("点击无法消除的");
+    }
+
+    /// <summary>Applies a booster to a cell (later work: boosters do nothing yet).</summary>
+    public void UI技能(PositionItem item, UISkillType type, bool deduction)
+    {
+    }
+
+    /// <summary>Fires a tapped special piece (later work: special pieces do not fire yet).</summary>
+    public void 道具格子正常(PositionItem item, bool isCanProp, UISkillType uSkillType)
+    {
+    }
+
+    /// <summary>Clears the tapped plain group; with the hammer only the tapped cell.</summary>
+    public void 普通格子正常(PositionItem item, bool isHammer)
+    {
+        if (!m_DicItemToList.ContainsKey(item) && !isHammer)
+        {
+            return;
+        }
+        isClickable = false;
+        PositionItem.m_onClickType = (int)item.GetColourType;
+        var caged = new List<PositionItem>();
+        var forming = false;
+        var toClear = isHammer ? new List<PositionItem>() : CreateProp(item, out forming, caged);
+        allPointsList.Clear();
+        allPointsList.AddRange(toClear);
+        var isSideEliminate = !isHammer && forming;
+        if (isHammer)
+        {
+            toClear.Clear();
+            toClear.Add(item);
+            caged.Clear();
+            allPointsList.Clear();
+            allPointsList.Add(item);
+        }
+        var cfg = AppConfigDate.Instance;
+        float wait;
+        if (isSideEliminate)
+        {
+            allPointsList.Add(item);
+            PlayCurveMove(item, toClear, cfg.m_combinePropDur);
+            ChangeProp(item, toClear.Count + caged.Count);
+            DisableContent(toClear);
+            PositionItem.Static_NoticeCollect(toClear, item, cfg.m_combinePropDur);
+            wait = cfg.m_combinePropDur + cfg.m_combinePropWaitTime;
+        }
+        else
+        {
+            wait = ACD.time.m_DragDelay;
+            PositionItem.Static_NoticeCollect(toClear, null, 0f);
+            PositionItem.Static_HideContent(toClear);
+        }
+        PositionItem.Static_PlayParticeSystem(toClear, isSideEliminate);
+        var hits = isHammer ? new Dictionary<PositionItem, int>() : SideEliminate(toClear);
+        PositionItem.NormalGoldEliminate(toClear);
+        PositionItem.NormalBookShelfEliminate(toClear);
+        PositionItem.BubbleEliminate(toClear);
+        PositionItem.RomoveBubble(item);
+        if (isSideEliminate)
+        {
+            SideEliminateDian(item, hits);
+        }
+        foreach (var hit in hits)
+        {
+            ActionSideEliminate(hit.Key, hit.Value);
+        }
+        MoveExpansionPoint(allPointsList);
+        for (var i = 0; i < caged.Count; i++)
+        {
+            ClearCagePosition(caged[i]);
+        }
+        _pendingClear = toClear;
+        _pendingForming = isSideEliminate;
+        DelayFunction.Static_RunFunctionForSeconds(_afterClear ??= AfterGroupClear, GameObject, wait);
+    }
+
+    // The wait is over: the cleared cells go to the registry and the refill loop starts.
+    private void AfterGroupClear()
+    {
+        var cleared = _pendingClear;
+        Static_AddClearItemList(cleared);
+        OnAnimatorMoveEnd();
+        CreateAllNull(m_PositionItem);
+        ResetOnce();
+        PositionItem.m_ScoreFlag.NormalAddScore(cleared, _pendingForming);
+    }
+
+    /// <summary>
+    /// The uncaged cells of the tapped group to clear; the caged ones go to <paramref name="cagelist"/>.
+    /// A group large enough forms a special piece on the tapped cell, which then leaves the group.
+    /// </summary>
+    public List<PositionItem> CreateProp(PositionItem item, out bool isSideEliminate, List<PositionItem> cagelist)
+    {
+        isSideEliminate = false;
+        if (!m_DicItemToList.TryGetValue(item, out var group))
+        {
+            // Not in the table: a lone cell.
+            return new List<PositionItem> { item };
+        }
+        if (group.Count >= BoardSettings.SkillType_Rocket)
+        {
+            isSideEliminate = true;
+            group.Remove(item);
+        }
+        var uncaged = new List<PositionItem>(group.Count);
+        classificationLaolong(group, uncaged, cagelist);
+        return uncaged;
+    }
+
+    /// <summary>Splits cells by their piece's cage flag, keeping order.</summary>
+    public static void classificationLaolong(List<PositionItem> a, List<PositionItem> f1, List<PositionItem> f2)
+    {
+        for (var i = 0; i < a.Count; i++)
+        {
+            (a[i].prop.contentProp.m_Cage ? f2 : f1).Add(a[i]);
+        }
+    }
+
+    /// <summary>The special piece of a group of <paramref name="count"/> + 1 cells (caged members included).</summary>
+    public static PropType FormedProp(int n, ColourType colour)
+    {
+        if (n >= BoardSettings.SkillType_Windmill)
+        {
+            return (PropType)((int)colour + 4);
+        }
+        if (n >= BoardSettings.SkillType_Bomb)
+        {
+            return PropType.Bomb0;
+        }
+        return n >= BoardSettings.SkillType_Rocket + 1 ? PropType.Rocket1 : PropType.Rocket0;
+    }
+
+    /// <summary>Turns the tapped piece into the special piece of its group, without a redraw.</summary>
+    public void ChangeProp(PositionItem item, int count)
+    {
+        var n = count + 1;
+        if (n < BoardSettings.SkillType_Rocket)
+        {
+            return;
+        }
+        if (n >= BoardSettings.SkillType_Windmill)
+        {
+            DailyTaskFormed(7);
+        }
+        else if (n >= BoardSettings.SkillType_Bomb)
+        {
+            DailyTaskFormed(6);
+        }
+        var type = FormedProp(n, item.GetColourType);
+        if (item.m_content is { } view)
+        {
+            view.ChangePropHide(type);
+        }
+        else
+        {
+            item.prop.contentProp.ChangeProp(type);
+        }
+    }
+
+    /// <summary>Daily tasks 6 (bombs) and 7 (windmills) count formed pieces; the daily tasks are later work.</summary>
+    public static void DailyTaskFormed(int taskId)
+    {
+    }
+
+    /// <summary>
+    /// The forming flight: the image of every cleared piece flies into the tapped cell, then the tapped
+    /// cell plays it onto itself; the tapped cell shows its new special piece when the flight is over.
+    /// </summary>
+    public void PlayCurveMove(PositionItem item, List<PositionItem> items, float dur)
+    {
+        var cfg = AppConfigDate.Instance;
+        Engine.Rendering.Sprite? last;
+        if (items.Count == 0)
+        {
+            last = item.GetTargetSprite(item);
+        }
+        else
+        {
+            last = null;
+            for (var i = 0; i < items.Count; i++)
+            {
+                last = items[i].GetTargetSprite(item);
+                items[i].OnPlayAttractMove(last, item, cfg.m_combinePropMove, cfg.m_combinePropScaleCurve, cfg.m_combinePropAlphaCurve, dur, dur);
+            }
+        }
+        item.OnPlayAttractMove(last, item, cfg.m_combinePropMove, cfg.m_combinePropScaleCurve, cfg.m_combinePropAlphaCurve, dur, dur);
+        item.m_content?.SetIconDelay(dur);
+    }
+
+    /// <summary>Hides the piece views of the cleared cells.</summary>
+    public static void DisableContent(List<PositionItem> items) => PositionItem.Static_HideContent(items);
+
+    /// <summary>Every side neighbour of every cleared cell gets a side hit (1), in order.</summary>
+    public static Dictionary<PositionItem, int> SideEliminate(List<PositionItem> list)
+    {
+        var hits = new Dictionary<PositionItem, int>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var n = list[i].m_neighbor;
+            SideHit(hits, n.Up);
+            SideHit(hits, n.Down);
+            SideHit(hits, n.Left);
+            SideHit(hits, n.Right);
+        }
+        return hits;
+    }
+
+    private static void SideHit(Dictionary<PositionItem, int> hits, PositionItem? cell)
+    {
+        if (cell is not null)
+        {
+            hits[cell] = 1;
+        }
+    }
+
+    /// <summary>A point hit (2) on each neighbour of the cell where a special piece forms.</summary>
+    public static void SideEliminateDian(PositionItem item, Dictionary<PositionItem, int> hits)
+    {
+        var n = item.m_neighbor;
+        PointHit(hits, n.Up);
+        PointHit(hits, n.Down);
+        PointHit(hits, n.Left);
+        PointHit(hits, n.Right);
+    }
+
+    private static void PointHit(Dictionary<PositionItem, int> hits, PositionItem? cell)
+    {
+        if (cell is not null)
+        {
+            hits[cell] = hits.TryGetValue(cell, out var v) ? v + 2 : 2;
+        }
+    }
+
+    /// <summary>Obstacle damage from a hit (later work: obstacles take no damage yet).</summary>
+    public static void ActionSideEliminate(PositionItem cell, int hit)
+    {
+    }
+
+    /// <summary>A caged group member's cage takes a hit (later work with the obstacle damage).</summary>
+    public static void ClearCagePosition(PositionItem cell)
+    {
+    }
+
+    /// <summary>Developer mode: ice over the piece.</summary>
+    private static void SetIcePosition(PositionItem item)
+    {
+        var p = item.prop;
+        p.contentProp.m_beforeType = ItemType.Normal;
+        p.contentProp.m_type = ItemType.Ice;
+        p.m_Fill = FillType.Fixed;
+        item.look.IceShown = true;
+        item.look.IceSprite = p.m_PropHP == 2 ? "Ice2" : "Ice1";
+        item.RefreshView();
+    }
+
+    // ---- clear registry and flags ----
+
+    /// <summary>The registry becomes its old entries plus each new cell of the list, in order.</summary>
+    public static void Static_AddClearItemList(List<PositionItem> list)
+    {
+        var board = _instance;
+        if (board is null)
+        {
+            return;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            var cell = list[i];
+            if (cell is not null && !board.m_ClearCell.Contains(cell))
+            {
+                board.m_ClearCell.Add(cell);
+            }
+        }
+    }
+
+    /// <summary>Registers the cells and runs the first refill step at once.</summary>
+    public void ClearContentItemListABC(List<PositionItem> list)
+    {
+        Static_AddClearItemList(list);
+        OnAnimatorMoveEnd();
+        CreateAllNull(m_PositionItem);
+        ResetOnce();
+    }
+
+    /// <summary>Clears the score marks of every cell at the start of a tap.</summary>
+    public static void Static_ClearIsCanScore()
+    {
+        var board = _instance;
+        if (board is null)
+        {
+            return;
+        }
+        var cells = board.m_PositionItem;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            cells[i].prop.IsCanScore = false;
+            cells[i].prop.IsScore = false;
+        }
+    }
+}

@@ -1,0 +1,104 @@
+namespace Game;
+
+/// <summary>What a cleared cell does on its way out: goal notices, break effects, hiding its piece.</summary>
+public partial class PositionItem
+{
+    /// <summary>
+    /// After <paramref name="delay"/>, each cell of the list that has a goal id sends it with the cell as
+    /// payload (its collect flight starting at <paramref name="_item"/> when given), then
+    /// <paramref name="_item"/> sends its own. The ids are taken now: the cells are emptied before the notice.
+    /// </summary>
+    public static void Static_NoticeCollect(List<PositionItem> _list, PositionItem? _item, float delay)
+    {
+        Engine.EngineObject? owner = LevelUiHooks.UiCanvas is { } canvas ? canvas.GameObject : GameBegin._instance;
+        var cells = new List<PositionItem>(_list.Count + 1);
+        var ids = new List<string>(_list.Count + 1);
+        for (var i = 0; i < _list.Count; i++)
+        {
+            var cell = _list[i];
+            if (cell is null)
+            {
+                continue;
+            }
+            if (_item is not null)
+            {
+                cell.prop.CollectOrigin = _item.Transform;
+            }
+            if (cell.prop.contentProp.GOALID.Length > 0)
+            {
+                cells.Add(cell);
+                ids.Add(cell.prop.contentProp.GOALID);
+            }
+        }
+        if (_item is not null && _item.prop.contentProp.GOALID.Length > 0)
+        {
+            cells.Add(_item);
+            ids.Add(_item.prop.contentProp.GOALID);
+        }
+        if (cells.Count == 0)
+        {
+            return;
+        }
+        DelayFunction.Static_RunFunctionForSeconds(() =>
+        {
+            for (var i = 0; i < cells.Count; i++)
+            {
+                DispathMethod.dispathEvent(ids[i], cells[i]);
+            }
+        }, owner, delay);
+    }
+
+    /// <summary>Break effects and the clear sound of each cell, unless the pieces fly into a forming special piece.</summary>
+    public static void Static_PlayParticeSystem(List<PositionItem> _list, bool isSideEliminate)
+    {
+        if (isSideEliminate)
+        {
+            return;
+        }
+        for (var i = 0; i < _list.Count; i++)
+        {
+            _list[i].PlayParticeSystem();
+        }
+    }
+
+    /// <summary>The clear sound of a coloured piece; its break effect belongs to the board effects, not built yet.</summary>
+    public void PlayParticeSystem()
+    {
+        if (GetColourType != ColourType.Null)
+        {
+            GameBegin.PlaySound("普通消除");
+        }
+    }
+
+    /// <summary>Hides the piece view of each cell.</summary>
+    public static void Static_HideContent(List<PositionItem> _list)
+    {
+        for (var i = 0; i < _list.Count; i++)
+        {
+            var cell = _list[i];
+            cell.look.PieceShown = false;
+            if (cell.m_content is { } view)
+            {
+                view.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    // Obstacle damage of a group clear (gold blocks, bookshelves, bubbles) is later work: these do nothing yet.
+
+    public static void NormalGoldEliminate(List<PositionItem> list)
+    {
+    }
+
+    public static void NormalBookShelfEliminate(List<PositionItem> list)
+    {
+    }
+
+    public static void BubbleEliminate(List<PositionItem> list)
+    {
+    }
+
+    public static void RomoveBubble(PositionItem cell)
+    {
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+using Engine.Motion;
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>
+/// Flights of piece images between cells: the cell's spare flying image travels from the cell to a target
+/// cell with a move, a scale and an alpha curve, and hides after a while.
+/// </summary>
+public partial class PositionItem
+{
+    private DelayFunction.VoidDelegate? _flyTick;
+    private float _flyProgress;
+    private float _flySpeed;
+    private float _flyElapsed;
+    private float _flyHide;
+    private Vector3 _flyTo;
+    private AnimationCurve? _flyMove;
+    private AnimationCurve? _flyScale;
+    private AnimationCurve? _flyAlpha;
+
+    private DelayFunction.VoidDelegate FlyTick => _flyTick ??= OnFlyTick;
+
+    /// <summary>The flying image is under way.</summary>
+    public bool IsFlying => _flyTick is not null && DelayFunction.Static_IsRunFunctionLoopUpdate(_flyTick);
+
+    /// <summary>
+    /// The image of this cell's piece as it would fly: a special piece by its kind, a plain piece by the
+    /// colour and hint of <paramref name="target"/>.
+    /// </summary>
+    public Sprite? GetTargetSprite(PositionItem target)
+    {
+        var content = prop.contentProp;
+        if (content.m_type != ItemType.Normal)
+        {
+            return BoardSprites.Get(BoardSprites.IconAtlas, content.m_type == ItemType.Prop ? content.m_Prop.ToString() : content.IconSpriteName());
+        }
+        var t = target.prop.contentProp;
+        return BoardSprites.Get(BoardSprites.IconAtlas, "Icon" + ((int)t.m_Colour + 6 * (int)t.m_skillType));
+    }
+
+    /// <summary>The single outward flight of the flying image to <paramref name="_target"/>, hidden after <paramref name="_hideTime"/> when positive.</summary>
+    public void OnPlayAttractMove(Sprite? sprite, PositionItem _target, AnimationCurve? _m, AnimationCurve? _s, AnimationCurve? _a, float _duration, float _hideTime)
+    {
+        var image = m_MoveItem;
+        if (!EngineObject.IsAlive(image))
+        {
+            return;
+        }
+        image.Sprite = sprite;
+        image.Transform.LocalPosition = Vector3.Zero;
+        _flyTo = Transform.InverseTransformPoint(_target.Transform.Position);
+        _flyMove = _m;
+        _flyScale = _s;
+        _flyAlpha = _a;
+        _flyProgress = 0f;
+        _flyElapsed = 0f;
+        _flySpeed = CommonFunction.DurationToSpeed(_duration);
+        _flyHide = _hideTime;
+        image.GameObject.SetActive(true);
+        Apply(image);
+        DelayFunction.Static_RunFunctionLoopUpdate(FlyTick, GameObject, -1);
+    }
+
+    private void OnFlyTick()
+    {
+        var image = m_MoveItem;
+        if (!EngineObject.IsAlive(image))
+        {
+            DelayFunction.Static_RemoveRunFunctionLoopUpdate(FlyTick);
+            return;
+        }
+        _flyProgress += _flySpeed * Time.DeltaTime;
+        _flyElapsed += Time.DeltaTime;
+        Apply(image);
+        if (_flyHide > 0f && _flyElapsed >= _flyHide)
+        {
+            image.GameObject.SetActive(false);
+            image.Transform.LocalPosition = Vector3.Zero;
+            DelayFunction.Static_RemoveRunFunctionLoopUpdate(FlyTick);
+            return;
+        }
+        if (_flyProgress > 1f)
+        {
+            DelayFunction.Static_RemoveRunFunctionLoopUpdate(FlyTick);
+        }
+    }
+
+    private void Apply(Engine.UI.Image image)
+    {
+        var t = Math.Clamp(_flyProgress, 0f, 1f);
+        var move = _flyMove is null ? t : _flyMove.Evaluate(t);
+        image.Transform.LocalPosition = _flyTo * move;
+        var scale = _flyScale is null ? 1f : _flyScale.Evaluate(t);
+        image.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var alpha = _flyAlpha is null ? 1f : _flyAlpha.Evaluate(t);
+        var c = image.Color;
+        image.Color = new Color(c.R, c.G, c.B, alpha);
+    }
+}

@@ -1,0 +1,460 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>Which law a shake move follows: belt steps at the belt speed, shuffles accelerating.</summary>
+public enum SpeedType
+{
+    Belt = 0,
+    Change = 1,
+}
+
+/// <summary>
+/// Piece movement: the cell's move holder travels along a short path of local offsets that ends at the
+/// cell (zero), driven by one per-frame tick of the scheduler per cell and law. The board data have
+/// changed before a move starts; the move only shows it.
+/// </summary>
+public partial class PositionItem
+{
+    public delegate void NormalMoveDelegate();
+
+    public delegate void QuicksandMoveDelegate(object name);
+
+    /// <summary>One-shot end-of-move hook of drops and shake moves; cleared before it is called.</summary>
+    public NormalMoveDelegate? m_normalEndDel;
+
+    /// <summary>Holds the hook while it runs.</summary>
+    public NormalMoveDelegate? m_BacknormalEndDel;
+
+    /// <summary>End-of-step hook of a diagonal feed chain (not driven yet: the feed is later work).</summary>
+    public QuicksandMoveDelegate? m_quicksandEndDel;
+
+    // Scheduler keys, made once per cell so that every move reuses them (no allocation per frame or move).
+    private DelayFunction.VoidDelegate? _dropTick;
+    private DelayFunction.VoidDelegate? _dropBegin;
+    private DelayFunction.VoidDelegate? _shakeTick;
+
+    private DelayFunction.VoidDelegate DropTick => _dropTick ??= OnDropTick;
+    private DelayFunction.VoidDelegate DropBegin => _dropBegin ??= BeginDrop;
+    private DelayFunction.VoidDelegate ShakeTick => _shakeTick ??= OnShakeTick;
+
+    /// <summary>A drop or shake move is registered or waiting for its stagger.</summary>
+    public bool IsMoving => _dropPending || DelayFunction.Static_IsRunFunctionLoopUpdate(DropTick) || DelayFunction.Static_IsRunFunctionLoopUpdate(ShakeTick);
+
+    private bool _dropPending;
+
+    // ---- path builders ----
+
+    /// <summary>
+    /// Straight fill path to this cell, <paramref name="index"/> in <paramref name="PositionLine"/> (most
+    /// downstream first), travelling <paramref name="lenght"/> places; beyond the line's end the path goes on
+    /// in steps of the origin's pitch. Sets <see cref="MoveDistance"/>.
+    /// </summary>
+    public void SetMovePosition(List<PositionItem> PositionLine, int index, int lenght)
+    {
+        m_movePosition.Clear();
+        isPortalMoveDistance = false;
+        var point = Vector3.Zero;
+        m_movePosition.Add(point);
+        var count = PositionLine.Count;
+        for (var s = 1; s <= lenght; s++)
+        {
+            var k = index + s;
+            var v = k < count ? PositionLine[k].m_line.moveDistance : PositionLine[count - 1].m_line.moveDistance;
+            point += v;
+            m_movePosition.Insert(0, point);
+        }
+        MoveDistance = CommonFunction.NavDistance(m_movePosition);
+    }
+
+    /// <summary>The straight path of a line holding a portal pair; the jump between the pair is not travelled in time.</summary>
+    public void SetMovePositionPortal(List<PositionItem> PositionLine, int index, int lenght, PortalClass portal)
+    {
+        m_movePosition.Clear();
+        isPortalMoveDistance = false;
+        var point = Vector3.Zero;
+        m_movePosition.Add(point);
+        var count = PositionLine.Count;
+        var afterJump = 0f;
+        for (var s = 1; s <= lenght; s++)
+        {
+            var k = index + s;
+            var cell = k < count ? PositionLine[k] : PositionLine[count - 1];
+            var v = cell.m_line.moveDistance;
+            if (k < count && cell == portal.m_Entry)
+            {
+                var p = point + v * 0.5f;
+                m_movePosition.Insert(0, p);
+                afterJump = CommonFunction.NavDistance(m_movePosition);
+                var q = p + portal.m_dis;
+                var r = q + v * 0.5f;
+                m_movePosition.Insert(0, q);
+                m_movePosition.Insert(0, r);
+                point = r;
+                isPortalMoveDistance = true;
+                PortalMoveDistance = portal.m_dis.Length();
+                continue;
+            }
+            point += v;
+            m_movePosition.Insert(0, point);
+        }
+        var whole = CommonFunction.NavDistance(m_movePosition);
+        if (isPortalMoveDistance)
+        {
+            MoveDistance = whole - PortalMoveDistance;
+            PortalMoveDistanceBefore = whole - afterJump - PortalMoveDistance;
+        }
+        else
+        {
+            MoveDistance = whole;
+        }
+    }
+
+    /// <summary>[where the holder is now, zero]: belt and shuffle moves; the caller first places the holder.</summary>
+    public void SetMovePositionShake()
+    {
+        m_movePosition.Clear();
+        isPortalMoveDistance = false;
+        m_movePosition.Add(m_positionMove is not null ? m_positionMove.LocalPosition : Vector3.Zero);
+        m_movePosition.Add(Vector3.Zero);
+    }
+
+    /// <summary>Puts the holder at the path's first point and snaps the piece view to it.</summary>
+    public void SetContentPosition()
+    {
+        if (m_movePosition.Count == 0)
+        {
+            return;
+        }
+        SetHolder(m_movePosition[0]);
+    }
+
+    /// <summary>Places the holder at the given local offset and snaps its followers (the piece view).</summary>
+    public void SetHolder(Vector3 local)
+    {
+        StopFx();
+        if (m_positionMove is not null)
+        {
+            m_positionMove.LocalPosition = local;
+        }
+        if (m_content is not null)
+        {
+            m_content.Transform.LocalPosition = local;
+        }
+    }
+
+    /// <summary>Places the holder where <paramref name="from"/> is seen (shuffle, belt): its offset from this cell.</summary>
+    public void SetHolderAt(PositionItem from) => SetHolder(Transform.InverseTransformPoint(from.Transform.Position));
+
+    // ---- timing ----
+
+    /// <summary>Distance covered after <paramref name="t"/> seconds under the drop law.</summary>
+    public static float DropDistance(float t, float u, float a, float m)
+    {
+        if (a == 0f || u + a * t < m)
+        {
+            return u * t + 0.5f * a * t * t;
+        }
+        var tc = (m - u) / a;
+        return u * tc + 0.5f * a * tc * tc + m * (t - tc);
+    }
+
+    /// <summary>Seconds a drop needs for <paramref name="dis"/> units.</summary>
+    public static float DropTime(float dis, float u, float a, float m)
+    {
+        if (a == 0f)
+        {
+            return dis / u;
+        }
+        var tc = (m - u) / a;
+        var dc = u * tc + 0.5f * a * tc * tc;
+        if (dis > dc)
+        {
+            return tc + (dis - dc) / m;
+        }
+        return (MathF.Sqrt(2f * a * dis + u * u) - u) / a;
+    }
+
+    public float GetTimeBySpeedAccTime(float dis)
+    {
+        var cfg = AppConfigDate.Instance;
+        return DropTime(dis, cfg.m_dropInitalVelocity, cfg.m_dropACC, cfg.m_dropMaxVelocity);
+    }
+
+    /// <summary>Travel time of the pending drop plus its stagger: the refill loop keeps the largest.</summary>
+    public float ConsumeTime()
+    {
+        var time = GetTimeBySpeedAccTime(MoveDistance);
+        if (PlayLog.On)
+        {
+            MyDebug.LogCyan($"移动耗时 name = {Name} GetTime = {time}  moveTime  = {moveTime}  m_moveDis = {MoveDistance}");
+        }
+        return time + moveTime;
+    }
+
+    /// <summary>Distance travelled since game time <paramref name="time"/> under the drop law.</summary>
+    public float DistanceBySpeedAccTime(float time)
+    {
+        var cfg = AppConfigDate.Instance;
+        return DropDistance(Time.GameTime - time, cfg.m_dropInitalVelocity, cfg.m_dropACC, cfg.m_dropMaxVelocity);
+    }
+
+    /// <summary>Distance travelled since <paramref name="time"/> under the shake law the board has selected.</summary>
+    public float DistanceBySpeedAccTime2(float time)
+    {
+        var t = Time.GameTime - time;
+        var speedType = GameBegin._instance?.m_speedType ?? SpeedType.Change;
+        switch (speedType)
+        {
+            case SpeedType.Belt:
+                return t * ACD.speed.Belt;
+            case SpeedType.Change:
+                var cfg = AppConfigDate.Instance;
+                return cfg.m_ChangeShakeAcc * t * t + cfg.m_ChangeShakeSpeed * t;
+            default:
+                return 0f;
+        }
+    }
+
+    // ---- drops ----
+
+    /// <summary>
+    /// Starts a drop after <c>m_DragInterval × time</c> seconds; the piece view shows once the drop has
+    /// covered <paramref name="dis"/>. A path without travel still ends, on a later frame, with the whole
+    /// end handling, so a hook left on it is never lost.
+    /// </summary>
+    public void OnAnimatorMove_A(int i, float dis, float time)
+    {
+        mProgressShow = dis;
+        if (m_movePosition.Count < 2)
+        {
+            moveTime = 0f;
+            BeginDrop();
+            return;
+        }
+        moveTime = AppConfigDate.Instance.m_DragInterval * time;
+        _dropPending = true;
+        DelayFunction.Static_RunFunctionForSeconds(DropBegin, GameObject, moveTime);
+    }
+
+    private void BeginDrop()
+    {
+        _dropPending = false;
+        moveTime = 0f;
+        m_isFirstShow = true;
+        MoveDistance = CommonFunction.NavDistance(m_movePosition);
+        MoveProgress = 0f;
+        m_startTime = Time.GameTime;
+        DelayFunction.Static_RunFunctionLoopUpdate2(DropTick, GameObject, -1);
+    }
+
+    private void OnDropTick()
+    {
+        var s = DistanceBySpeedAccTime(m_startTime);
+        if (isPortalMoveDistance && s > PortalMoveDistanceBefore)
+        {
+            s += PortalMoveDistance;
+        }
+        SetHolder(CommonFunction.GetVector3ByDis(m_movePosition, s));
+        if (m_isFirstShow && s >= mProgressShow)
+        {
+            m_isFirstShow = false;
+            ShowPiece();
+        }
+        if (s > MoveDistance)
+        {
+            DelayFunction.Static_RemoveRunFunctionLoopUpdate(DropTick);
+            if (PlayLog.On)
+            {
+                MyDebug.LogYellow("移动结束的Item End" + Name);
+            }
+            SetHolder(Vector3.Zero);
+            ShowPiece();
+            PlayDropEffect();
+            CallEndHook();
+            CheakCollcet();
+        }
+    }
+
+    private void ShowPiece()
+    {
+        if (m_content is null)
+        {
+            return;
+        }
+        // A cell emptied while its drop was under way keeps its view hidden.
+        if (prop.IsNull && prop.contentProp.m_type == ItemType.Null)
+        {
+            return;
+        }
+        look.PieceShown = true;
+        if (!m_content.GameObject.ActiveSelf)
+        {
+            m_content.GameObject.SetActive(true);
+        }
+    }
+
+    private void CallEndHook()
+    {
+        if (m_normalEndDel is null)
+        {
+            return;
+        }
+        m_BacknormalEndDel = m_normalEndDel;
+        m_normalEndDel = null;
+        try
+        {
+            m_BacknormalEndDel();
+        }
+        finally
+        {
+            m_BacknormalEndDel = null;
+        }
+    }
+
+    // ---- piece-view effects on top of the holder: the landing bounce and the shuffle wobble ----
+
+    private DelayFunction.VoidDelegate? _fxTick;
+    private int _fxKind;
+    private float _fxProgress;
+    private float _fxSpeed;
+    private float _fxPhase;
+    private Vector3 _fxDir;
+    private Engine.Motion.AnimationCurve? _fxX;
+    private Engine.Motion.AnimationCurve? _fxY;
+
+    private DelayFunction.VoidDelegate FxTick => _fxTick ??= OnFxTick;
+
+    /// <summary>The piece view is bouncing or wobbling away from its holder.</summary>
+    public bool IsBouncing => _fxKind != 0;
+
+    /// <summary>The landing bounce: the view moves along the fall direction by the landing curve and ends where it began.</summary>
+    public void PlayDropEffect()
+    {
+        var cfg = AppConfigDate.Instance;
+        _fxDir = m_line.Direction switch
+        {
+            MoveDirection.Up => Vector3.UnitY,
+            MoveDirection.Left => -Vector3.UnitX,
+            MoveDirection.Right => Vector3.UnitX,
+            _ => -Vector3.UnitY,
+        };
+        StartFx(1, cfg.m_dropEndCurve, null, cfg.m_dropEndDur);
+    }
+
+    /// <summary>The wobble of a piece about to be shuffled, read from a random phase of the shake curves.</summary>
+    public void PlayChangeShake()
+    {
+        var cfg = AppConfigDate.Instance;
+        StartFx(2, cfg.m_ChangeShakeX, cfg.m_ChangeShakeY, cfg.m_ChangeShakeDur);
+        _fxPhase = GameRandom.Value;
+    }
+
+    private void StartFx(int kind, Engine.Motion.AnimationCurve? x, Engine.Motion.AnimationCurve? y, float duration)
+    {
+        if (m_content is null)
+        {
+            return;
+        }
+        _fxKind = kind;
+        _fxX = x;
+        _fxY = y;
+        _fxProgress = 0f;
+        _fxSpeed = CommonFunction.DurationToSpeed(duration);
+        DelayFunction.Static_RunFunctionLoopUpdate(FxTick, GameObject, -1);
+    }
+
+    private void StopFx()
+    {
+        if (_fxKind == 0)
+        {
+            return;
+        }
+        _fxKind = 0;
+        DelayFunction.Static_RemoveRunFunctionLoopUpdate(FxTick);
+    }
+
+    private void OnFxTick()
+    {
+        if (m_content is null || _fxKind == 0)
+        {
+            StopFx();
+            return;
+        }
+        _fxProgress += _fxSpeed * Time.DeltaTime;
+        var home = m_positionMove is not null ? m_positionMove.LocalPosition : Vector3.Zero;
+        if (_fxProgress > 1f || float.IsNaN(_fxProgress))
+        {
+            m_content.Transform.LocalPosition = home;
+            StopFx();
+            return;
+        }
+        Vector3 offset;
+        if (_fxKind == 1)
+        {
+            offset = _fxDir * CommonFunction.CurveValue(_fxX, _fxProgress);
+        }
+        else
+        {
+            var t = _fxProgress + _fxPhase;
+            if (t > 1f)
+            {
+                t -= 1f;
+            }
+            offset = new Vector3(CommonFunction.CurveValue(_fxX, t), CommonFunction.CurveValue(_fxY, t), 0f);
+        }
+        m_content.Transform.LocalPosition = home + offset;
+    }
+
+    /// <summary>Collection at the exits is later work: a piece reaching an exit stays.</summary>
+    public void CheakCollcet()
+    {
+    }
+
+    // ---- shake moves (shuffle, belt) ----
+
+    public void OnShakeMove()
+    {
+        MoveDistance = CommonFunction.NavDistance(m_movePosition);
+        MoveProgress = 0f;
+        m_startTime = Time.GameTime;
+        DelayFunction.Static_RunFunctionLoopUpdate2(ShakeTick, GameObject, -1);
+    }
+
+    private void OnShakeTick()
+    {
+        var fraction = DistanceBySpeedAccTime2(m_startTime) / MoveDistance;
+        var point = fraction > 1f || float.IsNaN(fraction)
+            ? Vector3.Zero
+            : CommonFunction.GetVector3ByDis(m_movePosition, fraction * MoveDistance);
+        SetHolder(point);
+        if (fraction > 1f)
+        {
+            DelayFunction.Static_RemoveRunFunctionLoopUpdate(ShakeTick);
+            isMoveBelt = false;
+            CallEndHook();
+            CheakCollcet();
+        }
+    }
+}
+
+public partial class PositionItem
+{
+    /// <summary>Colour of the cell in the group table being built; -1 when it is in none.</summary>
+    internal int m_groupMark = -1;
+
+    /// <summary>The one per-move score collector.</summary>
+    public static ScoreFlag m_ScoreFlag => PlayState.ScoreFlag;
+}
+
+/// <summary>Play-engine statics that a new game starts without.</summary>
+internal static class PlayState
+{
+    static PlayState()
+    {
+        GameStatics.Register(static () => ScoreFlag = new ScoreFlag());
+    }
+
+    public static ScoreFlag ScoreFlag = new();
+}

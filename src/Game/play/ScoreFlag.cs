@@ -1,0 +1,299 @@
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>Combinations of two special pieces, for their base points.</summary>
+public enum CombinePropType
+{
+    Null = 0,
+    Rocket = 1,
+    BombRocket0 = 2,
+    BombRocket1 = 3,
+    BigBomb = 4,
+    WindmillRocket = 5,
+    WindmillBomb = 6,
+    Windmill = 7,
+}
+
+/// <summary>
+/// The per-move score collector: the blast segments and base points filed by firing and combinations,
+/// settled at the start of every refill step. A removed piece record counts once per move, in the first
+/// count that reaches it; a count of n records gives n × (5n + 10).
+/// </summary>
+public sealed class ScoreFlag
+{
+    public readonly List<List<PositionItem>> ListScore = new();
+    public int BaseScore;
+    public bool IsFullScreen;
+
+    /// <summary>Points of a segment or count of <paramref name="n"/> records.</summary>
+    public static int SegmentScore(int n) => n * (5 * n + 10);
+
+    /// <summary>Counts the records that can score and have not, marking each counted.</summary>
+    public int ValidCount(List<PositionItem> list)
+    {
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var p = list[i].prop;
+            if (p.IsCanScore && !p.IsScore)
+            {
+                p.IsScore = true;
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary><see cref="ValidCount"/> over every unshielded cell of the board.</summary>
+    public int ValidCountFullScreen()
+    {
+        var board = GameBegin._instance;
+        if (board is null)
+        {
+            return 0;
+        }
+        var cells = board.m_PositionItem;
+        var n = 0;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var p = cells[i].prop;
+            if (p.m_shield != ShieldType.Shield && p.IsCanScore && !p.IsScore)
+            {
+                p.IsScore = true;
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Files the row left and right of the cell as two segments; the cell is in neither.</summary>
+    public void FlagRocket0(PositionItem cell)
+    {
+        var row = GameBegin.Static_GetRow(cell.m_row);
+        ListScore.Add(Slice(row, 0, cell.m_column));
+        ListScore.Add(Slice(row, cell.m_column + 1, row.Count));
+    }
+
+    /// <summary>Files the column below and above the cell as two segments.</summary>
+    public void FlagRocket1(PositionItem cell)
+    {
+        var column = GameBegin.Static_GetColumn(cell.m_column);
+        ListScore.Add(Slice(column, 0, cell.m_row));
+        ListScore.Add(Slice(column, cell.m_row + 1, column.Count));
+    }
+
+    private static List<PositionItem> Slice(List<PositionItem> line, int from, int to)
+    {
+        var result = new List<PositionItem>(Math.Max(0, to - from));
+        for (var i = Math.Max(0, from); i < to && i < line.Count; i++)
+        {
+            result.Add(line[i]);
+        }
+        return result;
+    }
+
+    public void FlagBomb(List<PositionItem> list) => ListScore.Add(list);
+
+    public void FlagWindmill(List<PositionItem> list) => ListScore.Add(list);
+
+    /// <summary>The row's vertical triples, then the column's horizontal triples.</summary>
+    public void FlagBombRocket0(PositionItem cell)
+    {
+        var row = GameBegin.Static_GetRow(cell.m_row);
+        for (var i = 0; i < row.Count; i++)
+        {
+            ListScore.Add(row[i].m_neighbor.GetDownUP);
+        }
+        var column = GameBegin.Static_GetColumn(cell.m_column);
+        for (var i = 0; i < column.Count; i++)
+        {
+            ListScore.Add(column[i].m_neighbor.GetLeftRight);
+        }
+    }
+
+    /// <summary>The column's horizontal triples, then the row's vertical triples.</summary>
+    public void FlagBombRocket1(PositionItem cell)
+    {
+        var column = GameBegin.Static_GetColumn(cell.m_column);
+        for (var i = 0; i < column.Count; i++)
+        {
+            ListScore.Add(column[i].m_neighbor.GetLeftRight);
+        }
+        var row = GameBegin.Static_GetRow(cell.m_row);
+        for (var i = 0; i < row.Count; i++)
+        {
+            ListScore.Add(row[i].m_neighbor.GetDownUP);
+        }
+    }
+
+    /// <summary>Base points of the special piece on the cell; kinds that do not fire keep the previous base.</summary>
+    public void SetBaseScore(PositionItem cell)
+    {
+        switch (cell.prop.contentProp.m_Prop)
+        {
+            case PropType.Rocket0:
+            case PropType.Rocket1:
+                BaseScore = 45;
+                break;
+            case PropType.Bomb0:
+                BaseScore = 95;
+                break;
+            case >= PropType.Windmill0 and <= PropType.Windmill6:
+                BaseScore = 195;
+                break;
+        }
+    }
+
+    public void SetBaseScore2(CombinePropType combineProp, int extraScore)
+    {
+        switch (combineProp)
+        {
+            case CombinePropType.Rocket:
+                BaseScore = 90;
+                break;
+            case CombinePropType.BombRocket0:
+            case CombinePropType.BombRocket1:
+                BaseScore = 130;
+                break;
+            case CombinePropType.BigBomb:
+                BaseScore = 190;
+                break;
+            case CombinePropType.WindmillRocket:
+                BaseScore = extraScore + 240;
+                break;
+            case CombinePropType.WindmillBomb:
+                BaseScore = extraScore + 290;
+                break;
+            case CombinePropType.Windmill:
+                BaseScore = 450;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The plain-group bonus, after the group's first refill step has counted its records: the forming
+    /// flag adds one, so a group that formed a special piece gives 5 more.
+    /// </summary>
+    public void NormalAddScore(List<PositionItem> list, bool isSideEliminate)
+    {
+        var n = ValidCount(list) + (isSideEliminate ? 1 : 0);
+        int points;
+        if (n <= 0)
+        {
+            points = 5 * n;
+        }
+        else
+        {
+            if (PlayLog.On)
+            {
+                MyDebug.LogBlue("正常格子 ; " + n);
+            }
+            points = n >= 9 ? 200 : n >= 7 ? 100 : n >= 5 ? 50 : 5 * n;
+        }
+        ScoreManager.AddScore(points);
+    }
+
+    /// <summary>Settles the step: base, the whole board when flagged, each segment, then the rest of the board.</summary>
+    public void Execute()
+    {
+        ScoreManager.AddScore(BaseScore);
+        int n;
+        if (IsFullScreen)
+        {
+            n = ValidCountFullScreen();
+            ScoreManager.AddScore(SegmentScore(n));
+            if (PlayLog.On)
+            {
+                MyDebug.LogBlue("算分格子 ; " + n);
+            }
+        }
+        for (var i = 0; i < ListScore.Count; i++)
+        {
+            n = ValidCount(ListScore[i]);
+            ScoreManager.AddScore(SegmentScore(n));
+            if (n > 0 && PlayLog.On)
+            {
+                MyDebug.LogBlue("算分格子 ; " + n);
+            }
+        }
+        n = ValidCountFullScreen();
+        ScoreManager.AddScore(SegmentScore(n));
+        if (n > 0 && PlayLog.On)
+        {
+            MyDebug.LogBlue("特殊格子 ; " + n);
+        }
+        ListScore.Clear();
+        IsFullScreen = false;
+        BaseScore = 0;
+    }
+}
+
+/// <summary>
+/// The level's score counter with its label; every change is announced with "TopUIViewScore". Lives on
+/// the level screen; without one no points are added.
+/// </summary>
+public class ScoreManager : MyBehaviour
+{
+    static ScoreManager()
+    {
+        GameStatics.Register(static () =>
+        {
+            _instance = null;
+            IsGuideShowing = null;
+        });
+    }
+
+    public static ScoreManager? _instance;
+
+    /// <summary>While the tutorial guide panel shows no points are added; the guide wires this.</summary>
+    public static Func<bool>? IsGuideShowing;
+
+    public int Score;
+
+    public Text? m_scroe;
+
+    public override void OnAwake() => _instance = this;
+
+    public override void Destroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
+    public static void AddScore(int score)
+    {
+        var self = _instance;
+        if (score == 0 || self is null || !Engine.EngineObject.IsAlive(self) || (IsGuideShowing?.Invoke() ?? false))
+        {
+            return;
+        }
+        self.Score += score;
+        self.ShowAndSend();
+    }
+
+    public static int GetScore() => _instance?.Score ?? 0;
+
+    /// <summary>Back to 0 at a level layout, announced.</summary>
+    public static void RePlay()
+    {
+        var self = _instance;
+        if (self is null)
+        {
+            return;
+        }
+        self.Score = 0;
+        self.ShowAndSend();
+    }
+
+    /// <summary>count × (5 × count + 10); kept for completeness, nothing calls it.</summary>
+    public static void BaseAddScore(int count) => AddScore(ScoreFlag.SegmentScore(count));
+
+    private void ShowAndSend()
+    {
+        CommonFunction.SetLabel(m_scroe, Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        DispathMethod.dispathEvent(GameEvents.TopUIViewScore, Score);
+    }
+}

@@ -1,0 +1,118 @@
+using Engine;
+using Game.Tests.Play;
+using Game.Tests.Support;
+using Xunit;
+
+namespace Game.Tests.LevelFlow;
+
+/// <summary>
+/// Level 1 (a tutorial level: preview, then its guide board) played by the headless player through the
+/// real tap entry with the level screen on, scored by the real score counter, ended by the top bar.
+/// Host and player seeds are fixed: each pair below is known to end the level the way its test says.
+/// </summary>
+public sealed class LevelWinTests
+{
+    private static string WinKey(int level) => LocalKey.Of(LocalKey.LevelWin, level);
+
+    private static string StarsKey(int level) => LocalKey.Of(TopUIView.StarsKey, level);
+
+    private static void AssertNoComplaint(LevelFlowStage stage)
+    {
+        Assert.DoesNotContain(stage.Host.Logs.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Headless_player_wins_level_1_and_the_win_and_best_stars_survive_a_restart()
+    {
+        using var folder = new TestFolder();
+        using (var stage = new LevelFlowStage(seed: 3, storeFile: folder.StoreFile))
+        {
+            LevelRun.Enter(stage, 1);
+            var top = stage.Top;
+            Assert.Equal("11", top.m_moves!.Value);
+            Assert.Equal("1", top.m_lv!.Value);
+            var slot = Assert.Single(stage.Goals.m_items);
+            Assert.Equal("10", slot.m_count!.Value);
+            Assert.Equal(0, ScoreManager.GetScore());
+
+            var player = new HeadlessPlayer(stage, seed: 1);
+            var played = LevelRun.PlayToEnd(stage, player, "level1");
+            Assert.Equal(7, played);
+            Assert.Empty(GOALItem.m_CollectList);
+            Assert.Equal(played, stage.Board.m_useMoves);
+            // The move that met the last goal stopped the board: a further tap is refused.
+            Assert.True(stage.Board.isGameStop);
+            var taps = stage.Count(GameEvents.TopUIViewMoves);
+            stage.Cells.Find(c => c.prop.contentProp.m_type == ItemType.Normal)!.Btn_OnCilck();
+            Assert.Equal(taps, stage.Count(GameEvents.TopUIViewMoves));
+
+            // The victory bonus turns the 4 moves left into rockets, 500 points each, then the envelope opens.
+            var scoreAtWin = ScoreManager.GetScore();
+            Assert.True(scoreAtWin is > 0 and < 500, $"score {scoreAtWin}");
+            Assert.True(stage.Host.RunUntil(() => LevelRun.Window(LevelRun.WinWindow) is not null, 20f));
+            Assert.Equal("0", top.m_moves.Value);
+            Assert.Equal(scoreAtWin + 4 * 500, ScoreManager.GetScore());
+            Assert.True(LocalDataManager.GetBool(WinKey(1), false));
+            Assert.Equal(3, LocalDataManager.GetInt(StarsKey(1), 0));
+
+            // Until the envelope exists, a win enters the next level, with a fresh score and bar.
+            Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == 2 && stage.Board.isClickable, 10f));
+            Assert.Equal(0, ScoreManager.GetScore());
+            Assert.Equal("2", top.m_lv.Value);
+            Assert.False(stage.Board.isGameStop);
+            AssertNoComplaint(stage);
+        }
+
+        using (var stage = new LevelFlowStage(seed: 1, storeFile: folder.StoreFile))
+        {
+            Assert.True(LocalDataManager.GetBool(WinKey(1), false));
+            Assert.True(ConfigManager.Instance.GetLevelConfigByID(1)!.isWin);
+            Assert.Equal(3, LocalDataManager.GetInt(StarsKey(1), 0));
+            Assert.False(LocalDataManager.GetBool(WinKey(2), false));
+
+            // A later win with fewer stars, on the very last move (straight to the envelope), keeps the best.
+            LevelRun.Enter(stage, 1);
+            var player = new HeadlessPlayer(stage, seed: 3);
+            Assert.Equal(11, LevelRun.PlayToEnd(stage, player, "level1 again"));
+            Assert.Empty(GOALItem.m_CollectList);
+            var score = ScoreManager.GetScore();
+            Assert.Equal(1, ConfigManager.Instance.GetLevelConfigByID(1)!.GetStar(score));
+            // No bonus: the envelope waits the settlement out (about 3.5 s) and the score stays.
+            stage.Host.RunFor(3f);
+            Assert.Null(LevelRun.Window(LevelRun.WinWindow));
+            Assert.True(stage.Host.RunUntil(() => LevelRun.Window(LevelRun.WinWindow) is not null, 5f));
+            Assert.Equal(score, ScoreManager.GetScore());
+            Assert.Equal(3, LocalDataManager.GetInt(StarsKey(1), 0));
+            Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == 2, 10f));
+            AssertNoComplaint(stage);
+        }
+    }
+
+    [Fact]
+    public void Out_of_moves_with_goals_left_replays_the_level_and_saves_nothing()
+    {
+        using var stage = new LevelFlowStage(seed: 1);
+        LevelRun.Enter(stage, 1);
+        var player = new HeadlessPlayer(stage, seed: 1);
+        Assert.Equal(11, LevelRun.PlayToEnd(stage, player, "level1"));
+        Assert.NotEmpty(GOALItem.m_CollectList);
+        Assert.Equal("0", stage.Top.m_moves!.Value);
+        Assert.True(stage.Host.RunUntil(() => LevelRun.Window(LevelRun.LoseWindow) is not null, 5f));
+        Assert.True(ScoreManager.GetScore() > 0);
+
+        // Until the lose window exists, a loss replays the level: full moves, goals and score back.
+        Assert.True(stage.Host.RunUntil(() => stage.Top.moves == 11 && stage.Board.isClickable, 10f));
+        Assert.Equal(1, stage.Board.levelConfig!.mapCount);
+        Assert.Equal("11", stage.Top.m_moves.Value);
+        Assert.Equal("10", stage.Goals.m_items[0].m_count!.Value);
+        Assert.Equal(0, ScoreManager.GetScore());
+        Assert.False(stage.Board.isGameStop);
+        Assert.False(LocalDataManager.GetBool(WinKey(1), false));
+        Assert.Equal(0, LocalDataManager.GetInt(StarsKey(1), 0));
+        AssertNoComplaint(stage);
+
+        // And the replayed level plays on.
+        player.Play(1, "level1 replayed");
+        Assert.Equal("10", stage.Top.m_moves.Value);
+    }
+}
