@@ -40,7 +40,10 @@ internal sealed class BackendStore : IDisposable
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             var aside = path + ".damaged-" + time.GetUtcNow().ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            SqliteConnection.ClearAllPools();
+            using (var failed = new SqliteConnection(ConnectionString(path)))
+            {
+                SqliteConnection.ClearPool(failed);
+            }
             foreach (var suffix in new[] { "", "-wal", "-shm" })
             {
                 if (File.Exists(path + suffix))
@@ -53,16 +56,17 @@ internal sealed class BackendStore : IDisposable
         }
     }
 
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+        DefaultTimeout = 10,
+    }.ToString();
+
     private static BackendStore OpenAt(string path, TimeProvider time)
     {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 10,
-        }.ToString();
-        var store = new BackendStore(cs, time) { Path = path };
+        var store = new BackendStore(ConnectionString(path), time) { Path = path };
         using var c = store.Connect();
         Execute(c, """
             PRAGMA journal_mode = WAL;
