@@ -184,7 +184,7 @@ public sealed class SavedStore : IDisposable
         }, false);
     }
 
-    /// <summary>Runs a statement; a damaged file is moved aside and the statement tried once more on the fresh store.</summary>
+    /// <summary>Runs a statement; a damaged file is salvaged and the statement tried once more on the fresh store.</summary>
     private T Run<T>(Func<T> action, T fallback)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -194,7 +194,7 @@ public sealed class SavedStore : IDisposable
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            MoveAsideAndReopen(e.Message);
+            SalvageAndReopen(e.Message);
             try
             {
                 return action();
@@ -227,12 +227,12 @@ public sealed class SavedStore : IDisposable
             var check = QuickCheck();
             if (check is not null)
             {
-                MoveAsideAndReopen(check);
+                SalvageAndReopen(check);
             }
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            MoveAsideAndReopen(e.Message);
+            SalvageAndReopen(e.Message);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -377,7 +377,7 @@ public sealed class SavedStore : IDisposable
     /// damaged file aside and puts the fresh one in its place. Until the fresh file is complete the damaged
     /// one stays where it was, so a kill at any step loses nothing (<see cref="FinishCutShortSalvage"/>).
     /// </summary>
-    private void MoveAsideAndReopen(string reason)
+    private void SalvageAndReopen(string reason)
     {
         Disconnect();
         var path = FilePath!;
