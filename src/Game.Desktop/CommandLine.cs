@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Game.Desktop;
 
-/// <summary>The executable's options.</summary>
+/// <summary>The executable's options; every option with a value takes it as the next argument or after "=" (<c>--level=3</c>).</summary>
 public sealed class CommandLine
 {
     public int Width { get; private set; } = 540;
@@ -22,7 +22,14 @@ public sealed class CommandLine
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
-            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            string? inline = null;
+            var eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (eq > 0)
+            {
+                inline = a.Substring(eq + 1);
+                a = a.Substring(0, eq);
+            }
+            string? Next() => inline ?? (i + 1 < args.Length ? args[++i] : null);
             switch (a)
             {
                 case "--size":
@@ -88,7 +95,7 @@ public sealed class CommandLine
                     }
                     break;
                 default:
-                    c.Errors.Add($"unknown option \"{a}\"");
+                    c.Errors.Add($"unknown option \"{args[i]}\"");
                     break;
             }
         }

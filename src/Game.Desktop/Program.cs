@@ -17,10 +17,20 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        // Bad places are refused before anything is opened or the first frame runs: one line and exit 2,
+        // like the option errors.
+        var problems = CheckPlaces(options, out var dataPath);
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems)
+            {
+                Console.Error.WriteLine(p);
+            }
+            return 2;
+        }
         // Saved data and the log live in the data folder (--data-dir, TAPBLAST_DATA_DIR or the user's data directory).
-        DataFolder.Configure(args);
-        using var logFile = new FileLogSink(DataFolder.LogFilePath);
-        Log.AddSink(logFile);
+        DataFolder.Use(dataPath);
+        using var logFile = OpenLogFile();
         DesktopHost.PrepareEnvironment();
         var hostOptions = new DesktopHostOptions
         {
@@ -39,6 +49,10 @@ public static class Program
         try
         {
             host.Run();
+            if (host.ScreenshotFailed)
+            {
+                return 1;
+            }
         }
         catch (Exception e)
         {
@@ -50,5 +64,51 @@ public static class Program
             SavedStore.CloseCurrent();
         }
         return 0;
+    }
+
+    /// <summary>What is wrong with the data folder and the screenshot path, one line each; the folder chosen.</summary>
+    public static List<string> CheckPlaces(CommandLine options, out string dataPath)
+    {
+        var problems = new List<string>();
+        var fromEnv = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        var origin = !string.IsNullOrWhiteSpace(options.DataDir) ? DataFolder.Argument
+            : !string.IsNullOrWhiteSpace(fromEnv) ? DataFolder.EnvironmentVariable
+            : "the default";
+        string? problem;
+        try
+        {
+            dataPath = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+            problem = DataFolder.Problem(dataPath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            dataPath = options.DataDir ?? fromEnv ?? string.Empty;
+            problem = "it is not a valid path";
+        }
+        if (problem is not null)
+        {
+            problems.Add($"data folder \"{dataPath}\" ({origin}) cannot be used: {problem}");
+        }
+        if (options.Screenshot is { } shot && DataFiles.WriteProblem(shot) is { } shotProblem)
+        {
+            problems.Add($"screenshot \"{shot}\" cannot be written: {shotProblem}");
+        }
+        return problems;
+    }
+
+    // The log file is a help, not a need: without it the log still goes to stderr.
+    private static FileLogSink? OpenLogFile()
+    {
+        try
+        {
+            var sink = new FileLogSink(DataFolder.LogFilePath);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Log file \"{DataFolder.LogFilePath}\" cannot be opened ({e.Message}); logging to stderr only");
+            return null;
+        }
     }
 }

@@ -68,6 +68,9 @@ public sealed class DesktopHost : XnaGame
 
     public Scene Scene { get; }
 
+    /// <summary>The run was asked for a screenshot and could not save it (logged).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>
     /// Picks SDL's off-screen video driver when there is no display, so screenshots work without an X
     /// server. Call before constructing the host.
@@ -202,7 +205,16 @@ public sealed class DesktopHost : XnaGame
         {
             if (!string.IsNullOrEmpty(_options.ScreenshotPath))
             {
-                SaveScreenshot(_options.ScreenshotPath, view);
+                try
+                {
+                    SaveScreenshot(_options.ScreenshotPath, view);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Checked before the first frame; the disk can still fill up or go away since.
+                    ScreenshotFailed = true;
+                    Log.Error($"Screenshot \"{_options.ScreenshotPath}\" could not be saved: {e.Message}");
+                }
             }
             Exit();
         }

@@ -77,6 +77,46 @@ public static class DataFiles
         WriteAtomically(path, bytes);
     }
 
+    /// <summary>
+    /// Null when a file can be written at this full path (its folder is made); else why not, in a few words.
+    /// An existing file is opened for writing but not changed.
+    /// </summary>
+    public static string? WriteProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "it is not a valid path";
+        }
+        if (Directory.Exists(full))
+        {
+            return "it is a folder";
+        }
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder) && DataFolder.Problem(folder) is { } folderProblem)
+        {
+            return $"its folder \"{folder}\" cannot be used: {folderProblem}";
+        }
+        if (File.Exists(full))
+        {
+            try
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                {
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return e is UnauthorizedAccessException ? "it cannot be written: permission denied" : $"it cannot be written: {e.Message}";
+            }
+        }
+        return null;
+    }
+
     /// <summary>Writes a whole file through a synced temporary file and a rename.</summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {

@@ -54,9 +54,12 @@ public static class DataFolder
     public static void Reset() => s_path = null;
 
     /// <summary>The folder the arguments and environment ask for, without touching the disk.</summary>
-    public static string Resolve(IReadOnlyList<string> args, Func<string, string?> environment)
+    public static string Resolve(IReadOnlyList<string> args, Func<string, string?> environment) =>
+        Resolve(ArgumentValue(args), environment);
+
+    /// <summary>The folder given on the command line (when not blank), else the environment's, else the platform's.</summary>
+    public static string Resolve(string? fromArgs, Func<string, string?> environment)
     {
-        var fromArgs = ArgumentValue(args);
         if (!string.IsNullOrWhiteSpace(fromArgs))
         {
             return System.IO.Path.GetFullPath(fromArgs);
@@ -93,6 +96,69 @@ public static class DataFolder
             }
         }
         return value;
+    }
+
+    /// <summary>
+    /// Null when the folder exists or can be made and a file can be written in it; else why not, in a few
+    /// words. Makes the folder; leaves nothing else behind.
+    /// </summary>
+    public static string? Problem(string path)
+    {
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "it is not a valid path";
+        }
+        if (File.Exists(full))
+        {
+            return "it is a file, not a folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var blocker = FileOnTheWay(full);
+            if (blocker is not null)
+            {
+                return $"\"{blocker}\" is a file, not a folder";
+            }
+            return e is UnauthorizedAccessException ? "it cannot be made: permission denied" : $"it cannot be made: {e.Message}";
+        }
+        try
+        {
+            var probe = System.IO.Path.Combine(full, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e is UnauthorizedAccessException ? "it cannot be written: permission denied" : $"it cannot be written: {e.Message}";
+        }
+    }
+
+    // The nearest ancestor of a path that exists as a file, if one does.
+    private static string? FileOnTheWay(string full)
+    {
+        for (var p = System.IO.Path.GetDirectoryName(full); !string.IsNullOrEmpty(p); p = System.IO.Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p))
+            {
+                return p;
+            }
+            if (Directory.Exists(p))
+            {
+                return null;
+            }
+        }
+        return null;
     }
 
     private static string PlatformDefault(Func<string, string?> environment)

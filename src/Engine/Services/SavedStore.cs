@@ -6,7 +6,9 @@ namespace Engine;
 /// The saved key-value store: ints, 32-bit floats and texts under text keys, with a has-key test and
 /// delete-all. One SQLite file (a table of key, type and value); every write is its own committed
 /// transaction in WAL mode with full syncs, so a kill or crash at any moment keeps every finished write.
-/// A damaged file is moved aside with a timestamp and logged, and a fresh store takes its place.
+/// A damaged file is salvaged: every row that still reads is copied into a fresh file, the damaged one is
+/// moved aside with a timestamp, the fresh one takes its place, and the rows kept and lost are logged.
+/// The store keeps its own row count beside the rows, so a salvage can tell how many were lost.
 /// Main thread only. Reading a key under another type than it was written with gives the default.
 /// </summary>
 public sealed class SavedStore : IDisposable
@@ -14,6 +16,12 @@ public sealed class SavedStore : IDisposable
     private const int TypeInt = 1;
     private const int TypeFloat = 2;
     private const int TypeString = 3;
+
+    /// <summary>The one-row table holding the number of rows of "kv", kept by triggers.</summary>
+    internal const string CountTable = "kv_count";
+
+    /// <summary>Suffix of the fresh file a salvage builds before it takes the damaged file's place.</summary>
+    internal const string SalvageSuffix = ".salvaged";
 
     private static SavedStore? s_current;
 
@@ -176,7 +184,7 @@ public sealed class SavedStore : IDisposable
         }, false);
     }
 
-    /// <summary>Runs a statement; a damaged file is moved aside and the statement tried once more on the fresh store.</summary>
+    /// <summary>Runs a statement; a damaged file is salvaged and the statement tried once more on the fresh store.</summary>
     private T Run<T>(Func<T> action, T fallback)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -186,7 +194,7 @@ public sealed class SavedStore : IDisposable
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            MoveAsideAndReopen(e.Message);
+            SalvageAndReopen(e.Message);
             try
             {
                 return action();
@@ -214,16 +222,17 @@ public sealed class SavedStore : IDisposable
     {
         try
         {
+            FinishCutShortSalvage(FilePath!);
             OpenFile();
             var check = QuickCheck();
             if (check is not null)
             {
-                MoveAsideAndReopen(check);
+                SalvageAndReopen(check);
             }
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            MoveAsideAndReopen(e.Message);
+            SalvageAndReopen(e.Message);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -255,16 +264,72 @@ public sealed class SavedStore : IDisposable
         Prepare();
     }
 
-    private void OpenMemory()
+    private void OpenMemory(IReadOnlyCollection<StoreSalvage.Row>? rows = null)
     {
         _connection = new SqliteConnection("Data Source=:memory:");
         _connection.Open();
         Prepare();
+        if (rows is not null)
+        {
+            Insert(_connection, rows);
+        }
+    }
+
+    /// <summary>The table, the row count beside it and the triggers that keep the count; one transaction, nothing written when all exist.</summary>
+    private static void CreateSchema(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText =
+            "BEGIN IMMEDIATE;" +
+            "CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value) WITHOUT ROWID;" +
+            $"CREATE TABLE IF NOT EXISTS {CountTable} (n INTEGER NOT NULL);" +
+            $"INSERT INTO {CountTable} (n) SELECT count(*) FROM kv WHERE NOT EXISTS (SELECT 1 FROM {CountTable});" +
+            $"CREATE TRIGGER IF NOT EXISTS kv_added AFTER INSERT ON kv BEGIN UPDATE {CountTable} SET n = n + 1; END;" +
+            $"CREATE TRIGGER IF NOT EXISTS kv_removed AFTER DELETE ON kv BEGIN UPDATE {CountTable} SET n = n - 1; END;" +
+            "COMMIT;";
+        try
+        {
+            cmd.ExecuteNonQuery();
+        }
+        catch
+        {
+            using var rollback = c.CreateCommand();
+            rollback.CommandText = "ROLLBACK";
+            try
+            {
+                rollback.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // No transaction was left open.
+            }
+            throw;
+        }
+    }
+
+    private static void Insert(SqliteConnection c, IReadOnlyCollection<StoreSalvage.Row> rows)
+    {
+        using var tx = c.BeginTransaction();
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        // Keys are unique here, so a plain insert counts each row once.
+        cmd.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value)";
+        var key = cmd.Parameters.Add("$key", SqliteType.Text);
+        var type = cmd.Parameters.Add("$type", SqliteType.Integer);
+        var value = cmd.Parameters.Add(new SqliteParameter("$value", DBNull.Value));
+        foreach (var row in rows)
+        {
+            key.Value = row.Key;
+            type.Value = row.Type;
+            value.Value = row.Value ?? DBNull.Value;
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
     }
 
     private void Prepare()
     {
-        Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value) WITHOUT ROWID");
+        CreateSchema(_connection!);
         _select = _connection!.CreateCommand();
         _select.CommandText = "SELECT type, value FROM kv WHERE key = $key";
         _selectKey = _select.Parameters.Add("$key", SqliteType.Text);
@@ -307,10 +372,31 @@ public sealed class SavedStore : IDisposable
         _connection = null;
     }
 
-    private void MoveAsideAndReopen(string reason)
+    /// <summary>
+    /// Salvages the damaged file: reads what still reads, writes it into a fresh file beside it, moves the
+    /// damaged file aside and puts the fresh one in its place. Until the fresh file is complete the damaged
+    /// one stays where it was, so a kill at any step loses nothing (<see cref="FinishCutShortSalvage"/>).
+    /// </summary>
+    private void SalvageAndReopen(string reason)
     {
         Disconnect();
         var path = FilePath!;
+        var (found, total) = StoreSalvage.Read(path);
+        var rows = found.Values;
+        var kept = KeptText(rows.Count, total);
+        var fresh = path + SalvageSuffix;
+        try
+        {
+            WriteFresh(fresh, rows);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            DeleteQuietly(fresh);
+            DeleteQuietly(fresh + "-journal");
+            Log.Error($"Saved store {path} is damaged ({reason}) and no fresh store can be written beside it ({e.Message}); {kept}, in memory only for this run");
+            ToMemory(rows);
+            return;
+        }
         var aside = AsidePath(path);
         try
         {
@@ -323,25 +409,106 @@ public sealed class SavedStore : IDisposable
                 }
             }
             MovedAsidePath = aside;
-            Log.Error($"Saved store {path} is damaged ({reason}); moved aside to {aside}; starting on a fresh store");
+            File.Move(fresh, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saved store {path} is damaged ({reason}) and could not be moved aside ({e.Message}); this run's saved values are kept in memory only");
-            FilePath = null;
-            OpenMemory();
+            Log.Error($"Saved store {path} is damaged ({reason}) and could not be replaced ({e.Message}); {kept}, in memory only for this run");
+            ToMemory(rows);
             return;
         }
+        Log.Error($"Saved store {path} is damaged ({reason}); moved aside to {aside}; a fresh store took its place: {kept}");
         try
         {
             OpenFile();
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saved store {path} could not be created ({e.Message}); this run's saved values are kept in memory only");
+            Log.Error($"Saved store {path} could not be opened again ({e.Message}); this run's saved values are kept in memory only");
             Disconnect();
-            FilePath = null;
-            OpenMemory();
+            ToMemory(rows);
+        }
+    }
+
+    private void ToMemory(IReadOnlyCollection<StoreSalvage.Row> rows)
+    {
+        FilePath = null;
+        OpenMemory(rows);
+    }
+
+    private static string KeptText(int kept, long? total)
+    {
+        if (total is not { } all)
+        {
+            return kept == 0 ? "no row could be read" : $"{kept} rows kept, how many were lost is not known";
+        }
+        var lost = Math.Max(0, all - kept);
+        return $"{kept} of {Math.Max(all, kept)} rows kept, {lost} lost";
+    }
+
+    // A complete store file in the rollback-journal mode: it is whole once it is closed and its journal gone.
+    private static void WriteFresh(string fresh, IReadOnlyCollection<StoreSalvage.Row> rows)
+    {
+        DeleteQuietly(fresh);
+        DeleteQuietly(fresh + "-journal");
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = fresh,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString();
+        using var c = new SqliteConnection(cs);
+        c.Open();
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;";
+            cmd.ExecuteNonQuery();
+        }
+        CreateSchema(c);
+        Insert(c, rows);
+    }
+
+    /// <summary>
+    /// A salvage cut short by a kill leaves its fresh file beside the store. While the damaged file is still
+    /// in place the fresh one may be partial: it goes, and the damaged file is salvaged again. Once the damaged
+    /// file was moved aside the fresh one is complete: it takes the store's place.
+    /// </summary>
+    private static void FinishCutShortSalvage(string path)
+    {
+        var fresh = path + SalvageSuffix;
+        if (!File.Exists(fresh))
+        {
+            return;
+        }
+        if (File.Exists(path) || File.Exists(fresh + "-journal"))
+        {
+            File.Delete(fresh);
+            DeleteQuietly(fresh + "-journal");
+            return;
+        }
+        // The damaged file's log went aside with it unless the kill came between the two moves.
+        foreach (var suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, AsidePath(path + suffix));
+            }
+        }
+        File.Move(fresh, path);
+        Log.Warning($"Saved store {path}: a salvage cut short was finished");
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

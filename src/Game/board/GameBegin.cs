@@ -207,7 +207,8 @@ public partial class GameBegin : MyBehaviour
         if (清缓存)
         {
             清缓存 = false;
-            SavedStore.Current.DeleteAll();
+            // Through the saved-data gate, so its read caches forget the deleted values too.
+            LocalDataManager.DeleteAll();
         }
         if (随机交换)
         {

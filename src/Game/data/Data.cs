@@ -57,7 +57,7 @@ public sealed partial class Data : Singleton<Data>
             {
                 return id;
             }
-            id = NewUserId(DateTime.UtcNow);
+            id = NewUserId(GameClock.UtcNow.UtcDateTime);
             LocalDataManager.SetString(LocalKey.UserId, id);
             return id;
         }

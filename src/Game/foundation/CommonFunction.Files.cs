@@ -72,37 +72,23 @@ public static partial class CommonFunction
     public static long FileSize(Stream fs) => fs.Length;
 
     // ---- path texts ----
-    // Paths of the tools use "\" (and "//" as a fall-back). A path without "\" is also cut at "/",
-    // so the same code works with the paths of Linux; results for "\" paths are unchanged.
+    // Paths of the tools use "\" as separator and "//" as a fall-back; a single "/" separates nothing here.
 
-    /// <summary>The text before the last "\"; else before the last "/" (a "//" counts as one); else the path.</summary>
+    /// <summary>The text before the last "\"; else before the last "//"; else the path unchanged.</summary>
     public static string Static_GetFolderByPaht(string path)
     {
         var i = path.LastIndexOf('\\');
-        if (i >= 0)
-        {
-            return path.Substring(0, i);
-        }
-        i = path.LastIndexOf('/');
         if (i < 0)
         {
-            return path;
+            i = path.LastIndexOf("//", StringComparison.Ordinal);
         }
-        while (i > 0 && path[i - 1] == '/')
-        {
-            i--;
-        }
-        return path.Substring(0, i);
+        return i < 0 ? path : path.Substring(0, i);
     }
 
-    /// <summary>The text after the last "\"; else after the last "/"; else the empty text.</summary>
+    /// <summary>The text after the last "\"; else the empty text.</summary>
     public static string Static_GetNameByPath(string path)
     {
         var i = path.LastIndexOf('\\');
-        if (i < 0)
-        {
-            i = path.LastIndexOf('/');
-        }
         return i < 0 ? string.Empty : path.Substring(i + 1);
     }
 

@@ -53,7 +53,8 @@ public static partial class CommonFunction
 
     /// <summary>
     /// A new, always active copy of the template, placed under <paramref name="praent"/> when given, and its
-    /// first T (itself, then active descendants depth-first). A copy without a T is destroyed again, with a warning.
+    /// first T: its own, then its descendants' depth-first, active or not (a copy under an inactive parent,
+    /// or a part the template keeps hidden, is still found). A copy without a T is destroyed again, with a warning.
     /// </summary>
     public static T? InstancePrefab<T>(string name, Transform? praent) where T : class
     {
@@ -67,7 +68,7 @@ public static partial class CommonFunction
         {
             PlaceUnder(go, praent!);
         }
-        var c = go.GetComponentInChildren<T>();
+        var c = go.GetComponentInChildren<T>(includeInactive: true);
         if (c is null)
         {
             // Nobody holds the copy, so leaving it would strand a live object in the scene.

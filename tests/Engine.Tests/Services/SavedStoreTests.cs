@@ -196,31 +196,137 @@ public sealed class SavedStoreTests : IDisposable
         Assert.Equal(5, again.GetInt("a"));
     }
 
-    [Fact]
-    public void A_database_with_damaged_pages_is_moved_aside()
+    private const int Rows = 2000;
+
+    private static string KeyOf(int i) => "k" + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
+
+    // A store whose keys sort in the order they were written, so each leaf page holds one run of them.
+    private void WriteRows()
     {
-        using (var s = SavedStore.Open(DbPath))
+        using var s = SavedStore.Open(DbPath);
+        for (var i = 0; i < Rows; i++)
         {
-            for (var i = 0; i < 2000; i++)
-            {
-                s.SetString("key" + i, new string('v', 40) + i);
-            }
+            s.SetString(KeyOf(i), "first");
+            s.SetString(KeyOf(i), new string('v', 40) + i);
         }
-        // Scribble over a page in the middle; the header stays valid, the tree does not.
-        using (var fs = new FileStream(DbPath, FileMode.Open, FileAccess.ReadWrite))
+    }
+
+    private void Scribble(params int[] pages)
+    {
+        using var fs = new FileStream(DbPath, FileMode.Open, FileAccess.ReadWrite);
+        Assert.True(fs.Length > 25 * 4096);
+        var junk = new byte[4096];
+        new Random(3).NextBytes(junk);
+        foreach (var page in pages)
         {
-            Assert.True(fs.Length > 5 * 4096);
-            var junk = new byte[4096];
-            new Random(3).NextBytes(junk);
-            fs.Position = 3 * 4096;
+            fs.Position = (page - 1) * 4096L;
             fs.Write(junk);
         }
-        using var reopened = SavedStore.Open(DbPath);
-        Assert.NotNull(reopened.MovedAsidePath);
-        Assert.True(File.Exists(reopened.MovedAsidePath));
-        Assert.True(_log.Contains("damaged"));
-        reopened.SetInt("after", 1);
-        Assert.Equal(1, reopened.GetInt("after"));
+    }
+
+    [Fact]
+    public void A_store_with_damaged_pages_keeps_every_row_that_still_reads_and_counts_the_rest()
+    {
+        WriteRows();
+        // Two leaves apart: the rows on the sound pages between them are reached from inside the gap.
+        Scribble(7, 20);
+        string aside;
+        var kept = new List<int>();
+        using (var s = SavedStore.Open(DbPath))
+        {
+            aside = s.MovedAsidePath!;
+            Assert.NotNull(aside);
+            for (var i = 0; i < Rows; i++)
+            {
+                if (s.HasKey(KeyOf(i)))
+                {
+                    Assert.Equal(new string('v', 40) + i, s.GetString(KeyOf(i)));
+                    kept.Add(i);
+                }
+            }
+            s.SetInt("after", 1);
+        }
+        // Exactly two holes, each no bigger than one page of rows, with sound rows on every side.
+        var holes = new List<(int From, int To)>();
+        for (var i = 0; i < Rows; i++)
+        {
+            if (!kept.Contains(i))
+            {
+                if (holes.Count > 0 && holes[^1].To == i - 1)
+                {
+                    holes[^1] = (holes[^1].From, i);
+                }
+                else
+                {
+                    holes.Add((i, i));
+                }
+            }
+        }
+        Assert.Equal(2, holes.Count);
+        Assert.All(holes, h => Assert.InRange(h.To - h.From + 1, 1, 80));
+        Assert.True(holes[0].From > 0 && holes[1].From > holes[0].To + 1 && holes[1].To < Rows - 1);
+        var line = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error).Message;
+        Assert.Contains($"moved aside to {aside}", line);
+        Assert.Contains($"{kept.Count} of {Rows} rows kept, {Rows - kept.Count} lost", line);
+        Assert.True(File.Exists(aside));
+        Assert.False(File.Exists(DbPath + SavedStore.SalvageSuffix));
+        using var again = SavedStore.Open(DbPath);
+        Assert.Null(again.MovedAsidePath);
+        Assert.Equal(1, again.GetInt("after"));
+        Assert.Equal(new string('v', 40) + kept[^1], again.GetString(KeyOf(kept[^1])));
+    }
+
+    [Fact]
+    public void A_salvage_cut_short_before_the_swap_is_done_again_from_the_damaged_file()
+    {
+        WriteRows();
+        Scribble(7);
+        // A kill while the fresh file was being written: a partial file and its journal.
+        File.WriteAllBytes(DbPath + SavedStore.SalvageSuffix, new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(DbPath + SavedStore.SalvageSuffix + "-journal", new byte[] { 4 });
+        using var s = SavedStore.Open(DbPath);
+        Assert.NotNull(s.MovedAsidePath);
+        Assert.Equal(new string('v', 40) + 0, s.GetString(KeyOf(0)));
+        Assert.Equal(new string('v', 40) + (Rows - 1), s.GetString(KeyOf(Rows - 1)));
+        Assert.False(File.Exists(DbPath + SavedStore.SalvageSuffix));
+        Assert.False(File.Exists(DbPath + SavedStore.SalvageSuffix + "-journal"));
+    }
+
+    [Fact]
+    public void A_salvage_cut_short_after_the_damaged_file_went_aside_finishes_with_the_fresh_file()
+    {
+        using (var fresh = SavedStore.Open(DbPath + SavedStore.SalvageSuffix))
+        {
+            fresh.SetInt("CurrentMaxLevel", 12);
+        }
+        // The damaged file is gone (aside), its write-ahead log was not moved yet.
+        File.WriteAllBytes(DbPath + "-wal", new byte[] { 9, 9, 9 });
+        using var s = SavedStore.Open(DbPath);
+        Assert.Equal(12, s.GetInt("CurrentMaxLevel"));
+        Assert.Null(s.MovedAsidePath);
+        Assert.False(File.Exists(DbPath + SavedStore.SalvageSuffix));
+        Assert.Single(Directory.GetFiles(_dir.Path, "saved.db-wal.damaged-*"));
+        Assert.True(_log.Contains("salvage cut short"));
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("a", null)]
+    [InlineData(null, "a")]
+    [InlineData("k0100", "k0101")]
+    [InlineData("k0100", "k0100x")]
+    [InlineData("ab", "ac")]
+    [InlineData("a\U0010FFFF", null)]
+    [InlineData("\uD7FF", "\uE001")]
+    [InlineData("关卡", "关卡选择")]
+    public void A_probe_key_lies_strictly_between_its_bounds(string? lo, string? hi)
+    {
+        var mid = StoreSalvage.Between(lo, hi);
+        Assert.NotNull(mid);
+        // The store orders keys by their UTF-8 bytes.
+        static byte[] U(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+        Assert.True(lo is null || U(lo).AsSpan().SequenceCompareTo(U(mid!)) < 0, $"{lo} < {mid}");
+        Assert.True(hi is null || U(mid!).AsSpan().SequenceCompareTo(U(hi)) < 0, $"{mid} < {hi}");
     }
 
     [Fact]

@@ -275,7 +275,8 @@ public class BoardControllerTests : BoardTestBase
         {
             cell.ItemInit();
         }
-        SavedStore.Current.SetInt("SomeKey", 3);
+        // Written (and so cached) through the saved-data gate, as the game's own values are.
+        LocalDataManager.SetInt("SomeKey", 3);
         board.清缓存 = true;
         board.减速 = true;
         board.测试全部 = true;
@@ -283,6 +284,7 @@ public class BoardControllerTests : BoardTestBase
         Step();
         Assert.False(board.清缓存 || board.减速 || board.测试全部 || board.测试随机);
         Assert.False(SavedStore.Current.HasKey("SomeKey"));
+        Assert.Equal(7, LocalDataManager.GetInt("SomeKey", 7));
         Assert.Equal(0.1f, Time.TimeScale);
         Assert.All(stage.Live, c => Assert.Equal(ItemType.Normal, c.prop.contentProp.m_type));
         Assert.All(stage.Live, c => Assert.StartsWith("Icon", c.m_content!.m_Icon!.Sprite!.Name));

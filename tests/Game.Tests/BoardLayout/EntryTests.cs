@@ -13,6 +13,9 @@ public class EntryTests
         LocalDataManager.SetInt(LocalKey.CurrentMaxLevel, 3);
         GameBegin.EntryLevel(9999);
         Assert.Equal(3, stage.Board.levelConfig!.mapCount);
+        // The log says what happened, not what would have.
+        Assert.Contains(stage.Host.LinesOf(LogLevel.Warning), l => l == "Level 9999 has no level record; entering the saved level 3 instead");
+        Assert.DoesNotContain(stage.Host.LinesOf(LogLevel.Warning), l => l.Contains("stays on level"));
         GameBegin.EntryLevel(2);
         var before = stage.Cells.Select(c => c.prop.contentProp.m_type).ToList();
         GameBegin.EntryLevel(-4);

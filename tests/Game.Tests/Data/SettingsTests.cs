@@ -7,14 +7,14 @@ namespace Game.Tests.DataLayer;
 public class SettingsTests
 {
     [Fact]
-    public void A_missing_asset_gives_code_defaults_with_one_log_line_and_is_taken_up_once_indexed()
+    public void A_missing_asset_gives_the_shipped_values_with_one_log_line_and_is_taken_up_once_indexed()
     {
         using var host = new GameTestHost();
         Assert.Equal(1, ACD.dev.EntryLevelId);
-        Assert.Equal(0.6f, ACD.other.CloseEnd);
-        Assert.Equal(100f, ACD.speed.Belt);
+        Assert.Equal(0.7f, ACD.other.CloseEnd);
+        Assert.Equal(330f, ACD.speed.Belt);
         Assert.Equal(66, AppConfigDate.Instance.Cell);
-        Assert.Equal("null", AppConfigDate.Instance.CollcetID(3));
+        Assert.Equal("Icon3", AppConfigDate.Instance.CollcetID(3));
         Assert.False(ACD.IsLoaded);
         Assert.Single(host.LinesOf(LogLevel.Warning), l => l.Contains("\"ACD\"", StringComparison.Ordinal));
         Assert.Single(host.LinesOf(LogLevel.Warning), l => l.Contains("\"AppConfigDate\"", StringComparison.Ordinal));
@@ -38,7 +38,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Fields_the_file_leaves_out_keep_their_defaults_and_changes_to_the_loaded_object_stick()
+    public void Fields_the_file_leaves_out_keep_their_shipped_values_and_changes_to_the_loaded_object_stick()
     {
         using var host = new GameTestHost();
         using var content = new ContentFixture();
@@ -49,12 +49,13 @@ public class SettingsTests
             """).IndexAndLoad();
         Assert.True(ACD.dev.IsClear);
         Assert.Equal(1, ACD.dev.EntryLevelId);
-        Assert.Equal(0.3f, ACD.time.m_DragDelay);
+        Assert.Equal(0.15f, ACD.time.m_DragDelay);
+        Assert.Equal(0.5f, ACD.time.m_guidePanelDropTime);
         Assert.Equal(new[] { new Vector3(1, 2, 3) }, ACD.other.BeltOffest);
         Assert.Equal(new[] { 4, 5 }, ACD.other.m_FillLevel);
         Assert.Equal(-5f, ACD.curve.m_guidePanelDrop!.Evaluate(0.5f), 3);
         Assert.Equal(-10f, ACD.curve.m_guidePanelDrop.Evaluate(2f));
-        Assert.Null(ACD.curve.m_guidePanelAlpha);
+        Assert.Equal(1f, ACD.curve.m_guidePanelAlpha!.Evaluate(0f));
         ACD.dev.IsClear = false;
         Assert.False(ACD.dev.IsClear);
         Assert.True(ACD.ravix.isNeed);
@@ -85,7 +86,7 @@ public class SettingsTests
         var a = AppConfigDate.Instance;
         Assert.Equal(("b", "c", "null"), (a.CollcetID(1), a.CollcetID(2), a.CollcetID(3)));
         Assert.Equal(new[] { 0, 1, 2 }, a.ChangeColour);
-        Assert.Equal((70, 0.2f, 5, 3f), (a.Cell, a.m_CoolTime, a.SkillType_Rocket, a.m_NeedDur));
+        Assert.Equal((70, 0.2f, 5, 2.2f), (a.Cell, a.m_CoolTime, a.SkillType_Rocket, a.m_NeedDur));
     }
 
     [Theory]

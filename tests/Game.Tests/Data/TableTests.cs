@@ -33,6 +33,32 @@ public class TableTests
         Assert.Equal("gold.2", cm.getAllTurntable()[4].rewardTypeNum);
     }
 
+    [Theory]
+    [InlineData("DailyTask", "ID,textStr,taskNum,rewardTypeNum\n1,a,1,gold.1\n2,b,2\n\n4,d,4,gold.4\n", "1,4", 3, "3 cells where 4 are expected")]
+    [InlineData("DailyTask", "ID,textStr,taskNum,rewardTypeNum\r\n1,a,1,gold.1\r\n2,\"b,2,gold.2\r\n4,d,4,gold.4", "1,4", 3, "a quote is not closed")]
+    [InlineData("DailyTask", "ID,textStr,taskNum,rewardTypeNum\n1,a,1,gold.1\n4,\"d\",4,gold.4,\"x\n", "1", 3, "a quote is not closed")]
+    [InlineData("Turntable", "ID,rewardTypeNum,RewardChance\n1,gold.1,1\n \n4,gold.4,4,9\n", "1", 4, "4 cells where 3 are expected")]
+    [InlineData("buyGold", "ID,money,goldnum,buyid\n1,1,gold.1,a\n4,4,gold.4,b,extra\n", "1", 3, "5 cells where 4 are expected")]
+    [InlineData("LevelGuide", "guide\nm_LevelID,m_JsonTable,m_InteractiveTable\n1,g1,s1\n4,g4\n", "1", 4, "2 cells where 3 are expected")]
+    public void A_bad_row_is_logged_with_its_table_and_line_and_left_out(string table, string text, string kept, int line, string fault)
+    {
+        using var host = new GameTestHost();
+        using var content = new ContentFixture();
+        LoadTables(content, (table, text));
+        var cm = ConfigManager.Instance;
+        IEnumerable<int> ids = table switch
+        {
+            "DailyTask" => cm.m_dicDailyTask.Keys,
+            "Turntable" => cm.m_dicTurntable.Keys,
+            "buyGold" => cm.m_dicbuyGold.Keys,
+            _ => cm.m_levelGuideDic.Keys,
+        };
+        // The bad row is out, the sound rows around it are in; a blank line is no row and says nothing.
+        Assert.Equal(kept, string.Join(",", ids.Order()));
+        var warning = Assert.Single(host.LinesOf(LogLevel.Warning), l => l.EndsWith("the row is skipped", StringComparison.Ordinal));
+        Assert.Equal($"Table \"{table}\", line {line}: {fault}; the row is skipped", warning);
+    }
+
     [Fact]
     public void Missing_tables_give_empty_maps()
     {
@@ -113,7 +139,7 @@ public class TableTests
         Assert.Equal(100f, cm.getBuyGoldBySkuId("sku1")!.Extrabonus);
         Assert.Equal((0f, ""), (row.buy_moneyForIos, row.Name));
         Assert.Null(cm.getBuyGoldBySkuId("none"));
-        Assert.Single(host.LinesOf(LogLevel.Warning), l => l.Contains("\"moneyIOS\"", StringComparison.Ordinal));
+        Assert.Single(host.LinesOf(LogLevel.Warning), l => l.Contains("\"moneyIOS\"", StringComparison.Ordinal) && l.StartsWith("Table \"buyGold\", line 2:", StringComparison.Ordinal));
         Assert.False(row.isBuied);
         row.isBuied = true;
         Assert.Equal(1, host.Store.GetInt("googleBuy2"));

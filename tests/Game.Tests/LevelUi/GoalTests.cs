@@ -147,7 +147,8 @@ public class GoalTests
             ever |= tip.ActiveSelf;
         }
         Assert.Equal(shown, ever);
-        f.Host.RunFor(1.2f);
+        var cfg = AppConfigDate.Instance;
+        f.Host.RunFor(cfg.m_FiveStepTipsStatr + cfg.m_FiveStepTipswait + cfg.m_FiveStepTipsEnd + 0.2f);
         Assert.False(tip.ActiveSelf);
     }
 

@@ -30,8 +30,11 @@ public class DataTests
         Assert.True(randoms.Count > 150);
 
         using var host = new GameTestHost();
+        using var clock = GameClock.Use(new ManualClock(new DateTimeOffset(when)));
         var first = Data.Instance.UsedId;
         Assert.Matches("^[0-9]{11,15}$", first);
+        // The id's time part comes from the game's clock, not the machine's.
+        Assert.StartsWith(seconds, first);
         Assert.Equal(first, host.Store.GetString("UserId", ""));
         Assert.Equal(first, Data.Instance.UsedId);
         LocalKey.isFristRavix = false;

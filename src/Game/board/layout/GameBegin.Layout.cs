@@ -62,9 +62,10 @@ public partial class GameBegin
         if (config is null)
         {
             var current = levelConfig;
-            Log.Warning($"Level {id.ToString(CultureInfo.InvariantCulture)} has no level record; the board stays on level {(current?.mapCount ?? 0).ToString(CultureInfo.InvariantCulture)}");
+            var asked = id.ToString(CultureInfo.InvariantCulture);
             if (current is not null)
             {
+                Log.Warning($"Level {asked} has no level record; the board stays on level {current.mapCount.ToString(CultureInfo.InvariantCulture)}");
                 return false;
             }
             // Nothing on the board yet: fall back to the saved level.
@@ -72,8 +73,10 @@ public partial class GameBegin
             config = saved != id ? ConfigManager.Instance.GetLevelConfigByID(saved) : null;
             if (config is null)
             {
+                Log.Warning($"Level {asked} has no level record, nor has the saved level {saved.ToString(CultureInfo.InvariantCulture)}; no level is entered");
                 return false;
             }
+            Log.Warning($"Level {asked} has no level record; entering the saved level {saved.ToString(CultureInfo.InvariantCulture)} instead");
             id = saved;
         }
         // The level being left keeps its play time before its record is replaced.

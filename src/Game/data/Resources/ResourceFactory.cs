@@ -81,7 +81,8 @@ public sealed class DataAsset
         }
         try
         {
-            var value = JsonSerializer.Deserialize<T>(Json, SettingsJson.Options);
+            // Fields the asset leaves out keep their shipped values.
+            var value = JsonSerializer.Deserialize<T>(ShippedSettings.Over(Id, Json), SettingsJson.Options);
             _typed = value;
             return value;
         }

@@ -85,24 +85,30 @@ public sealed class AppConfig : MyBehaviour
         MyDebug.DebugModeGate = static () => Static_isDebugModle;
     }
 
-    /// <summary>Takes the values of the "AppConfig" settings asset when it is indexed; without it the fields keep their values.</summary>
+    /// <summary>
+    /// Takes the values of the "AppConfig" settings asset; when it is missing or unreadable (logged), the
+    /// shipped values built into the game.
+    /// </summary>
     public void ApplySettingsAsset()
     {
         var asset = LoadManager.Instance.LoadScriptableObjec(AssetId);
+        AppConfigSettings? s = null;
         if (asset is null)
         {
-            return;
+            Log.Warning($"Settings asset \"{AssetId}\" is missing or unreadable; using the shipped values built into the game");
         }
-        AppConfigSettings? s;
-        try
+        else
         {
-            s = JsonSerializer.Deserialize<AppConfigSettings>(asset.Json, SettingsJson.Options);
+            try
+            {
+                s = JsonSerializer.Deserialize<AppConfigSettings>(ShippedSettings.Over(AssetId, asset.Json), SettingsJson.Options);
+            }
+            catch (JsonException e)
+            {
+                Log.Error($"Settings asset \"{AssetId}\" is unreadable ({e.Message}); using the shipped values built into the game");
+            }
         }
-        catch (JsonException e)
-        {
-            Log.Error($"Settings asset \"{AssetId}\" is unreadable ({e.Message}); the scene settings keep their values");
-            return;
-        }
+        s ??= ShippedSettings.Read<AppConfigSettings>(AssetId);
         if (s is null)
         {
             return;

@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// The lazy hold of one settings asset. The first read asks the loader; while the asset is missing (not
-/// indexed yet, or absent, or unreadable) reads get one object of code defaults, the fault is logged once,
+/// indexed yet, or absent, or unreadable) reads get one object of the shipped values built into the game
+/// (<see cref="ShippedSettings"/>), the fault is logged once,
 /// and each read asks the loader again, so an asset that arrives later is taken up.
 /// </summary>
 internal sealed class SettingsAsset<T> where T : class, new()
@@ -38,8 +39,8 @@ internal sealed class SettingsAsset<T> where T : class, new()
         if (!_warned)
         {
             _warned = true;
-            Log.Warning($"Settings asset \"{_id}\" is missing or unreadable; using the code defaults");
+            Log.Warning($"Settings asset \"{_id}\" is missing or unreadable; using the shipped values built into the game");
         }
-        return _defaults ??= new T();
+        return _defaults ??= ShippedSettings.Read<T>(_id) ?? new T();
     }
 }

@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// The configuration tables: comma-separated text resources read once during loading into maps from row
 /// id to row, the queries the screens make of them, and the daily-task counters. Lines end in "\r\n" or
-/// "\n"; a row of the wrong width is skipped. Walks over ids visit 1 .. row count and skip ids a table lacks.
+/// "\n"; a row of the wrong width or with a quote left open is skipped with a log line naming the table
+/// and the line; blank lines are no rows. Walks over ids visit 1 .. row count and skip ids a table lacks.
 /// </summary>
 public sealed partial class ConfigManager
 {
@@ -64,13 +65,41 @@ public sealed partial class ConfigManager
 
     private static List<string> TableLines(string name) => SplitLines(LoadManager.Instance.LoadString(name));
 
+    /// <summary>
+    /// The cells of one data line of a table, or null when the line is no usable row: blank lines silently,
+    /// a quote left open or another cell count than <paramref name="width"/> with a log line naming the
+    /// table and the line (counted from 1, as an editor shows it).
+    /// </summary>
+    internal static List<string>? RowCells(string table, List<string> lines, int index, int width)
+    {
+        var line = lines[index];
+        if (string.IsNullOrWhiteSpace(line))
+        {
+            return null;
+        }
+        var where = $"Table \"{table}\", line {(index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        // Fields are quoted in pairs and a quote has no escape: an odd count leaves one open.
+        if (line.AsSpan().Count('"') % 2 != 0)
+        {
+            Log.Warning($"{where}: a quote is not closed; the row is skipped");
+            return null;
+        }
+        var cells = CommonFunction.ResolveCSV(line);
+        if (cells.Count != width)
+        {
+            Log.Warning($"{where}: {cells.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)} cells where {width.ToString(System.Globalization.CultureInfo.InvariantCulture)} are expected; the row is skipped");
+            return null;
+        }
+        BaseInfo.ReadingRow(table, index + 1);
+        return cells;
+    }
+
     private static void ReadPositional<T>(string name, int width, Dictionary<int, T> into, Func<List<string>, T> make, Func<T, int> idOf)
     {
         var lines = TableLines(name);
         for (var i = 1; i < lines.Count; i++)
         {
-            var cells = CommonFunction.ResolveCSV(lines[i]);
-            if (cells.Count != width)
+            if (RowCells(name, lines, i, width) is not { } cells)
             {
                 continue;
             }
@@ -97,8 +126,7 @@ public sealed partial class ConfigManager
         BaseInfo.SetKey(CommonFunction.ResolveCSV(lines[0]));
         for (var i = 1; i < lines.Count; i++)
         {
-            var cells = CommonFunction.ResolveCSV(lines[i]);
-            if (cells.Count == BaseInfo.keys.Count)
+            if (RowCells(BuyGoldTable, lines, i, BaseInfo.keys.Count) is { } cells)
             {
                 var row = new buyGold(cells);
                 m_dicbuyGold[row.ID] = row;
@@ -114,8 +142,7 @@ public sealed partial class ConfigManager
             BaseInfo.SetKey(CommonFunction.ResolveCSV(lines[1]));
             for (var i = 2; i < lines.Count; i++)
             {
-                var cells = CommonFunction.ResolveCSV(lines[i]);
-                if (cells.Count == BaseInfo.keys.Count)
+                if (RowCells(LevelGuideTable, lines, i, BaseInfo.keys.Count) is { } cells)
                 {
                     var row = new LevelGuide(cells);
                     m_levelGuideDic[row.id] = row;
@@ -237,7 +264,7 @@ public sealed partial class ConfigManager
         var name = m_levelGuideDic.TryGetValue(levelid, out var guide) ? guide.interactiveTable : null;
         var lines = name is null ? new List<string>() : TableLines(name);
         BaseInfo.SetKey(lines.Count > 1 ? CommonFunction.ResolveCSV(lines[1]) : new List<string>());
-        return new GuideInteractive(lines);
+        return new GuideInteractive(lines, name);
     }
 
     // ---- daily-task counters ----

@@ -10,13 +10,26 @@ public class BaseInfo
     // Columns already reported missing since the last header, so a table logs each missing column once.
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
 
+    // The table and line whose row is being built, for the log lines.
+    private static string s_table = "?";
+    private static int s_line;
+
     static BaseInfo()
     {
         GameStatics.Register(static () =>
         {
             keys.Clear();
             s_reported.Clear();
+            s_table = "?";
+            s_line = 0;
         });
+    }
+
+    /// <summary>The table reader names the row it builds next.</summary>
+    internal static void ReadingRow(string table, int line)
+    {
+        s_table = table;
+        s_line = line;
     }
 
     /// <summary>Enters the header: name -> index; a name already entered goes in as its index in decimal.</summary>
@@ -43,7 +56,7 @@ public class BaseInfo
         }
         if (s_reported.Add(column))
         {
-            Log.Warning($"Table column \"{column}\" is missing; its cells read as empty");
+            Log.Warning($"Table \"{s_table}\", line {s_line.ToString(System.Globalization.CultureInfo.InvariantCulture)}: column \"{column}\" is missing; its cells read as empty");
         }
         return string.Empty;
     }
@@ -193,7 +206,7 @@ public sealed class LevelGuide : BaseInfo
 
 /// <summary>
 /// A guide script: per data line (line 2 on, the header entered before), the delay in milliseconds, the cell
-/// index, the action (0 tap, 1..5 a booster) and a description object name. Lines of another width are skipped.
+/// index, the action (0 tap, 1..5 a booster) and a description object name. Lines of another width are skipped (logged).
 /// </summary>
 public sealed class GuideInteractive : BaseInfo
 {
@@ -202,12 +215,17 @@ public sealed class GuideInteractive : BaseInfo
     public readonly List<int> m_props = new();
     public readonly List<string> m_descriptions = new();
 
-    public GuideInteractive(List<string> lines)
+    public GuideInteractive(List<string> lines, string? table = null)
     {
+        var name = table ?? "guide script";
+        if (lines.Count > 2 && keys.Count < 4)
+        {
+            Log.Warning($"Table \"{name}\", line 2: {keys.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)} columns where 4 are expected; the script is empty");
+            return;
+        }
         for (var i = 2; i < lines.Count; i++)
         {
-            var cells = CommonFunction.ResolveCSV(lines[i]);
-            if (cells.Count != keys.Count || cells.Count < 4)
+            if (ConfigManager.RowCells(name, lines, i, keys.Count) is not { } cells)
             {
                 continue;
             }

@@ -115,15 +115,17 @@ public sealed class FileAndPathTests : IDisposable
     [InlineData("x//y", "x")]
     [InlineData("name", "name")]
     [InlineData("a\\b/c", "a")]
-    [InlineData("a/b", "a")]
-    [InlineData("/root/a//b/c.png", "/root/a//b")]
+    [InlineData("a/b", "a/b")]
+    [InlineData("/root/a//b/c.png", "/root/a")]
+    [InlineData("x///y", "x/")]
     public void Folder_of_a_path(string path, string expected) => Assert.Equal(expected, CommonFunction.Static_GetFolderByPaht(path));
 
     [Theory]
     [InlineData("a\\b\\c.txt", "c.txt")]
     [InlineData("c.txt", "")]
     [InlineData("a\\b/c.txt", "b/c.txt")]
-    [InlineData("/root/a/c.txt", "c.txt")]
+    [InlineData("/root/a/c.txt", "")]
+    [InlineData("a//b", "")]
     public void Name_of_a_path(string path, string expected) => Assert.Equal(expected, CommonFunction.Static_GetNameByPath(path));
 
     [Theory]

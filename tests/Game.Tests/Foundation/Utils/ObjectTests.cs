@@ -107,6 +107,35 @@ public class ObjectTests
     }
 
     [Fact]
+    public void Typed_copy_is_found_under_an_inactive_parent_and_on_hidden_parts_own_first()
+    {
+        using var host = NewHost();
+        ObjectTemplates.Register("FutilsHidden", parent =>
+        {
+            var go = new GameObject("hidden", false, parent);
+            var part = new GameObject("part", false, go.Transform);
+            part.AddComponent<Marker>();
+            part.SetActive(false);
+            return go;
+        });
+        ObjectTemplates.Register("FutilsOwnAndChild", parent =>
+        {
+            var go = new GameObject("own", false, parent);
+            new GameObject("child", false, go.Transform).AddComponent<Marker>();
+            go.AddComponent<Marker>();
+            return go;
+        });
+        var closed = host.NewObject("closed window");
+        closed.SetActive(false);
+        var deep = CommonFunction.InstancePrefab<Marker>(Deep, closed.Transform);
+        Assert.NotNull(deep);
+        Assert.Same(closed.Transform, deep!.Transform.Parent!.Parent);
+        Assert.Equal("part", CommonFunction.InstancePrefab<Marker>("FutilsHidden", null)?.GameObject.Name);
+        Assert.Equal("own", CommonFunction.InstancePrefab<Marker>("FutilsOwnAndChild", closed.Transform)?.GameObject.Name);
+        Assert.Empty(host.LinesOf(LogLevel.Warning));
+    }
+
+    [Fact]
     public void Typed_copy_without_the_component_is_removed_with_a_warning()
     {
         using var host = NewHost();
