@@ -30,8 +30,9 @@ public readonly record struct BenchStep(Vector2 Pointer, bool PointerDown, bool 
 /// variables. It is shared as source by the game's host and the bare baseline in bench/BareFrame, so it
 /// uses nothing but the runtime. Figures go to the output as lines "BENCH {json}":
 /// main-thread CPU time per frame from the thread's own clock (the span from the start of the update to
-/// the end of the present, so the loop's idle wait is left out), bytes allocated per frame by the main
-/// thread, and for start runs the time from process start to the first frame that takes a tap.
+/// the end of the present, so the loop's idle wait is left out) with its update, draw and present shares,
+/// bytes allocated per frame by the main thread, and for start runs the time from process start to the
+/// first frame that takes a tap.
 /// </summary>
 public sealed class BenchRun
 {
@@ -68,6 +69,8 @@ public sealed class BenchRun
     private int _frame;
     private bool _frameOpen;
     private double _frameStartCpu;
+    private double _updateEndCpu;
+    private double _drawEndCpu;
     private Vector2 _pointer;
     private bool _pointerDown;
     private bool _tapDue;
@@ -78,6 +81,9 @@ public sealed class BenchRun
     private long _phaseBytes;
     private int _phaseGcs;
     private long _phaseDraws;
+    private double _phaseUpdate;
+    private double _phaseDraw;
+    private double _phasePresent;
     private int _phaseTaps;
 
     public BenchRun(string program, BenchMode mode, int frames, int warmup, TextWriter output, Vector2 restingPointer)
@@ -260,6 +266,12 @@ public sealed class BenchRun
         return new BenchStep(_pointer, _pointerDown, record);
     }
 
+    /// <summary>Call at the end of every scene update (the frame's update share ends at the last one).</summary>
+    public void EndUpdate() => _updateEndCpu = ThreadCpuClock.NowMilliseconds();
+
+    /// <summary>Call when the frame is drawn, before it is presented.</summary>
+    public void BeginPresent() => _drawEndCpu = ThreadCpuClock.NowMilliseconds();
+
     /// <summary>Call after the frame is presented, with the draw calls the device counted for it.</summary>
     public void EndDraw(int drawCalls)
     {
@@ -270,8 +282,16 @@ public sealed class BenchRun
         _frameOpen = false;
         if (_phase is Phase.Idle or Phase.Play && _samples < _frameCpu.Length)
         {
-            _frameCpu[_samples++] = ThreadCpuClock.NowMilliseconds() - _frameStartCpu;
+            var now = ThreadCpuClock.NowMilliseconds();
+            _frameCpu[_samples++] = now - _frameStartCpu;
             _phaseDraws += drawCalls;
+            // Shares only when the host marked them in this frame.
+            if (_updateEndCpu >= _frameStartCpu && _drawEndCpu >= _updateEndCpu)
+            {
+                _phaseUpdate += _updateEndCpu - _frameStartCpu;
+                _phaseDraw += _drawEndCpu - _updateEndCpu;
+                _phasePresent += now - _drawEndCpu;
+            }
         }
     }
 
@@ -314,6 +334,7 @@ public sealed class BenchRun
     {
         _samples = 0;
         _phaseDraws = 0;
+        _phaseUpdate = _phaseDraw = _phasePresent = 0;
         _phaseTaps = 0;
         _phaseGcs = GC.CollectionCount(0);
         _phaseBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -341,6 +362,8 @@ public sealed class BenchRun
         }
         var taps = _phaseTaps;
         var draws = _phaseDraws;
+        var n = Math.Max(1, samples.Length);
+        var (update, draw, present) = (_phaseUpdate / n, _phaseDraw / n, _phasePresent / n);
         Emit(phase, w =>
         {
             w.WriteNumber("frames", frames);
@@ -348,6 +371,9 @@ public sealed class BenchRun
             w.WriteNumber("cpuMsP50", Round(Percentile(samples, 0.5)));
             w.WriteNumber("cpuMsP90", Round(Percentile(samples, 0.9)));
             w.WriteNumber("cpuMsMax", Round(samples.Length > 0 ? samples[^1] : 0));
+            w.WriteNumber("updateMsPerFrame", Round(update));
+            w.WriteNumber("drawMsPerFrame", Round(draw));
+            w.WriteNumber("presentMsPerFrame", Round(present));
             w.WriteNumber("loopCpuMsPerFrame", Round(cpu / Math.Max(1, frames)));
             w.WriteNumber("bytesPerFrame", Round((double)bytes / Math.Max(1, frames)));
             w.WriteNumber("bytes", bytes);

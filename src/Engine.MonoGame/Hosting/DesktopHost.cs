@@ -165,6 +165,7 @@ public sealed class DesktopHost : XnaGame
         InputState.EndFrame();
         _frames++;
         base.Update(gameTime);
+        _bench?.EndUpdate();
         if (_bench is { Finished: true })
         {
             Exit();
@@ -245,6 +246,7 @@ public sealed class DesktopHost : XnaGame
     {
         // Read before the present, which starts the device's next count.
         var draws = _bench is null ? 0 : GraphicsDevice.Metrics.DrawCount;
+        _bench?.BeginPresent();
         base.EndDraw();
         _bench?.EndDraw((int)draws);
     }

@@ -80,7 +80,7 @@ public class BenchRunTests
     }
 
     [Fact]
-    public void Figures_are_the_frames_own_cpu_and_allocation_and_the_run_adds_none()
+    public void Figures_are_the_frames_own_cpu_with_its_shares_and_allocation_and_the_run_adds_none()
     {
         var output = new StringWriter();
         var run = new BenchRun("bare", BenchMode.Frames, frames: 20, warmup: 0, output, Vector2.Zero);
@@ -99,13 +99,19 @@ public class BenchRunTests
             var settled = update >= BenchRun.SettleFrames;
             if (settled)
             {
-                Spin(0.5);
+                Spin(0.2);
                 if (update >= BenchRun.SettleFrames + 20)
                 {
                     // Play frames allocate one array each.
                     keep.Add(new byte[1000]);
                 }
             }
+            run.EndUpdate();
+            if (settled)
+            {
+                Spin(0.3);
+            }
+            run.BeginPresent();
             run.EndDraw(1);
             if (settled)
             {
@@ -122,6 +128,9 @@ public class BenchRunTests
         {
             Assert.Equal("thread", l.GetProperty("cpuClock").GetString());
             Assert.InRange(l.GetProperty("cpuMsPerFrame").GetDouble(), 0.5, 0.9);
+            Assert.InRange(l.GetProperty("updateMsPerFrame").GetDouble(), 0.2, 0.4);
+            Assert.InRange(l.GetProperty("drawMsPerFrame").GetDouble(), 0.3, 0.5);
+            Assert.InRange(l.GetProperty("presentMsPerFrame").GetDouble(), 0, 0.1);
             Assert.InRange(l.GetProperty("loopCpuMsPerFrame").GetDouble(), 0.95, 5);
         }
     }
