@@ -5,7 +5,10 @@
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 for project in src/Game.Desktop bench/BareFrame bench/SideBySide; do
-    dotnet build "$root/$project" -c Release -nologo -v quiet -clp:ErrorsOnly
+    if ! out="$(dotnet build "$root/$project" -c Release -nologo -v quiet 2>&1)"; then
+        echo "$out" >&2
+        exit 1
+    fi
 done
 runner="$root/bench/SideBySide/bin/Release/net10.0/SideBySide.dll"
 # One Xvfb display for every run, so the machine's own desktop plays no part; without Xvfb, the current display.

@@ -59,6 +59,23 @@ if (recipePath is not null)
         return 1;
     }
 }
+// Without --fonts, the repository's fonts above the program.
+for (var dir = new DirectoryInfo(AppContext.BaseDirectory); fonts is null && dir is not null; dir = dir.Parent)
+{
+    var candidate = Path.Combine(dir.FullName, "content", "fonts");
+    if (Directory.Exists(candidate))
+    {
+        fonts = candidate;
+    }
+}
 using var game = new BareGame(width, height, recipe, fonts, screenshot);
-game.Run();
+try
+{
+    game.Run();
+}
+catch (FileNotFoundException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
 return 0;
