@@ -46,6 +46,7 @@ public static class Program
             Engine.UI.EventSystem.Install(scene);
             StartScene.Build(scene, options);
         });
+        host.BenchProbe = options.Sample is null ? new LevelBenchProbe() : null;
         try
         {
             host.Run();

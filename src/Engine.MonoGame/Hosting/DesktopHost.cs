@@ -39,6 +39,9 @@ public sealed class DesktopHost : XnaGame
     private readonly Action<Scene> _start;
     private readonly GraphicsDeviceManager _graphics;
     private readonly List<Key> _keys = new(8);
+    private readonly BenchRun? _bench;
+    private BenchStep _benchStep;
+    private bool _recordFrame;
     private int _frames;
     private int _lastWheel;
     private bool _started;
@@ -48,12 +51,17 @@ public sealed class DesktopHost : XnaGame
         _options = options;
         _renderer = renderer;
         _start = start;
+        _bench = BenchRun.FromEnvironment("game", Console.Out, new System.Numerics.Vector2(LayoutWidth / 2, LayoutWidth * options.Height / Math.Max(1, options.Width) / 2), out var benchError);
+        if (benchError is not null)
+        {
+            Log.Error(benchError);
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             PreferMultiSampling = false,
-            SynchronizeWithVerticalRetrace = options.Frames == 0,
+            SynchronizeWithVerticalRetrace = options.Frames == 0 && _bench is null,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = true;
@@ -70,6 +78,9 @@ public sealed class DesktopHost : XnaGame
 
     /// <summary>The run was asked for a screenshot and could not save it (logged).</summary>
     public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Where a bench run (see <see cref="BenchRun"/>) taps; null: every frame takes a tap and none is made.</summary>
+    public IBenchProbe? BenchProbe { get; set; }
 
     /// <summary>
     /// Picks SDL's off-screen video driver when there is no display, so screenshots work without an X
@@ -143,14 +154,25 @@ public sealed class DesktopHost : XnaGame
                 Log.Exception(e, "start scene");
             }
         }
+        if (_bench is not null)
+        {
+            _benchStep = _bench.BeginUpdate(BenchProbe);
+            // Kept until a draw takes it: catch-up updates may come first.
+            _recordFrame |= _benchStep.RecordFrame;
+        }
         UpdateViewSize();
         FeedInput();
-        // A fixed step in screenshot runs keeps them repeatable.
-        var delta = _options.Frames > 0 ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // A fixed step in screenshot and bench runs keeps them repeatable.
+        var delta = _options.Frames > 0 || _bench is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         Scene.RunFrame(delta);
         InputState.EndFrame();
         _frames++;
         base.Update(gameTime);
+        _bench?.EndUpdate();
+        if (_bench is { Finished: true })
+        {
+            Exit();
+        }
     }
 
     private void UpdateViewSize()
@@ -168,7 +190,12 @@ public sealed class DesktopHost : XnaGame
     private void FeedInput()
     {
         var view = CurrentView();
-        if (IsActive || _options.Frames == 0)
+        if (_bench is not null)
+        {
+            // The bench's scripted pointer stands in for the mouse.
+            InputState.FeedPointer(_benchStep.Pointer, _benchStep.PointerDown);
+        }
+        else if (IsActive || _options.Frames == 0)
         {
             var mouse = Mouse.GetState(Window);
             var pos = ToLayout(view, mouse.X, mouse.Y);
@@ -192,6 +219,8 @@ public sealed class DesktopHost : XnaGame
         var view = CurrentView();
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        var recipe = _recordFrame ? _renderer as Rendering.IFrameRecipeSource : null;
+        recipe?.RecordNextDraw();
         try
         {
             _renderer.Draw(Scene, view);
@@ -199,6 +228,11 @@ public sealed class DesktopHost : XnaGame
         catch (Exception e)
         {
             Log.Exception(e, _renderer);
+        }
+        if (recipe?.TakeRecipe() is { } taken)
+        {
+            _recordFrame = false;
+            SaveRecipe(taken);
         }
         base.Draw(gameTime);
         if (_options.Frames > 0 && _frames >= _options.Frames)
@@ -217,6 +251,33 @@ public sealed class DesktopHost : XnaGame
                 }
             }
             Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        // Read before the present, which starts the device's next count.
+        var draws = _bench is null ? 0 : GraphicsDevice.Metrics.DrawCount;
+        _bench?.BeginPresent();
+        base.EndDraw();
+        _bench?.EndDraw((int)draws);
+    }
+
+    private void SaveRecipe(Rendering.FrameRecipe recipe)
+    {
+        var path = _bench?.RecipePath;
+        if (path is null)
+        {
+            return;
+        }
+        try
+        {
+            recipe.Save(path);
+            Log.Info($"Frame recipe saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Frame recipe not saved to {path} ({e.Message})");
         }
     }
 

@@ -69,6 +69,9 @@ internal sealed class QuadBatch : IDisposable
         return _vertexCount;
     }
 
+    /// <summary>The vertices added since <paramref name="from"/> (a value <see cref="Reserve"/> returned).</summary>
+    public ReadOnlySpan<VertexPositionColorTexture> VerticesFrom(int from) => _vertices.AsSpan(from, _vertexCount - from);
+
     public void AddVertex(in VertexPositionColorTexture v) => _vertices[_vertexCount++] = v;
 
     public void AddIndex(int absolute) => _indices[_indexCount++] = (short)absolute;

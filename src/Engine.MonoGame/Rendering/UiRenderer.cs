@@ -18,7 +18,7 @@ namespace Engine.MonoGame.Rendering;
 /// Text is rasterised by FontStashSharp at the on-screen pixel size and placed at the positions the
 /// engine's own text layout gave, so measuring and drawing agree.
 /// </summary>
-public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
+public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecipeSource
 {
     private readonly UiDrawList _drawList = new();
     private readonly UiMesh _mesh = new();
@@ -32,11 +32,15 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
     private float _scale;
     private float _canvasHeight;
     private bool _fontsMissing;
+    private bool _recordNext;
+    private FrameRecipe? _recipe;
+    private FrameRecipe? _recorded;
 
     // Glyph placement for the text being drawn: text-pixel space to layout space to target pixels.
     private Matrix4x4 _textMatrix;
     private Vector2 _lineOrigin;
     private float _pixelsPerUnit;
+    private string _fontName = string.Empty;
 
     public GraphicsDevice GraphicsDevice => _device ?? throw new InvalidOperationException("The renderer is not initialised.");
 
@@ -50,7 +54,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
     {
         _device = device;
         _batch = new QuadBatch(device);
-        _white = new Texture2D(device, 1, 1);
+        _white = new Texture2D(device, 1, 1) { Name = "white" };
         _white.SetData(new[] { XColor.White });
     }
 
@@ -68,15 +72,23 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
         device.Viewport = new Viewport(viewport);
         _drawList.Build(scene, new Vector2(720f, _canvasHeight));
         var full = new XRect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        if (_recordNext)
+        {
+            _recordNext = false;
+            _recipe = new FrameRecipe(full);
+        }
         batch.Begin(viewport.Width, viewport.Height, full);
         if (ClearColor is { } clear)
         {
             // A filled quad, not a device clear: a clear would paint the letterbox bars too.
             var c = ToXna(clear, clear.A);
-            batch.AddQuad(_white!, new VertexPositionColorTexture(new XVector3(0, 0, 0), c, XVector2.Zero),
+            var topLeft = new VertexPositionColorTexture(new XVector3(0, 0, 0), c, XVector2.Zero);
+            var bottomRight = new VertexPositionColorTexture(new XVector3(viewport.Width, viewport.Height, 0), c, XVector2.Zero);
+            batch.AddQuad(_white!, topLeft,
                 new VertexPositionColorTexture(new XVector3(viewport.Width, 0, 0), c, XVector2.Zero),
                 new VertexPositionColorTexture(new XVector3(0, viewport.Height, 0), c, XVector2.Zero),
-                new VertexPositionColorTexture(new XVector3(viewport.Width, viewport.Height, 0), c, XVector2.Zero));
+                bottomRight);
+            _recipe?.Rectangle(_white!, topLeft, bottomRight);
         }
         var items = _drawList.Items;
         for (var i = 0; i < items.Length; i++)
@@ -92,7 +104,9 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
             {
                 continue;
             }
-            batch.SetScissor(item.Clipped ? ScissorFor(item.Clip, full) : full);
+            var scissor = item.Clipped ? ScissorFor(item.Clip, full) : full;
+            batch.SetScissor(scissor);
+            _recipe?.Scissor(scissor);
             if (g is Text text)
             {
                 DrawText(text, alpha);
@@ -103,10 +117,26 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
             }
         }
         batch.SetScissor(full);
+        _recipe?.Scissor(full);
         DrawImmediateLabels();
         batch.Flush();
         LastDrawCalls = batch.DrawCalls;
         ImmediateGui.EndFrame();
+        if (_recipe is not null)
+        {
+            _recipe.DrawCalls = batch.DrawCalls;
+            _recorded = _recipe;
+            _recipe = null;
+        }
+    }
+
+    public void RecordNextDraw() => _recordNext = true;
+
+    public FrameRecipe? TakeRecipe()
+    {
+        var r = _recorded;
+        _recorded = null;
+        return r;
     }
 
     /// <summary>A layout point to viewport pixels (y down).</summary>
@@ -148,6 +178,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
         {
             batch.AddIndex(b + indices[i]);
         }
+        _recipe?.Triangles(tex, batch.VerticesFrom(b), indices);
     }
 
     private void DrawText(Text text, float alpha)
@@ -175,6 +206,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
         var system = FontFor(text.ResolvedFont);
         var pixelSize = MathF.Max(1f, MathF.Round(text.FontSize * _scale * UniformScale(text.Transform)));
         var font = system.GetFont(pixelSize);
+        _fontName = text.ResolvedFont.Name;
         _pixelsPerUnit = pixelSize / text.FontSize;
         _textMatrix = text.Transform.LocalToWorldMatrix;
         var color = text.Color * text.StateTint;
@@ -220,13 +252,27 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
     private void DrawLine(SpriteFontBase font, string line, Vector2 origin, XColor color)
     {
         _lineOrigin = origin;
+        RecordText(font, line, color);
         font.DrawText(this, line, XVector2.Zero, color);
+    }
+
+    private void RecordText(SpriteFontBase font, string line, XColor color)
+    {
+        if (_recipe is null)
+        {
+            return;
+        }
+        var at = ToPixels(Vector3.Transform(new Vector3(_lineOrigin, 0), _textMatrix));
+        _recipe.Text(_fontName, font.FontSize, line, at.X, at.Y, color);
     }
 
     /// <summary>FontStashSharp hands each glyph quad here, in text pixels (y down from the line top).</summary>
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        _batch!.AddQuad(texture, Place(topLeft), Place(topRight), Place(bottomLeft), Place(bottomRight));
+        var tl = Place(topLeft);
+        var br = Place(bottomRight);
+        _batch!.AddQuad(texture, tl, Place(topRight), Place(bottomLeft), br);
+        _recipe?.Glyph(tl, br);
     }
 
     private VertexPositionColorTexture Place(in VertexPositionColorTexture v)
@@ -246,7 +292,10 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
             _pixelsPerUnit = 1f;
             _textMatrix = Matrix4x4.CreateScale(1f / _scale, 1f / _scale, 1f) * Matrix4x4.CreateTranslation(0, _canvasHeight, 0);
             _lineOrigin = new Vector2(label.ScreenRect.X, -label.ScreenRect.Y);
-            font.DrawText(this, label.Text, XVector2.Zero, ToXna(label.Color, label.Color.A));
+            _fontName = Fonts.Regular.Name;
+            var color = ToXna(label.Color, label.Color.A);
+            RecordText(font, label.Text, color);
+            font.DrawText(this, label.Text, XVector2.Zero, color);
         }
     }
 
@@ -273,14 +322,16 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2
                     var a = px[i * 4 + 3];
                     data[i] = new XColor(px[i * 4] * a / 255, px[i * 4 + 1] * a / 255, px[i * 4 + 2] * a / 255, a);
                 }
-                var t = new Texture2D(GraphicsDevice, texture.Width, texture.Height);
+                var t = new Texture2D(GraphicsDevice, texture.Width, texture.Height) { Name = texture.Name };
                 t.SetData(data);
                 return t;
             }
             if (texture.Path is { } path)
             {
                 using var stream = File.OpenRead(path);
-                return Texture2D.FromStream(GraphicsDevice, stream, DefaultColorProcessors.PremultiplyAlpha);
+                var t = Texture2D.FromStream(GraphicsDevice, stream, DefaultColorProcessors.PremultiplyAlpha);
+                t.Name = texture.Name;
+                return t;
             }
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
