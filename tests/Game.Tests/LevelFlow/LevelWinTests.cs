@@ -25,7 +25,7 @@ public sealed class LevelWinTests
     public void Headless_player_wins_level_1_and_the_win_and_best_stars_survive_a_restart()
     {
         using var folder = new TestFolder();
-        using (var stage = new LevelFlowStage(seed: 3, storeFile: folder.StoreFile))
+        using (var stage = new LevelFlowStage(seed: 1, storeFile: folder.StoreFile))
         {
             LevelRun.Enter(stage, 1);
             var top = stage.Top;
@@ -35,7 +35,7 @@ public sealed class LevelWinTests
             Assert.Equal("10", slot.m_count!.Value);
             Assert.Equal(0, ScoreManager.GetScore());
 
-            var player = new HeadlessPlayer(stage, seed: 1);
+            var player = new HeadlessPlayer(stage, seed: 4);
             var played = LevelRun.PlayToEnd(stage, player, "level1");
             Assert.Equal(7, played);
             Assert.Empty(GOALItem.m_CollectList);
@@ -63,7 +63,7 @@ public sealed class LevelWinTests
             AssertNoComplaint(stage);
         }
 
-        using (var stage = new LevelFlowStage(seed: 1, storeFile: folder.StoreFile))
+        using (var stage = new LevelFlowStage(seed: 11, storeFile: folder.StoreFile))
         {
             Assert.True(LocalDataManager.GetBool(WinKey(1), false));
             Assert.True(ConfigManager.Instance.GetLevelConfigByID(1)!.isWin);
@@ -72,7 +72,8 @@ public sealed class LevelWinTests
 
             // A later win with fewer stars, on the very last move (straight to the envelope), keeps the best.
             LevelRun.Enter(stage, 1);
-            var player = new HeadlessPlayer(stage, seed: 3);
+            // Small groups only, so the score stays low.
+            var player = new HeadlessPlayer(stage, seed: 5) { FormingChance = 0 };
             Assert.Equal(11, LevelRun.PlayToEnd(stage, player, "level1 again"));
             Assert.Empty(GOALItem.m_CollectList);
             var score = ScoreManager.GetScore();
@@ -91,7 +92,7 @@ public sealed class LevelWinTests
     [Fact]
     public void Out_of_moves_with_goals_left_replays_the_level_and_saves_nothing()
     {
-        using var stage = new LevelFlowStage(seed: 1);
+        using var stage = new LevelFlowStage(seed: 4);
         LevelRun.Enter(stage, 1);
         var player = new HeadlessPlayer(stage, seed: 1);
         Assert.Equal(11, LevelRun.PlayToEnd(stage, player, "level1"));

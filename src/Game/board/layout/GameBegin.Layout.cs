@@ -208,6 +208,7 @@ public partial class GameBegin
             Log.Warning("No level record to lay out");
             return;
         }
+        DropLayoutWaits();
         var data = GetData;
         data.m_score = 0f;
         ScoreManager.RePlay();
@@ -229,6 +230,7 @@ public partial class GameBegin
         LayCells(config, playAni, null);
         ResolveSize(m_PositionItem, m_grid?.Transform);
         ResolveCollect();
+        Static_CheckCollect();
         ResolveOrigin();
         SetBorder();
         SetBelt();
@@ -264,11 +266,13 @@ public partial class GameBegin
         {
             return;
         }
+        DropLayoutWaits();
         GetData.m_score = 0f;
         DispathMethod.dispathEvent(GameEvents.TopUIViewScore, 0);
         LayCells(config, false, null);
         ResolveSize(m_PositionItem, m_BackUpgrid?.Transform);
         ResolveCollect();
+        Static_CheckCollect();
         ResolveOrigin();
         SetBorder();
         SetBelt();
@@ -292,9 +296,11 @@ public partial class GameBegin
         {
             return;
         }
+        DropLayoutWaits();
         m_Collects.Clear();
         LayCells(config, true, m_PositionItemBackup);
         ResolveCollect();
+        Static_CheckCollect();
         ResolveOrigin();
         ResolveSize(m_PositionItem, m_grid?.Transform);
         SetBorder();
@@ -319,6 +325,8 @@ public partial class GameBegin
     private void LayCells(LevelConfig config, bool isPlay, List<PositionItem>? coloursFrom)
     {
         var cells = m_PositionItem;
+        // New pieces, here and in play, take the colours of the record being laid out.
+        m_weight = config.m_weight;
         var planes = ReadPlanes(config);
         m_planes = planes;
         InitData(cells);
