@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Game.Tests.LevelFlow;
 
-/// <summary>What a level entry sets up beyond the cells: the collect queue.</summary>
+/// <summary>What a level entry sets up beyond the cells: the collect queue, the refusal of a level that cannot end.</summary>
 public sealed class LevelEntryRulesTests
 {
     private const int CollectLevel = 36;
@@ -64,5 +64,29 @@ public sealed class LevelEntryRulesTests
         stage.Host.RunFor(2f);
         Assert.True(GameBegin.Static_IsLayoutType(PropType.Collect1));
         Assert.Empty(stage.Board.m_Collects);
+    }
+
+    [Theory]
+    [InlineData(new int[0], new int[0])]
+    [InlineData(new[] { 5 }, new[] { 0 })]
+    public void Level_without_a_goal_to_collect_is_refused_at_entry(int[] ids, int[] counts)
+    {
+        using var stage = new LevelFlowStage(seed: 2);
+        LevelRun.Enter(stage, 2);
+        var before = stage.Cells.ConvertAll(c => (c.prop.contentProp.m_type, c.GetColourType));
+        var config = ConfigManager.Instance.GetLevelConfigByID(3)!;
+        config.ResolvePassTarget(new List<int>(ids), new List<int>(counts));
+
+        LevelUiHooks.Board.EntryLevel(3);
+        stage.Host.RunFor(1f);
+        Assert.Contains(stage.Host.LinesOf(LogLevel.Error), l => l.Contains("Level 3") && l.Contains("no goal"));
+        // Level 2 goes on as it was: same board, not stopped, its pause button alive.
+        Assert.Equal(2, stage.Board.levelConfig!.mapCount);
+        Assert.Equal("2", stage.Top.m_lv!.Value);
+        Assert.Equal(before, stage.Cells.ConvertAll(c => (c.prop.contentProp.m_type, c.GetColourType)));
+        Assert.False(stage.Board.isGameStop);
+        Assert.True(LevelUiHooks.Board.isOnSetting);
+        var player = new HeadlessPlayer(stage, seed: 2);
+        player.Play(1, "level2");
     }
 }

@@ -55,10 +55,17 @@ public partial class GameBegin
         _instance.EnterLevel(id);
     }
 
-    /// <summary>Enters the level; false when it has no record and the board stayed as it was.</summary>
+    /// <summary>
+    /// Enters the level; false when it has no record, or no goal that could ever end it (logged), and the
+    /// board stayed as it was.
+    /// </summary>
     public bool EnterLevel(int id)
     {
         var config = ConfigManager.Instance.GetLevelConfigByID(id);
+        if (config is not null && !TopUIView.CanEnterLevel(config))
+        {
+            return false;
+        }
         if (config is null)
         {
             var current = levelConfig;
@@ -70,7 +77,7 @@ public partial class GameBegin
             // Nothing on the board yet: fall back to the saved level.
             var saved = LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1);
             config = saved != id ? ConfigManager.Instance.GetLevelConfigByID(saved) : null;
-            if (config is null)
+            if (config is null || !TopUIView.CanEnterLevel(config))
             {
                 return false;
             }
