@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine;
+using Engine.Input;
+using Engine.UI;
 using Game.Tests.Play;
 using Game.Tests.Support;
 using Xunit;
@@ -115,5 +118,28 @@ public sealed class LevelWinTests
         // And the replayed level plays on.
         player.Play(1, "level1 replayed");
         Assert.Equal("10", stage.Top.m_moves.Value);
+    }
+
+    [Fact]
+    public void Settlement_star_after_the_last_goal_shows_above_the_middle_of_the_screen()
+    {
+        using var stage = new LevelFlowStage(seed: 1);
+        InputState.ViewSize = new Vector2(720f, 1280f);
+        stage.Canvas.GetComponent<Canvas>()!.FitToView(InputState.ViewSize);
+        LevelRun.Enter(stage, 1);
+        var player = new HeadlessPlayer(stage, seed: 4);
+        Assert.Equal(LevelEnd.Won, player.PlayToEnd("level1"));
+        Assert.True(stage.Host.RunUntil(() => GOALItem.m_Settlement.IsAlive(), 5f));
+        var star = GOALItem.m_Settlement!.GameObject.RectTransform!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        star.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        Assert.Equal(360f, centre.X, 1f);
+        Assert.Equal(640f + 50f, centre.Y, 1f);
+        foreach (var corner in corners)
+        {
+            Assert.InRange(corner.X, 0f, 720f);
+            Assert.InRange(corner.Y, 0f, 1280f);
+        }
     }
 }
