@@ -28,6 +28,8 @@ public sealed class HeadlessPlayerTests
     public void Shipped_levels_play_to_their_end_and_restart_on_their_own_flow(int run)
     {
         using var stage = new LevelFlowStage(seed: 500 + run, frameStep: 1f / 30f);
+        var formed = 0;
+        var serving = 0;
         for (var i = run * 10; i < run * 10 + 10; i++)
         {
             var level = Levels[i];
@@ -38,6 +40,8 @@ public sealed class HeadlessPlayerTests
             var player = new HeadlessPlayer(stage, seed: level);
             var end = player.PlayToEnd(name);
             Assert.True(player.Boards.Count > 0, $"{name}: ended without a move");
+            formed += player.Formed;
+            serving += player.Serving;
             if (end == LevelEnd.Won)
             {
                 Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
@@ -50,6 +54,8 @@ public sealed class HeadlessPlayerTests
                 Assert.Equal(config.passTatgets.Count, GOALItem.m_CollectList.Count);
             }
         }
+        // The player went for the goals and formed special pieces along the way.
+        Assert.True(formed > 0 && serving > 0, $"formed {formed}, served goals {serving}");
         Assert.DoesNotContain(stage.Host.Logs.Lines, l => l.Level >= LogLevel.Warning);
     }
 
