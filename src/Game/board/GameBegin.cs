@@ -81,7 +81,7 @@ public partial class GameBegin : MyBehaviour
 
     /// <summary>
     /// Running totals of the colour ratios of the level on the board (its record's weights), read by the
-    /// random colour pick; null means equal weights. Set by level entry.
+    /// random colour pick; null means equal weights. Every layout sets it from the record it lays out.
     /// </summary>
     public IReadOnlyList<int>? m_weight;
 

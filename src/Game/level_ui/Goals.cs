@@ -254,7 +254,17 @@ public sealed class GOALItem : MyBehaviour
             SettlementDone(null);
             return;
         }
-        go.Transform.LocalPosition = new Vector3(0f, 50f, 0f);
+        // 50 units above the middle of the canvas. The canvas's own origin is its lower-left corner, so a
+        // plain local position would put the star there, cropped by the screen's corner.
+        if (go.RectTransform is { } rt)
+        {
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = new Vector2(0f, 50f);
+        }
+        else
+        {
+            go.Transform.LocalPosition = new Vector3(0f, 50f, 0f);
+        }
         m_Settlement = anim;
         anim.Completed += SettlementDone;
         go.SetActive(true);

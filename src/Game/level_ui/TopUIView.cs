@@ -70,7 +70,7 @@ public sealed class TopUIView : MyBehaviour
     private static ILevelBoard Board => LevelUiHooks.Board;
 
     /// <summary>
-    /// A level can end only when it has a goal with a count of 1 or more: the board refuses to enter any
+    /// A level can end only when it has a goal with a count of 1 or more: the level entry refuses any
     /// other (logged here).
     /// </summary>
     public static bool CanEnterLevel(LevelConfig? level)

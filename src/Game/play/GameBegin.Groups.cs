@@ -17,7 +17,7 @@ public partial class GameBegin
     private readonly List<PositionItem>[] _colourLists = NewColourLists();
     private readonly List<List<PositionItem>>[] _colourGroups = NewColourGroups();
 
-    /// <summary>Seconds from a shuffle to its last piece coming home.</summary>
+    /// <summary>Seconds from the start of the last shuffle to its last piece coming home.</summary>
     public float m_shuffleTime;
 
     private static List<PositionItem>[] NewColourLists()
@@ -307,16 +307,44 @@ public partial class GameBegin
     // Pending rotation and swaps of the running shuffle, applied when the shake ends.
     private List<PositionItem>? _rotation;
     private readonly List<(PositionItem A, PositionItem B)> _swaps = new();
-    private DelayFunction.VoidDelegate? _applyShuffle;
+
+    /// <summary>Shuffles in a row that may follow one another while the board still has no move.</summary>
+    public const int MaxShuffles = 5;
+
+    /// <summary>A shuffle is under way (shaking, or its pieces still on their way home): taps wait.</summary>
+    public bool m_shuffling;
+
+    /// <summary>The running shuffle came at the end of a move: it sends the move end when it is over.</summary>
+    public bool m_shuffleMoveEnd;
+
+    private int _shuffleCount;
+    private float _shuffleStart;
+    private bool _shuffleMoved;
 
     /// <summary>
     /// The shuffle: the plain pieces shake, then rotate along a random order; when the board allows, one
-    /// pair of touching cells is first given two pieces of one colour so that a move exists.
+    /// pair of touching cells is first given two pieces of one colour so that a move exists. While the
+    /// result still has no move it shuffles again once the pieces are home, up to <see cref="MaxShuffles"/>
+    /// times. A call while a shuffle is under way changes nothing.
     /// </summary>
     public void RandomChange()
     {
+        if (m_shuffling)
+        {
+            return;
+        }
+        _shuffleCount = 0;
+        _shuffleStart = Time.GameTime;
+        ShuffleOnce();
+    }
+
+    private void ShuffleOnce()
+    {
         PlaySound("交换道具");
+        m_shuffling = true;
         m_speedType = SpeedType.Change;
+        _shuffleCount++;
+        m_shuffleTime = 0f;
         var movable = NormalColour(m_PositionItem);
         var rotation = CommonFunction.RandomDisturbList(movable);
         var chosen = NormalColourGreater2();
@@ -353,9 +381,11 @@ public partial class GameBegin
             PlayChangeShake(rotation[i]);
         }
         _rotation = rotation;
+        _shuffleMoved = _swaps.Count > 0 || rotation.Count > 1;
         var shakeDur = AppConfigDate.Instance.m_ChangeShakeDur;
-        m_shuffleTime = shakeDur + LongestShuffleMove(rotation);
-        DelayFunction.Static_RunFunctionForSeconds(_applyShuffle ??= ApplyShuffle, GameObject, shakeDur);
+        // The swaps have recorded their own flight times: the wait is the longest of all moves.
+        m_shuffleTime = MathF.Max(m_shuffleTime, shakeDur + LongestShuffleMove(rotation));
+        RunForLayout(ApplyShuffle, shakeDur);
     }
 
     /// <summary>Swaps the pieces of two cells after the shake.</summary>
@@ -395,6 +425,38 @@ public partial class GameBegin
             TakeRecord(rotation[^1], first, rotation[0]);
         }
         ResetOnce();
+        // Never leave a dead board when another shuffle can still change it.
+        var again = !DetectEliminate() && _shuffleMoved && _shuffleCount < MaxShuffles;
+        RunForLayout(again ? ShuffleOnce : EndShuffle, MathF.Max(0f, m_shuffleTime - AppConfigDate.Instance.m_ChangeShakeDur));
+    }
+
+    // The last shuffle's pieces are home: taps open again, and a shuffle at a move's end ends the move,
+    // at least a second after the first shuffle began.
+    private void EndShuffle()
+    {
+        for (var i = 0; i < m_PositionItem.Count; i++)
+        {
+            if (m_PositionItem[i].IsMoving)
+            {
+                RunForLayout(EndShuffle, 0f);
+                return;
+            }
+        }
+        m_shuffling = false;
+        if (!m_shuffleMoveEnd)
+        {
+            return;
+        }
+        m_shuffleMoveEnd = false;
+        var left = 1f - (Time.GameTime - _shuffleStart);
+        if (left > 0f)
+        {
+            RunForLayout(OnMoveEnd, left);
+        }
+        else
+        {
+            OnMoveEnd();
+        }
     }
 
     // The cell shows the record that came from another cell and slides home from there.

@@ -595,7 +595,7 @@ public partial class GameBegin
             : board._queueCollect2 ??= board.QueueCollect2;
         if (type is PropType.Collect1 or PropType.Collect2)
         {
-            DelayFunction.Static_RunFunctionForSeconds(later, board.GameObject, 2f);
+            board.RunForLayout(later, 2f);
         }
     }
 
@@ -641,7 +641,10 @@ public partial class GameBegin
 
     // ---- end of the loop ----
 
-    /// <summary>Nothing can move: groups are rebuilt, a board without a move is shuffled, then the move ends.</summary>
+    /// <summary>
+    /// Nothing can move: groups are rebuilt; a board without a move is shuffled and the shuffle ends the
+    /// move once its pieces are home; otherwise the move ends.
+    /// </summary>
     public void FillOver()
     {
         if (isConveyorBelt)
@@ -653,15 +656,13 @@ public partial class GameBegin
             return;
         }
         ResetOnce();
-        var wait = 0f;
         if (!DetectEliminate())
         {
-            m_shuffleTime = 0f;
             RandomChange();
-            // Taps reopen only once the shuffled pieces are home.
-            wait = MathF.Max(1f, m_shuffleTime);
+            m_shuffleMoveEnd = true;
+            return;
         }
-        DelayFunction.Static_RunFunctionForSeconds(_moveEnd ??= OnMoveEnd, GameObject, wait);
+        RunForLayout(_moveEnd ??= OnMoveEnd, 0f);
     }
 
     // The template's "open the red envelope at the move end" setting would block taps for good: the move

@@ -35,15 +35,7 @@ public partial class GameBegin
     public static void Static_OnClickClearItem(PositionItem item)
     {
         var board = _instance;
-        if (board is null || !EngineObject.IsAlive(board) || board.isGameStop || !board.isClickable)
-        {
-            return;
-        }
-        if (board.m_CollectAnimition.Count > 0)
-        {
-            return;
-        }
-        if (item.prop.m_shield == ShieldType.Shield || item.IsAllNull)
+        if (board is null || !board.IsOpenForTaps() || !IsTappableCell(item))
         {
             return;
         }
@@ -66,6 +58,41 @@ public partial class GameBegin
         }
         board.isConveyorBelt = true;
         board.OnClickClearItem(item, true);
+    }
+
+    /// <summary>
+    /// The board takes taps: it is alive, not stopped, clickable, no collected piece is still flying and
+    /// no shuffle is under way.
+    /// </summary>
+    public bool IsOpenForTaps() =>
+        EngineObject.IsAlive(this) && !isGameStop && isClickable && m_CollectAnimition.Count == 0 && !m_shuffling;
+
+    // A tap on a shielded or empty cell ends at the gate.
+    private static bool IsTappableCell(PositionItem item) => item.prop.m_shield != ShieldType.Shield && !item.IsAllNull;
+
+    /// <summary>A plain piece alone in its group (and no booster, no developer lift): the tap is refused.</summary>
+    public bool IsLoneRefused(PositionItem item, UISkillType skill) =>
+        skill == UISkillType.none
+        && item.prop.contentProp.m_type == ItemType.Normal
+        && !(AppConfig.getInstance?.is无限制清除 ?? false)
+        && GroupSize(item) == 1;
+
+    /// <summary>
+    /// A tap on the cell would be taken as a move in normal play right now, by the tap road's own tests:
+    /// the gate, the cage, the lone-piece refusal and the cool-down, on a plain or special piece.
+    /// </summary>
+    public bool IsTapAccepted(PositionItem item)
+    {
+        if (!IsOpenForTaps() || !IsTappableCell(item) || AppConfig.Static_点击操作 != 点击操作.正常 || m_UISkill != UISkillType.none)
+        {
+            return false;
+        }
+        var content = item.prop.contentProp;
+        if (content.m_Cage || content.m_type is not (ItemType.Normal or ItemType.Prop))
+        {
+            return false;
+        }
+        return !IsLoneRefused(item, UISkillType.none) && m_coolTime.IsCan;
     }
 
     /// <summary>The tap-mode switch; <paramref name="flg"/> is the booster-deduction flag.</summary>
@@ -124,10 +151,7 @@ public partial class GameBegin
     private void NormalPlay(PositionItem item, bool flg, UISkillType freeSkill)
     {
         var skill = freeSkill != UISkillType.none ? freeSkill : m_UISkill;
-        if (skill == UISkillType.none
-            && item.prop.contentProp.m_type == ItemType.Normal
-            && !(AppConfig.getInstance?.is无限制清除 ?? false)
-            && GroupSize(item) == 1)
+        if (IsLoneRefused(item, skill))
         {
             PlaySound("错误音");
             PlayFailFeedback(item);
@@ -235,6 +259,8 @@ public partial class GameBegin
             ChangeProp(item, toClear.Count + caged.Count);
             DisableContent(toClear);
             PositionItem.Static_NoticeCollect(toClear, item, cfg.m_combinePropDur);
+            var formed = item;
+            RunForLayout(() => formed.OnPlaydoubleComBineProp(), cfg.m_combinePropEffectWaitTime);
             wait = cfg.m_combinePropDur + cfg.m_combinePropWaitTime;
         }
         else
@@ -264,7 +290,7 @@ public partial class GameBegin
         }
         _pendingClear = toClear;
         _pendingForming = isSideEliminate;
-        DelayFunction.Static_RunFunctionForSeconds(_afterClear ??= AfterGroupClear, GameObject, wait);
+        RunForLayout(_afterClear ??= AfterGroupClear, wait);
     }
 
     // The wait is over: the cleared cells go to the registry and the refill loop starts.
@@ -350,10 +376,8 @@ public partial class GameBegin
         }
     }
 
-    /// <summary>Daily tasks 6 (bombs) and 7 (windmills) count formed pieces; the daily tasks are later work.</summary>
-    public static void DailyTaskFormed(int taskId)
-    {
-    }
+    /// <summary>Daily tasks 6 (bombs formed) and 7 (windmills formed) count one more.</summary>
+    public static void DailyTaskFormed(int taskId) => ConfigManager.Instance.updateTaskNumById(taskId, 1);
 
     /// <summary>
     /// The forming flight: the image of every cleared piece flies into the tapped cell, then the tapped

@@ -39,13 +39,13 @@ public partial class PositionItem
         {
             return;
         }
-        DelayFunction.Static_RunFunctionForSeconds(() =>
+        GameBegin.Static_RunForLayout(() =>
         {
             for (var i = 0; i < cells.Count; i++)
             {
                 DispathMethod.dispathEvent(ids[i], cells[i]);
             }
-        }, owner, delay);
+        }, delay, owner);
     }
 
     /// <summary>Break effects and the clear sound of each cell, unless the pieces fly into a forming special piece.</summary>
@@ -69,6 +69,12 @@ public partial class PositionItem
             GameBegin.PlaySound("普通消除");
         }
     }
+
+    /// <summary>
+    /// The effect of a special piece forming on this cell. Stand-in: only its sound plays until the board
+    /// effects ("jianglishouji" at the piece) are built.
+    /// </summary>
+    public void OnPlaydoubleComBineProp() => GameBegin.PlaySound("组合道具");
 
     /// <summary>Hides the piece view of each cell.</summary>
     public static void Static_HideContent(List<PositionItem> _list)

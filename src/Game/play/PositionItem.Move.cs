@@ -36,13 +36,29 @@ public partial class PositionItem
     private DelayFunction.VoidDelegate? _shakeTick;
 
     private DelayFunction.VoidDelegate DropTick => _dropTick ??= OnDropTick;
-    private DelayFunction.VoidDelegate DropBegin => _dropBegin ??= BeginDrop;
+    private DelayFunction.VoidDelegate DropBegin => _dropBegin ??= StaggerOver;
     private DelayFunction.VoidDelegate ShakeTick => _shakeTick ??= OnShakeTick;
 
     /// <summary>A drop or shake move is registered or waiting for its stagger.</summary>
     public bool IsMoving => _dropPending || DelayFunction.Static_IsRunFunctionLoopUpdate(DropTick) || DelayFunction.Static_IsRunFunctionLoopUpdate(ShakeTick);
 
     private bool _dropPending;
+
+    // When the pending drop's stagger is over; a stagger wait of a stopped drop that comes earlier is ignored.
+    private double _dropDue;
+
+    /// <summary>
+    /// Stops every move and effect of the cell at once, without its end hook (the board is laid out again).
+    /// </summary>
+    public void StopMoves()
+    {
+        _dropPending = false;
+        DelayFunction.Static_RemoveRunFunctionLoopUpdate(DropTick);
+        DelayFunction.Static_RemoveRunFunctionLoopUpdate(ShakeTick);
+        SetHolder(Vector3.Zero);
+        m_normalEndDel = null;
+        isMoveBelt = false;
+    }
 
     // ---- path builders ----
 
@@ -235,7 +251,18 @@ public partial class PositionItem
         }
         moveTime = AppConfigDate.Instance.m_DragInterval * time;
         _dropPending = true;
+        // The same sum the scheduler makes for the wait, so the wait that is due meets it exactly.
+        _dropDue = Time.GameTimeExact + moveTime;
         DelayFunction.Static_RunFunctionForSeconds(DropBegin, GameObject, moveTime);
+    }
+
+    private void StaggerOver()
+    {
+        if (!_dropPending || Time.GameTimeExact < _dropDue)
+        {
+            return;
+        }
+        BeginDrop();
     }
 
     private void BeginDrop()
@@ -271,7 +298,11 @@ public partial class PositionItem
             }
             SetHolder(Vector3.Zero);
             ShowPiece();
-            PlayDropEffect();
+            // A piece that kept its place in a refilled line has not landed: no bounce.
+            if (MoveDistance > 0f)
+            {
+                PlayDropEffect();
+            }
             CallEndHook();
             CheakCollcet();
         }

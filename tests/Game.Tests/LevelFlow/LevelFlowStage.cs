@@ -15,9 +15,10 @@ internal sealed class LevelFlowStage : IPlayBoard, IDisposable
 {
     private readonly List<string> _events = new();
 
-    public LevelFlowStage(int seed, string? storeFile = null)
+    /// <summary>A coarser <paramref name="frameStep"/> plays long runs in fewer frames.</summary>
+    public LevelFlowStage(int seed, string? storeFile = null, float frameStep = 1f / 60f)
     {
-        Host = new GameTestHost(seed: seed, storeFile: storeFile);
+        Host = new GameTestHost(frameStep: frameStep, seed: seed, storeFile: storeFile);
         PackagedResources.Root = RepoContent.Root ?? throw new InvalidOperationException("no content folder");
         var cm = ConfigManager.Instance;
         cm.LoadResourcesTxt();

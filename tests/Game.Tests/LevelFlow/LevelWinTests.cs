@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine;
+using Engine.Input;
+using Engine.UI;
 using Game.Tests.Play;
 using Game.Tests.Support;
 using Xunit;
@@ -25,7 +28,7 @@ public sealed class LevelWinTests
     public void Headless_player_wins_level_1_and_the_win_and_best_stars_survive_a_restart()
     {
         using var folder = new TestFolder();
-        using (var stage = new LevelFlowStage(seed: 3, storeFile: folder.StoreFile))
+        using (var stage = new LevelFlowStage(seed: 1, storeFile: folder.StoreFile))
         {
             LevelRun.Enter(stage, 1);
             var top = stage.Top;
@@ -35,7 +38,7 @@ public sealed class LevelWinTests
             Assert.Equal("10", slot.m_count!.Value);
             Assert.Equal(0, ScoreManager.GetScore());
 
-            var player = new HeadlessPlayer(stage, seed: 1);
+            var player = new HeadlessPlayer(stage, seed: 4);
             var played = LevelRun.PlayToEnd(stage, player, "level1");
             Assert.Equal(7, played);
             Assert.Empty(GOALItem.m_CollectList);
@@ -63,7 +66,7 @@ public sealed class LevelWinTests
             AssertNoComplaint(stage);
         }
 
-        using (var stage = new LevelFlowStage(seed: 1, storeFile: folder.StoreFile))
+        using (var stage = new LevelFlowStage(seed: 11, storeFile: folder.StoreFile))
         {
             Assert.True(LocalDataManager.GetBool(WinKey(1), false));
             Assert.True(ConfigManager.Instance.GetLevelConfigByID(1)!.isWin);
@@ -72,7 +75,8 @@ public sealed class LevelWinTests
 
             // A later win with fewer stars, on the very last move (straight to the envelope), keeps the best.
             LevelRun.Enter(stage, 1);
-            var player = new HeadlessPlayer(stage, seed: 3);
+            // Small groups only, so the score stays low.
+            var player = new HeadlessPlayer(stage, seed: 5) { FormingChance = 0 };
             Assert.Equal(11, LevelRun.PlayToEnd(stage, player, "level1 again"));
             Assert.Empty(GOALItem.m_CollectList);
             var score = ScoreManager.GetScore();
@@ -91,7 +95,7 @@ public sealed class LevelWinTests
     [Fact]
     public void Out_of_moves_with_goals_left_replays_the_level_and_saves_nothing()
     {
-        using var stage = new LevelFlowStage(seed: 1);
+        using var stage = new LevelFlowStage(seed: 4);
         LevelRun.Enter(stage, 1);
         var player = new HeadlessPlayer(stage, seed: 1);
         Assert.Equal(11, LevelRun.PlayToEnd(stage, player, "level1"));
@@ -114,5 +118,28 @@ public sealed class LevelWinTests
         // And the replayed level plays on.
         player.Play(1, "level1 replayed");
         Assert.Equal("10", stage.Top.m_moves.Value);
+    }
+
+    [Fact]
+    public void Settlement_star_after_the_last_goal_shows_above_the_middle_of_the_screen()
+    {
+        using var stage = new LevelFlowStage(seed: 1);
+        InputState.ViewSize = new Vector2(720f, 1280f);
+        stage.Canvas.GetComponent<Canvas>()!.FitToView(InputState.ViewSize);
+        LevelRun.Enter(stage, 1);
+        var player = new HeadlessPlayer(stage, seed: 4);
+        Assert.Equal(LevelEnd.Won, player.PlayToEnd("level1"));
+        Assert.True(stage.Host.RunUntil(() => GOALItem.m_Settlement.IsAlive(), 5f));
+        var star = GOALItem.m_Settlement!.GameObject.RectTransform!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        star.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        Assert.Equal(360f, centre.X, 1f);
+        Assert.Equal(640f + 50f, centre.Y, 1f);
+        foreach (var corner in corners)
+        {
+            Assert.InRange(corner.X, 0f, 720f);
+            Assert.InRange(corner.Y, 0f, 1280f);
+        }
     }
 }

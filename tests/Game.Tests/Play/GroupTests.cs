@@ -94,6 +94,28 @@ public sealed class GroupTests
         Assert.Equal(expected, stage.Board.DetectEliminate());
     }
 
+    [Fact]
+    public void Group_with_a_caged_piece_is_no_move_yet_its_free_piece_can_be_tapped()
+    {
+        using var stage = new PlayStage();
+        // A green pair in the top-left corner, its right piece caged; stones everywhere else.
+        var rows = PlayStage.FullBoard();
+        rows.SetAll(DetailType.Layout2, (int)Layout2Type.Stone);
+        rows.Set(72, DetailType.Layout2, 0).Set(73, DetailType.Layout2, (int)Layout2Type.Cage);
+        stage.Lay(rows);
+        // The move check does not count the group, so the layout shuffles; with one free piece nothing moves.
+        Assert.Equal(new[] { "交换道具" }, stage.LayoutSounds);
+        Assert.True(stage.Host.RunUntil(() => !stage.Board.m_shuffling, 3f));
+        Assert.False(stage.Board.DetectEliminate());
+        // The tap rule takes the free piece of the group, not the caged one.
+        Assert.True(stage.Board.IsTapAccepted(stage[72]));
+        Assert.False(stage.Board.IsTapAccepted(stage[73]));
+        stage.Tap(72);
+        Assert.Equal(1, stage.Count(GameEvents.TopUIViewMoves));
+        Assert.True(stage.RunToMoveEnd());
+        Assert.True(stage[73].prop.contentProp.m_Cage);
+    }
+
     [Theory]
     [InlineData(6, SkillType.Rocket)]
     [InlineData(7, SkillType.Bomb)]
@@ -115,24 +137,26 @@ public sealed class GroupTests
     }
 
     [Fact]
-    public void Shuffle_forces_a_pair_and_keeps_every_piece()
+    public void Board_laid_without_a_move_is_shuffled_to_a_pair_and_keeps_every_piece()
     {
         using var stage = new PlayStage(shipped: true);
         stage.Lay(PlayStage.NoGroupBoard());
+        Assert.Equal(new[] { "交换道具" }, stage.LayoutSounds);
         var before = new Dictionary<ColourType, int>();
         foreach (var c in stage.Cells)
         {
             before[c.GetColourType] = before.GetValueOrDefault(c.GetColourType) + 1;
         }
-        stage.Board.RandomChange();
-        // Until the shake is over the board is unchanged.
+        // Until the shake is over the board is unchanged, and taps wait for the shuffle.
         Assert.False(stage.Board.DetectEliminate());
+        Assert.True(stage.Board.m_shuffling);
         stage.Host.RunFor(AppConfigDate.Instance.m_ChangeShakeDur + 0.05f);
         Assert.True(stage.Board.DetectEliminate());
-        Assert.True(stage.Host.RunUntil(() => stage.Cells.TrueForAll(c => !c.IsMoving), 3f));
+        Assert.True(stage.Host.RunUntil(() => !stage.Board.m_shuffling, 3f));
         var after = new Dictionary<ColourType, int>();
         foreach (var c in stage.Cells)
         {
+            Assert.False(c.IsMoving);
             after[c.GetColourType] = after.GetValueOrDefault(c.GetColourType) + 1;
             Assert.Equal(System.Numerics.Vector3.Zero, c.m_content!.Transform.LocalPosition);
         }
@@ -147,9 +171,11 @@ public sealed class GroupTests
         var rows = PlayStage.FullBoard();
         rows.SetAll(DetailType.Layout2, (int)Layout2Type.Stone);
         stage.Lay(rows);
-        stage.Board.RandomChange();
+        Assert.Equal(new[] { "交换道具" }, stage.LayoutSounds);
+        // Nothing can move, so no second shuffle follows, and taps open again.
         stage.Host.RunFor(2f);
-        Assert.Equal(new[] { "交换道具" }, stage.Sounds);
+        Assert.Empty(stage.Sounds);
+        Assert.False(stage.Board.m_shuffling);
         Assert.Empty(stage.Board.m_DicItemToList);
     }
 }

@@ -79,44 +79,47 @@ internal sealed class PlayStage : IPlayBoard, IDisposable
 
     public PositionItem this[int index] => Cells[index];
 
-    /// <summary>Lays the level on the live grid as the layout does, rebuilds the groups and opens the board.</summary>
-    public void Lay(LevelRows rows, IBoardRandom? random = null, IReadOnlyList<int>? weights = null)
-    {
-        Lay(rows.Planes(), random, weights);
-    }
+    /// <summary>Sounds the last <see cref="Lay"/> played (its layout's shuffle); what the tests watch starts after it.</summary>
+    public readonly List<string> LayoutSounds = new();
 
-    public void Lay(LevelPlanes planes, IBoardRandom? random = null, IReadOnlyList<int>? weights = null)
+    private int _nextLevel = 9000;
+
+    /// <summary>
+    /// Enters the rows as a level of their own through the real level entry and layout. The record's
+    /// colour ratios (Green, Blue, Red, Yellow, Purple, Orange) are <paramref name="blockRatio"/>, none
+    /// meaning equal colours; its one goal is out of reach. The events, scores and sounds watched start
+    /// empty after it.
+    /// </summary>
+    public LevelConfig Lay(LevelRows rows, int[]? blockRatio = null, int moves = 99)
     {
-        Board.m_weight = weights;
-        var level = LevelCellDecoder.Decode(planes, weights, random ?? new FixedRandom());
-        var cells = Cells;
-        foreach (var cell in cells)
+        var id = _nextLevel++;
+        var file = new LevelFile
         {
-            cell.ItemInit();
-        }
-        BoardFlow.ResolveArrow(cells, planes[DetailType.Arrow]);
-        for (var i = 0; i < 81; i++)
+            MapCount = id,
+            BlockCount = 6,
+            MoveCount = moves,
+            Scores = new[] { 1000, 2000, 3000 },
+            BlockRatio = blockRatio ?? Array.Empty<int>(),
+            GoalIds = new[] { 0 },
+            GoalCounts = new[] { 1000 },
+        };
+        for (var r = 0; r < 9; r++)
         {
-            level.Cells[i].ApplyTo(cells[i], cells);
+            file.Rows[r] = (int[])rows.Rows[r].Clone();
         }
-        Board.m_PortalDic.Load(level, cells);
-        Board.m_PositionUesd.Clear();
-        foreach (var c in cells)
+        JsonManager.Instance.Add("level" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), Json.FromJson<LevelJson>(file.ToJson())!);
+        GameBegin.EntryLevel(id);
+        var config = Board.levelConfig;
+        if (config?.mapCount != id)
         {
-            if (c.prop.m_shield != ShieldType.Shield)
-            {
-                Board.m_PositionUesd.Add(c);
-            }
+            throw new InvalidOperationException($"fixture level {id} was not entered");
         }
-        BoardFlow.ResolveOrigin(cells, planes[DetailType.Origin], Board.m_PortalDic, Board.m_PositionUesd, Board.m_Line, Board.m_MustQuicksand, false);
-        BoardFlow.ResolveSourceList(cells, Board.m_PortalDic);
-        foreach (var cell in cells)
-        {
-            cell.RefreshView();
-        }
-        Board.isGameStop = false;
-        Board.isClickable = true;
-        Board.ResetOnce();
+        LayoutSounds.Clear();
+        LayoutSounds.AddRange(Sounds);
+        Sounds.Clear();
+        Events.Clear();
+        Scores.Clear();
+        return config;
     }
 
     /// <summary>A full board flowing down with origins along the top row; every cell green until set.</summary>

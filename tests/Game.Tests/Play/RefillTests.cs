@@ -36,9 +36,8 @@ public sealed class RefillTests
     public void Columns_fall_and_the_tops_refill_with_the_level_weights()
     {
         using var stage = new PlayStage(shipped: true);
-        // Only blue and red come in: running totals of the ratios 0, 50, 50, 0, 0, 0.
-        var weights = new[] { 0, 50, 100, 100, 100, 100 };
-        stage.Lay(CheckerWith(0, 1, 2, 3), weights: weights);
+        // Only blue and red come in: the level's ratios are 0, 50, 50, 0, 0, 0.
+        stage.Lay(CheckerWith(0, 1, 2, 3), blockRatio: new[] { 0, 50, 50, 0, 0, 0 });
         var above = new ColourType[4];
         for (var c = 0; c < 4; c++)
         {
@@ -63,6 +62,35 @@ public sealed class RefillTests
         }
         Assert.Equal(120, ScoreManager.GetScore());
         Assert.Equal(1, stage.Count(GameEvents.GameBeginMoveEnd));
+    }
+
+    [Fact]
+    public void Only_pieces_that_moved_play_the_landing_bounce()
+    {
+        using var stage = new PlayStage(shipped: true);
+        // A green pair in the middle of column 0: the piece under it keeps its place in the refilled line.
+        // Only green comes in, so the two new pieces make a move and no shuffle wobbles the board.
+        stage.Lay(CheckerWith(9, 18), blockRatio: new[] { 1, 0, 0, 0, 0, 0 });
+        var bounced = new HashSet<int>();
+        stage.Tap(9);
+        var before = stage.Board.m_moveEndCount;
+        Assert.True(stage.Host.RunUntil(() =>
+        {
+            foreach (var c in stage.Cells)
+            {
+                if (c.IsBouncing)
+                {
+                    bounced.Add(c.m_id);
+                }
+            }
+            return stage.Board.m_moveEndCount > before && stage.Cells.TrueForAll(c => !c.IsBouncing);
+        }, 10f));
+        Assert.DoesNotContain(0, bounced);
+        for (var row = 1; row < 9; row++)
+        {
+            Assert.Contains(row * 9, bounced);
+        }
+        Assert.All(bounced, id => Assert.Equal(0, id % 9));
     }
 
     [Fact]
@@ -128,26 +156,115 @@ public sealed class RefillTests
         Assert.False(stage.Board.isMoveEndHongbaoPanel);
     }
 
-    [Fact]
-    public void Board_without_a_move_is_shuffled_and_taps_reopen_when_the_pieces_are_home()
+    // Stones everywhere but the given plain pieces (colour codes), some caged.
+    private static LevelRows StoneBoard(params (int Cell, int Colour, bool Caged)[] pieces)
     {
-        using var stage = new PlayStage(shipped: true);
-        stage.Lay(PlayStage.NoGroupBoard());
-        Assert.False(stage.Board.DetectEliminate());
-        var start = Time.GameTime;
-        stage.Board.isClickable = false;
-        stage.Board.OnAnimatorMoveEnd();
-        Assert.Contains("交换道具", stage.Sounds);
-        Assert.True(stage.RunToMoveEnd(5f));
-        var took = Time.GameTime - start;
-        Assert.InRange(took, Math.Max(1f, stage.Board.m_shuffleTime), Math.Max(1f, stage.Board.m_shuffleTime) + 3f / 60f);
+        var rows = PlayStage.FullBoard();
+        rows.SetAll(DetailType.Layout2, (int)Layout2Type.Stone);
+        foreach (var (cell, colour, caged) in pieces)
+        {
+            rows.Set(cell, DetailType.Layout2, caged ? (int)Layout2Type.Cage : 0);
+            rows.Set(cell, DetailType.Layout, colour);
+        }
+        return rows;
+    }
+
+    [Fact]
+    public void Move_end_shuffle_waits_for_its_swapped_pieces_to_come_home()
+    {
+        using var stage = new PlayStage();
+        // A purple pair at the bottom, walled in by stones, and green, blue, green in the top row: once the
+        // pair is gone no move is left, and the shuffle can only swap the far green (80) with the blue (73).
+        stage.Lay(StoneBoard((0, 4, false), (1, 4, false), (72, 0, false), (73, 1, false), (80, 0, false)));
+        Assert.Empty(stage.LayoutSounds);
+        var movingAtEnd = new List<int>();
+        DispathMethod.registerEvent(GameEvents.GameBeginMoveEnd, _ => movingAtEnd.Add(stage.Cells.FindAll(c => c.IsMoving).Count));
+        stage.Tap(0);
+        Assert.True(stage.Host.RunUntil(() => stage.Sounds.Contains("交换道具"), 1f));
+        var shuffled = Time.GameTime;
+        Assert.True(stage.RunToMoveEnd(6f));
+        Assert.Equal(new[] { 0 }, movingAtEnd);
+        var cfg = AppConfigDate.Instance;
+        var flight = GameBegin.ShakeMoveTime((stage[80].Transform.Position - stage[73].Transform.Position).Length());
+        Assert.True(Time.GameTime - shuffled >= MathF.Max(1f, cfg.m_ChangeShakeDur + flight) - 1f / 60f, $"move end {Time.GameTime - shuffled} s after the shuffle");
+        Assert.Equal(ColourType.Colour4, stage[73].GetColourType);
         Assert.True(stage.Board.DetectEliminate());
+        Assert.True(stage.Board.isClickable);
+        Assert.Equal(new[] { "交换道具" }, stage.Sounds.FindAll(x => x == "交换道具"));
+        GroupTests.AssertGroupsMatch(stage);
+    }
+
+    [Fact]
+    public void Shuffle_that_leaves_no_move_runs_again_until_nothing_can_change()
+    {
+        using var stage = new PlayStage();
+        // As above, with a caged green under the blue: the forced pair joins the cage and is no move; the
+        // second shuffle finds nothing left to move and the move ends.
+        stage.Lay(StoneBoard((0, 4, false), (1, 4, false), (64, 0, true), (72, 0, false), (73, 1, false), (80, 0, false)));
+        stage.Tap(0);
+        Assert.True(stage.RunToMoveEnd(10f));
+        Assert.Equal(2, stage.Sounds.FindAll(x => x == "交换道具").Count);
+        Assert.False(stage.Board.DetectEliminate());
+        Assert.True(stage.Board.isClickable);
+        Assert.False(stage.Board.m_shuffling);
+    }
+
+    [Fact]
+    public void Shuffles_in_a_row_are_bounded()
+    {
+        using var stage = new PlayStage();
+        // Three pieces that never touch: every shuffle moves them and none can make a move.
+        stage.Lay(StoneBoard((72, 0, false), (74, 1, false), (76, 0, false)));
+        Assert.True(stage.Board.m_shuffling);
+        Assert.True(stage.Host.RunUntil(() => !stage.Board.m_shuffling, 30f));
+        Assert.Equal(GameBegin.MaxShuffles, stage.LayoutSounds.Count + stage.Sounds.Count);
+        stage.Host.RunFor(5f);
+        Assert.Equal(GameBegin.MaxShuffles, stage.LayoutSounds.Count + stage.Sounds.Count);
+    }
+
+    // Fixtures of the replay theory: a group of four at the bottom, and the stone board whose move ends
+    // with a shuffle.
+    private static LevelRows ReplayFixture(bool shuffle) => shuffle
+        ? StoneBoard((0, 4, false), (1, 4, false), (72, 0, false), (73, 1, false), (80, 0, false))
+        : CheckerWith(0, 1, 2, 3);
+
+    [Theory]
+    [InlineData(false, 0.1f)] // in the wait between the clear and the first refill step
+    [InlineData(false, 0.6f)] // with the refill's drops under way
+    [InlineData(true, 0.8f)] // in the move-end shuffle's shake
+    [InlineData(true, 1.8f)] // with the shuffled pieces on their way home
+    public void Replay_drops_what_the_board_before_still_had_running(bool shuffle, float after)
+    {
+        using var stage = new PlayStage();
+        var rows = ReplayFixture(shuffle);
+        stage.Lay(rows);
+        stage.Tap(0);
+        stage.Host.RunFor(after);
+        Assert.False(stage.Board.isClickable);
+        DispathMethod.dispathEvent(GameEvents.GameBeginReplay, 0);
+
+        // The level as laid out, at rest, and nothing of the old move comes after.
+        stage.Host.RunFor(6f);
+        Assert.Equal(0, stage.Board.m_moveEndCount);
+        Assert.True(stage.Board.isClickable);
+        Assert.False(stage.Board.m_shuffling);
+        Assert.Empty(stage.Board.m_ClearCell);
+        var planes = rows.Planes();
         foreach (var cell in stage.Cells)
         {
             Assert.False(cell.IsMoving);
-            Assert.Same(cell, cell.prop.owner);
+            Assert.Null(cell.m_normalEndDel);
+            Assert.Equal(System.Numerics.Vector3.Zero, cell.m_content!.Transform.LocalPosition);
+            var code = planes[DetailType.Layout][cell.m_id];
+            if (cell.prop.contentProp.m_type == ItemType.Normal)
+            {
+                Assert.Equal(ColourOrder.ColourAt(code), cell.GetColourType);
+            }
         }
         GroupTests.AssertGroupsMatch(stage);
+        // And the replayed level plays.
+        stage.Tap(0);
+        Assert.True(stage.RunToMoveEnd(10f));
     }
 
     [Fact]
@@ -165,33 +282,6 @@ public sealed class RefillTests
         var bottles = stage.Cells.FindAll(c => c.prop.contentProp.m_type == ItemType.DriftingBottle);
         Assert.Single(bottles);
         Assert.Equal(0, stage.Board.RemainingCollection());
-    }
-
-    [Fact]
-    public void Collect_goal_without_its_piece_queues_one_for_the_spawn_cell()
-    {
-        using var stage = new PlayStage();
-        var rows = CheckerWith(0, 9, 18);
-        rows.Set(72, DetailType.Collect, 303);
-        stage.Lay(rows);
-        Data.Instance.levelConfig = new LevelConfig(new LevelJson
-        {
-            mapCount = "1", blockCount = "6", moveCount = "10", scores = "", blockRatio = "", m_id = "416", m_ct = "1",
-            m_dt1 = "", m_dt2 = "", m_dt3 = "", m_dt4 = "", m_dt5 = "", m_dt6 = "", m_dt7 = "", m_dt8 = "", m_dt9 = "",
-        }, 2);
-        new Engine.GameObject("Goal").AddComponent<GOALItem>().SetInit(new PassTarget(416, 1));
-        GameBegin.Static_CheckCollect();
-        stage.Host.RunFor(1.9f);
-        Assert.Empty(stage.Board.m_Collects);
-        stage.Host.RunFor(0.2f);
-        Assert.Equal(new[] { PropType.Collect1 }, stage.Board.m_Collects);
-
-        stage.Tap(0);
-        Assert.True(stage.RunToMoveEnd());
-        Assert.Empty(stage.Board.m_Collects);
-        var collect = Assert.Single(stage.Cells.FindAll(c => c.prop.contentProp.m_type == ItemType.Collect));
-        Assert.Equal(PropType.Collect1, collect.prop.contentProp.m_Prop);
-        Assert.True(GameBegin.Static_IsLayoutType(PropType.Collect1));
     }
 
     [Fact]

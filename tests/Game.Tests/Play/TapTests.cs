@@ -6,7 +6,8 @@ namespace Game.Tests.Play;
 /// <summary>The road of one tap on a laid-out board, on the manual clock.</summary>
 public sealed class TapTests
 {
-    // Green (0) background broken by a checker of blue (1) and red (2), so groups stay where the test puts them.
+    // A checker of blue (1) and red (2), so groups stay where the test puts them, with a spare green pair
+    // in the top-right corner: the board has a move, so the layout does not shuffle it.
     private static LevelRows Checker()
     {
         var rows = PlayStage.FullBoard();
@@ -14,6 +15,8 @@ public sealed class TapTests
         {
             rows.Set(i, DetailType.Layout, (i / 9 + i % 9) % 2 == 0 ? 1 : 2);
         }
+        rows.Set(79, DetailType.Layout, 0);
+        rows.Set(80, DetailType.Layout, 0);
         return rows;
     }
 
@@ -165,6 +168,36 @@ public sealed class TapTests
         }
         Assert.True(stage.Board.isClickable);
         Assert.Equal(1, stage.Board.m_moveEndCount);
+    }
+
+    // Forming a bomb counts toward daily task 6, a windmill toward task 7; every forming plays its effect
+    // a moment into the flight.
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    [InlineData(7, 6)]
+    [InlineData(9, 7)]
+    public void Forming_plays_its_effect_and_counts_its_daily_task(int n, int task)
+    {
+        using var stage = new PlayStage(shipped: true);
+        ConfigManager.Instance.ResomDailyTask();
+        var rows = Checker();
+        for (var i = 0; i < n; i++)
+        {
+            rows.Set(i, DetailType.Layout, 0);
+        }
+        stage.Lay(rows);
+        var done = new[] { 6, 7 }.Select(id => ConfigManager.Instance.getDailyTaskByID(id)!.doNum).ToArray();
+        var wait = AppConfigDate.Instance.m_combinePropEffectWaitTime;
+        stage.Tap(0);
+        stage.Host.RunFor(wait - 0.05f);
+        Assert.DoesNotContain("组合道具", stage.Sounds);
+        stage.Host.RunFor(0.1f);
+        Assert.Equal(n >= 5 ? 1 : 0, stage.Sounds.FindAll(x => x == "组合道具").Count);
+        Assert.Equal(done[0] + (task == 6 ? 1 : 0), ConfigManager.Instance.getDailyTaskByID(6)!.doNum);
+        Assert.Equal(done[1] + (task == 7 ? 1 : 0), ConfigManager.Instance.getDailyTaskByID(7)!.doNum);
+        Assert.True(stage.RunToMoveEnd());
+        Assert.Equal(n >= 5 ? 1 : 0, stage.Sounds.FindAll(x => x == "组合道具").Count);
     }
 
     [Fact]

@@ -55,10 +55,17 @@ public partial class GameBegin
         _instance.EnterLevel(id);
     }
 
-    /// <summary>Enters the level; false when it has no record and the board stayed as it was.</summary>
+    /// <summary>
+    /// Enters the level; false when it has no record, or no goal that could ever end it (logged), and the
+    /// board stayed as it was.
+    /// </summary>
     public bool EnterLevel(int id)
     {
         var config = ConfigManager.Instance.GetLevelConfigByID(id);
+        if (config is not null && !TopUIView.CanEnterLevel(config))
+        {
+            return false;
+        }
         if (config is null)
         {
             var current = levelConfig;
@@ -71,7 +78,7 @@ public partial class GameBegin
             // Nothing on the board yet: fall back to the saved level.
             var saved = LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1);
             config = saved != id ? ConfigManager.Instance.GetLevelConfigByID(saved) : null;
-            if (config is null)
+            if (config is null || !TopUIView.CanEnterLevel(config))
             {
                 Log.Warning($"Level {asked} has no level record, nor has the saved level {saved.ToString(CultureInfo.InvariantCulture)}; no level is entered");
                 return false;
@@ -211,6 +218,7 @@ public partial class GameBegin
             Log.Warning("No level record to lay out");
             return;
         }
+        DropLayoutWaits();
         var data = GetData;
         data.m_score = 0f;
         ScoreManager.RePlay();
@@ -232,6 +240,7 @@ public partial class GameBegin
         LayCells(config, playAni, null);
         ResolveSize(m_PositionItem, m_grid?.Transform);
         ResolveCollect();
+        Static_CheckCollect();
         ResolveOrigin();
         SetBorder();
         SetBelt();
@@ -267,11 +276,13 @@ public partial class GameBegin
         {
             return;
         }
+        DropLayoutWaits();
         GetData.m_score = 0f;
         DispathMethod.dispathEvent(GameEvents.TopUIViewScore, 0);
         LayCells(config, false, null);
         ResolveSize(m_PositionItem, m_BackUpgrid?.Transform);
         ResolveCollect();
+        Static_CheckCollect();
         ResolveOrigin();
         SetBorder();
         SetBelt();
@@ -295,9 +306,11 @@ public partial class GameBegin
         {
             return;
         }
+        DropLayoutWaits();
         m_Collects.Clear();
         LayCells(config, true, m_PositionItemBackup);
         ResolveCollect();
+        Static_CheckCollect();
         ResolveOrigin();
         ResolveSize(m_PositionItem, m_grid?.Transform);
         SetBorder();
@@ -322,6 +335,8 @@ public partial class GameBegin
     private void LayCells(LevelConfig config, bool isPlay, List<PositionItem>? coloursFrom)
     {
         var cells = m_PositionItem;
+        // New pieces, here and in play, take the colours of the record being laid out.
+        m_weight = config.m_weight;
         var planes = ReadPlanes(config);
         m_planes = planes;
         InitData(cells);
