@@ -231,16 +231,26 @@ public sealed class RefillTests
     [Theory]
     [InlineData(false, 0.1f)] // in the wait between the clear and the first refill step
     [InlineData(false, 0.6f)] // with the refill's drops under way
-    [InlineData(true, 0.8f)] // in the move-end shuffle's shake
-    [InlineData(true, 1.8f)] // with the shuffled pieces on their way home
+    [InlineData(true, 0.25f)] // in the move-end shuffle's shake
+    [InlineData(true, 1.1f)] // with the shuffled pieces on their way home
     public void Replay_drops_what_the_board_before_still_had_running(bool shuffle, float after)
     {
         using var stage = new PlayStage();
         var rows = ReplayFixture(shuffle);
         stage.Lay(rows);
         stage.Tap(0);
+        if (shuffle)
+        {
+            // The shuffle cases count from the start of the shake, in lengths of the shake.
+            Assert.True(stage.Host.RunUntil(() => stage.Board.m_shuffling, 5f));
+            after *= AppConfigDate.Instance.m_ChangeShakeDur;
+        }
         stage.Host.RunFor(after);
         Assert.False(stage.Board.isClickable);
+        if (shuffle && after > AppConfigDate.Instance.m_ChangeShakeDur)
+        {
+            Assert.Contains(stage.Cells, c => c.IsMoving);
+        }
         DispathMethod.dispathEvent(GameEvents.GameBeginReplay, 0);
 
         // The level as laid out, at rest, and nothing of the old move comes after.
