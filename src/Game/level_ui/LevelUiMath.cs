@@ -10,6 +10,18 @@ internal static class LevelUiMath
 
     public static bool IsAliveTransform(this Transform? t) => t is not null && t.GameObject.IsAlive();
 
+    /// <summary>Puts every live transform of the list at the world position.</summary>
+    public static void PlaceAll(List<Transform> items, Vector3 position)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].IsAliveTransform())
+            {
+                items[i].Position = position;
+            }
+        }
+    }
+
     /// <summary>Destroys the object after some game time (a scheduler one-shot owned by the object).</summary>
     public static void DestroyLater(GameObject go, float seconds) =>
         DelayFunction.Static_RunFunctionForSeconds(() => EngineObject.Destroy(go), go, seconds);

@@ -22,13 +22,7 @@ public sealed class PositionFollow : Component
             return;
         }
         m_framePos = p;
-        for (var i = 0; i < m_sons.Count; i++)
-        {
-            if (m_sons[i].IsAliveTransform())
-            {
-                m_sons[i].Position = p;
-            }
-        }
+        LevelUiMath.PlaceAll(m_sons, p);
     }
 }
 
@@ -58,12 +52,6 @@ public sealed class PositionFollowLock : Component
     {
         var p = Transform.Position;
         m_framePos = p;
-        for (var i = 0; i < m_Items.Count; i++)
-        {
-            if (m_Items[i].IsAliveTransform())
-            {
-                m_Items[i].Position = p;
-            }
-        }
+        LevelUiMath.PlaceAll(m_Items, p);
     }
 }
