@@ -47,25 +47,19 @@ public static class BoardTemplates
     // The bars and the booster panel are drawn by the level presentation, which fills these templates;
     // the board only needs them to exist, full width at their edge of the screen.
 
-    private static GameObject BuildTopBar(Transform parent)
-    {
-        var go = new GameObject("TopBar@01", ui: true, parent: parent);
-        var rt = go.RectTransform!;
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = new Vector2(1f, 1f);
-        rt.Pivot = new Vector2(0.5f, 1f);
-        rt.SizeDelta = new Vector2(0f, 210f);
-        return go;
-    }
+    private static GameObject BuildTopBar(Transform parent) => EdgeBar(parent, "TopBar@01", 1f, 210f);
 
-    private static GameObject BuildBottomBar(Transform parent)
+    private static GameObject BuildBottomBar(Transform parent) => EdgeBar(parent, "BottomBar@01", 0f, 200f);
+
+    /// <summary>A full-width bar of the given height, anchored at the top (1) or bottom (0) edge.</summary>
+    private static GameObject EdgeBar(Transform parent, string name, float edge, float height)
     {
-        var go = new GameObject("BottomBar@01", ui: true, parent: parent);
+        var go = new GameObject(name, ui: true, parent: parent);
         var rt = go.RectTransform!;
-        rt.AnchorMin = new Vector2(0f, 0f);
-        rt.AnchorMax = new Vector2(1f, 0f);
-        rt.Pivot = new Vector2(0.5f, 0f);
-        rt.SizeDelta = new Vector2(0f, 200f);
+        rt.AnchorMin = new Vector2(0f, edge);
+        rt.AnchorMax = new Vector2(1f, edge);
+        rt.Pivot = new Vector2(0.5f, edge);
+        rt.SizeDelta = new Vector2(0f, height);
         return go;
     }
 

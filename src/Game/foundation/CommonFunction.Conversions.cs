@@ -292,18 +292,11 @@ public static partial class CommonFunction
         _ => 0f,
     };
 
-    public static bool HehaviorTreeCompare(CompareType type, float current, float target) => type switch
-    {
-        CompareType.More => current > target,
-        CompareType.Less => current < target,
-        CompareType.Equal => current == target,
-        CompareType.MoreEqual => current >= target,
-        CompareType.LessEqual => current <= target,
-        CompareType.NotEqual => current != target,
-        _ => false,
-    };
+    public static bool HehaviorTreeCompare(CompareType type, float current, float target) => Compare(type, current, target);
 
-    public static bool HehaviorTreeCompare(CompareType type, int current, int target) => type switch
+    public static bool HehaviorTreeCompare(CompareType type, int current, int target) => Compare(type, current, target);
+
+    private static bool Compare<T>(CompareType type, T current, T target) where T : System.Numerics.IComparisonOperators<T, T, bool> => type switch
     {
         CompareType.More => current > target,
         CompareType.Less => current < target,

@@ -153,26 +153,13 @@ public static partial class CommonFunction
     }
 
     /// <summary>"key=value" elements (spaces removed) to key -> int; elements without a key are skipped.</summary>
-    public static Dictionary<string, int> ArrayToDictionary(string[]? arr)
-    {
-        var dic = new Dictionary<string, int>();
-        if (arr is null)
-        {
-            return dic;
-        }
-        for (var i = 0; i < arr.Length; i++)
-        {
-            if (TryCutPair(arr[i], out var key, out var value))
-            {
-                dic[key] = ConvertInt(value);
-            }
-        }
-        return dic;
-    }
+    public static Dictionary<string, int> ArrayToDictionary(string[]? arr) => CutPairs(arr, static v => ConvertInt(v));
 
-    public static Dictionary<string, string> ArrayToDictionaryFormstring(string[]? arr)
+    public static Dictionary<string, string> ArrayToDictionaryFormstring(string[]? arr) => CutPairs(arr, static v => v);
+
+    private static Dictionary<string, T> CutPairs<T>(string[]? arr, Func<string, T> convert)
     {
-        var dic = new Dictionary<string, string>();
+        var dic = new Dictionary<string, T>();
         if (arr is null)
         {
             return dic;
@@ -181,7 +168,7 @@ public static partial class CommonFunction
         {
             if (TryCutPair(arr[i], out var key, out var value))
             {
-                dic[key] = value;
+                dic[key] = convert(value);
             }
         }
         return dic;

@@ -306,245 +306,123 @@ public class DelayFunction : Component
 
     // ---- the per-frame walk ----
 
+    // The step of each table, made once so the walk allocates nothing.
+    private static readonly WalkStep<VoidDelegate, LoopFunction> s_repeater = static (table, key, e) => Repeat(table, key, e, indexed: false);
+    private static readonly WalkStep<VoidDelegate, LoopFunction> s_frameTick = FrameTick;
+    private static readonly WalkStep<VoidDelegate, LoopFunction> s_unscaled = Unscaled;
+    private static readonly WalkStep<VoidDelegate, InfiniteDelayFunction> s_atTime = AtTime;
+    private static readonly WalkStep<IntDelegate, LoopFunction> s_indexed = static (table, key, e) => Repeat(table, key, e, indexed: true);
+
+    /// <summary>What a table does with an entry whose owner still exists; it removes the entry itself when done.</summary>
+    private delegate void WalkStep<TKey, TEntry>(OrderedMap<TKey, TEntry> table, TKey key, TEntry entry) where TKey : notnull;
+
     protected override void Update()
     {
-        WalkRepeaters();
-        WalkFrameTicks();
-        WalkUnscaled();
-        WalkInfinite();
-        WalkIndexed();
+        Walk(m_LoopFun, _voidKeys, s_repeater);
+        Walk(m_LoopFunUpdate, _voidKeys, s_frameTick);
+        Walk(m_LoopFunUnscaledTime, _voidKeys, s_unscaled);
+        Walk(m_InfiniteDelayFunction, _voidKeys, s_atTime);
+        Walk(m_LoopFunIndex, _intKeys, s_indexed);
     }
 
-    private void WalkRepeaters()
+    /// <summary>
+    /// One table's walk over a snapshot of its keys: a key removed meanwhile is skipped, an entry is looked up
+    /// again when its turn comes, and one whose owner is gone is removed without a call.
+    /// </summary>
+    private static void Walk<TKey, TEntry>(OrderedMap<TKey, TEntry> table, List<TKey> keys, WalkStep<TKey, TEntry> step)
+        where TKey : notnull
+        where TEntry : ScheduledEntry
     {
-        m_LoopFun.CopyKeysTo(_voidKeys);
-        for (var i = 0; i < _voidKeys.Count; i++)
+        table.CopyKeysTo(keys);
+        for (var i = 0; i < keys.Count; i++)
         {
-            var key = _voidKeys[i];
-            if (!m_LoopFun.TryGetValue(key, out var e))
+            var key = keys[i];
+            if (!table.TryGetValue(key, out var e))
             {
                 continue;
             }
             if (Gone(e.m_obj))
             {
-                m_LoopFun.Remove(key);
+                table.Remove(key);
                 continue;
             }
-            e.m_index -= Time.DeltaTime;
-            if (e.m_index > 0)
-            {
-                continue;
-            }
-            e.m_index += e.m_cycle;
+            step(table, key, e);
+        }
+        keys.Clear();
+    }
+
+    /// <summary>
+    /// Repeaters on game time: at most one call a frame, the overshoot carried into the next period; the last
+    /// counted call removes the entry and then runs its finish callbacks. An indexed repeater passes its index.
+    /// </summary>
+    private static void Repeat<TKey>(OrderedMap<TKey, LoopFunction> table, TKey key, LoopFunction e, bool indexed) where TKey : notnull
+    {
+        e.m_index -= Time.DeltaTime;
+        if (e.m_index > 0)
+        {
+            return;
+        }
+        e.m_index += e.m_cycle;
+        if (indexed)
+        {
+            var index = e.LoopIndex;
+            e.LoopIndex++;
+            e.Intfun!(index);
+        }
+        else
+        {
             e.fun!();
-            if (e.m_timer > 0)
+        }
+        if (e.m_timer > 0)
+        {
+            e.m_timer--;
+            if (e.m_timer == 0)
             {
-                e.m_timer--;
-                if (e.m_timer == 0)
+                table.Remove(key);
+                e.m_callback?.Invoke();
+                if (!indexed)
                 {
-                    m_LoopFun.Remove(key);
-                    e.m_callback?.Invoke();
                     e.m_objectCallbacl?.Invoke(e.m_parameter);
                 }
             }
         }
-        _voidKeys.Clear();
     }
 
-    private void WalkFrameTicks()
+    /// <summary>Frame ticks: -1 calls every frame; N calls on the next N walks and is removed on the one after.</summary>
+    private static void FrameTick(OrderedMap<VoidDelegate, LoopFunction> table, VoidDelegate key, LoopFunction e)
     {
-        m_LoopFunUpdate.CopyKeysTo(_voidKeys);
-        for (var i = 0; i < _voidKeys.Count; i++)
+        if (e.m_cycle == -1)
         {
-            var key = _voidKeys[i];
-            if (!m_LoopFunUpdate.TryGetValue(key, out var e))
-            {
-                continue;
-            }
-            if (Gone(e.m_obj))
-            {
-                m_LoopFunUpdate.Remove(key);
-                continue;
-            }
-            if (e.m_cycle == -1)
-            {
-                e.fun!();
-            }
-            else if (e.m_cycle == 0)
-            {
-                m_LoopFunUpdate.Remove(key);
-            }
-            else
-            {
-                e.m_cycle -= 1;
-                e.fun!();
-            }
-        }
-        _voidKeys.Clear();
-    }
-
-    private void WalkUnscaled()
-    {
-        m_LoopFunUnscaledTime.CopyKeysTo(_voidKeys);
-        for (var i = 0; i < _voidKeys.Count; i++)
-        {
-            var key = _voidKeys[i];
-            if (!m_LoopFunUnscaledTime.TryGetValue(key, out var e))
-            {
-                continue;
-            }
-            if (Gone(e.m_obj))
-            {
-                m_LoopFunUnscaledTime.Remove(key);
-                continue;
-            }
-            e.m_cycle -= Time.UnscaledDeltaTime;
-            if (e.m_cycle > 0)
-            {
-                continue;
-            }
             e.fun!();
-            m_LoopFunUnscaledTime.Remove(key);
         }
-        _voidKeys.Clear();
-    }
-
-    private void WalkInfinite()
-    {
-        m_InfiniteDelayFunction.CopyKeysTo(_voidKeys);
-        for (var i = 0; i < _voidKeys.Count; i++)
+        else if (e.m_cycle == 0)
         {
-            var key = _voidKeys[i];
-            if (!m_InfiniteDelayFunction.TryGetValue(key, out var e))
-            {
-                continue;
-            }
-            if (Gone(e.m_obj))
-            {
-                m_InfiniteDelayFunction.Remove(key);
-                continue;
-            }
-            if (Time.GameTime >= e.InvokeTime)
-            {
-                e.fun();
-                m_InfiniteDelayFunction.Remove(key);
-            }
+            table.Remove(key);
         }
-        _voidKeys.Clear();
-    }
-
-    private void WalkIndexed()
-    {
-        m_LoopFunIndex.CopyKeysTo(_intKeys);
-        for (var i = 0; i < _intKeys.Count; i++)
+        else
         {
-            var key = _intKeys[i];
-            if (!m_LoopFunIndex.TryGetValue(key, out var e))
-            {
-                continue;
-            }
-            if (Gone(e.m_obj))
-            {
-                m_LoopFunIndex.Remove(key);
-                continue;
-            }
-            e.m_index -= Time.DeltaTime;
-            if (e.m_index > 0)
-            {
-                continue;
-            }
-            e.m_index += e.m_cycle;
-            var index = e.LoopIndex;
-            e.LoopIndex++;
-            e.Intfun!(index);
-            if (e.m_timer > 0)
-            {
-                e.m_timer--;
-                if (e.m_timer == 0)
-                {
-                    m_LoopFunIndex.Remove(key);
-                    e.m_callback?.Invoke();
-                }
-            }
+            e.m_cycle -= 1;
+            e.fun!();
         }
-        _intKeys.Clear();
-    }
-}
-
-/// <summary>One scheduled entry; what the two floats mean depends on the table it sits in.</summary>
-public sealed class LoopFunction
-{
-    /// <summary>Period (repeaters), frames still to run with -1 unlimited (frame ticks), real seconds still to wait (unscaled one-shots).</summary>
-    public float m_cycle;
-
-    /// <summary>Seconds until the next call (repeaters); starts at the start delay.</summary>
-    public float m_index;
-
-    public DelayFunction.VoidDelegate? fun;
-    public EngineObject? m_obj;
-
-    /// <summary>Calls still to make; -1 is unlimited.</summary>
-    public int m_timer;
-
-    public DelayFunction.VoidDelegate? m_callback;
-    public DelayFunction.ObjectDelegate? m_objectCallbacl;
-    public object? m_parameter;
-    public int LoopIndex;
-    public DelayFunction.IntDelegate? Intfun;
-
-    public LoopFunction(DelayFunction.VoidDelegate fun, EngineObject? owner, float value, float delayStart)
-    {
-        this.fun = fun;
-        m_obj = owner;
-        m_cycle = value;
-        m_index = delayStart;
-        m_timer = -1;
     }
 
-    public LoopFunction(DelayFunction.VoidDelegate fun, EngineObject? owner, int count, float cycle, float delayStart, DelayFunction.VoidDelegate? callback)
+    private static void Unscaled(OrderedMap<VoidDelegate, LoopFunction> table, VoidDelegate key, LoopFunction e)
     {
-        this.fun = fun;
-        m_obj = owner;
-        m_cycle = cycle;
-        m_index = delayStart;
-        m_timer = count;
-        m_callback = callback;
+        e.m_cycle -= Time.UnscaledDeltaTime;
+        if (e.m_cycle > 0)
+        {
+            return;
+        }
+        e.fun!();
+        table.Remove(key);
     }
 
-    public LoopFunction(DelayFunction.VoidDelegate fun, EngineObject? owner, int count, float cycle, float delayStart, DelayFunction.ObjectDelegate? callback, object? parameter)
+    private static void AtTime(OrderedMap<VoidDelegate, InfiniteDelayFunction> table, VoidDelegate key, InfiniteDelayFunction e)
     {
-        this.fun = fun;
-        m_obj = owner;
-        m_cycle = cycle;
-        m_index = delayStart;
-        m_timer = count;
-        m_objectCallbacl = callback;
-        m_parameter = parameter;
-    }
-
-    public LoopFunction(DelayFunction.IntDelegate fun, EngineObject? owner, int count, float cycle, float delayStart, DelayFunction.VoidDelegate? callback)
-    {
-        Intfun = fun;
-        m_obj = owner;
-        m_cycle = cycle;
-        m_index = delayStart;
-        m_timer = count;
-        m_callback = callback;
-        LoopIndex = 0;
-    }
-}
-
-/// <summary>A one-shot due at an absolute game time.</summary>
-public sealed class InfiniteDelayFunction
-{
-    public DelayFunction.VoidDelegate fun;
-    public float InvokeTime;
-    public EngineObject? m_obj;
-
-    public InfiniteDelayFunction(DelayFunction.VoidDelegate fun, float invokeTime, EngineObject? owner)
-    {
-        this.fun = fun;
-        InvokeTime = invokeTime;
-        m_obj = owner;
+        if (Time.GameTime >= e.InvokeTime)
+        {
+            e.fun();
+            table.Remove(key);
+        }
     }
 }

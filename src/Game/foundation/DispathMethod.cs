@@ -41,26 +41,22 @@ public static class DispathMethod
     }
 
     /// <summary>Subscribes; registering the same listener twice for a name keeps one entry.</summary>
-    public static void registerEvent(string commandName, MethodDelgate funName)
-    {
-        if (!hash.TryGetValue(commandName, out var list) || list is null)
-        {
-            list = new List<MethodDelgate>();
-            hash[commandName] = list;
-        }
-        if (list.LastIndexOf(funName) < 0)
-        {
-            list.Add(funName);
-        }
-    }
+    public static void registerEvent(string commandName, MethodDelgate funName) => Add(hash, commandName, funName);
 
     /// <summary>Subscribes an old-style listener, which also receives the send's second payload.</summary>
-    public static void registerEvent(string commandName, OldMethodDelgate funName)
+    public static void registerEvent(string commandName, OldMethodDelgate funName) => Add(oldHash, commandName, funName);
+
+    /// <summary>Removes one entry equal to the listener (searched from the end); unknown names or listeners change nothing.</summary>
+    public static void removeEvent(string commandName, MethodDelgate funName) => RemoveOne(hash, commandName, funName);
+
+    public static void removeEvent(string commandName, OldMethodDelgate funName) => RemoveOne(oldHash, commandName, funName);
+
+    private static void Add<T>(Dictionary<string, List<T>?> map, string commandName, T funName) where T : Delegate
     {
-        if (!oldHash.TryGetValue(commandName, out var list) || list is null)
+        if (!map.TryGetValue(commandName, out var list) || list is null)
         {
-            list = new List<OldMethodDelgate>();
-            oldHash[commandName] = list;
+            list = new List<T>();
+            map[commandName] = list;
         }
         if (list.LastIndexOf(funName) < 0)
         {
@@ -68,22 +64,9 @@ public static class DispathMethod
         }
     }
 
-    /// <summary>Removes one entry equal to the listener (searched from the end); unknown names or listeners change nothing.</summary>
-    public static void removeEvent(string commandName, MethodDelgate funName)
+    private static void RemoveOne<T>(Dictionary<string, List<T>?> map, string commandName, T funName) where T : Delegate
     {
-        if (hash.TryGetValue(commandName, out var list) && list is not null)
-        {
-            var i = list.LastIndexOf(funName);
-            if (i >= 0)
-            {
-                list.RemoveAt(i);
-            }
-        }
-    }
-
-    public static void removeEvent(string commandName, OldMethodDelgate funName)
-    {
-        if (oldHash.TryGetValue(commandName, out var list) && list is not null)
+        if (map.TryGetValue(commandName, out var list) && list is not null)
         {
             var i = list.LastIndexOf(funName);
             if (i >= 0)
@@ -158,17 +141,16 @@ public static class DispathMethod
     }
 
     /// <summary>True when the name has at least one listener.</summary>
-    public static bool hasFun(string commandName) =>
-        hash.TryGetValue(commandName, out var list) && list is not null && list.Count > 0;
+    public static bool hasFun(string commandName) => Listeners(hash, commandName) is { Count: > 0 };
 
-    public static bool hasFun(string commandName, MethodDelgate funName) =>
-        hash.TryGetValue(commandName, out var list) && list is not null && list.Contains(funName);
+    public static bool hasFun(string commandName, MethodDelgate funName) => Listeners(hash, commandName)?.Contains(funName) == true;
 
-    public static bool oldHasFun(string commandName) =>
-        oldHash.TryGetValue(commandName, out var list) && list is not null && list.Count > 0;
+    public static bool oldHasFun(string commandName) => Listeners(oldHash, commandName) is { Count: > 0 };
 
-    public static bool oldHasFun(string commandName, OldMethodDelgate funName) =>
-        oldHash.TryGetValue(commandName, out var list) && list is not null && list.Contains(funName);
+    public static bool oldHasFun(string commandName, OldMethodDelgate funName) => Listeners(oldHash, commandName)?.Contains(funName) == true;
+
+    private static List<T>? Listeners<T>(Dictionary<string, List<T>?> map, string commandName) =>
+        map.TryGetValue(commandName, out var list) ? list : null;
 
     /// <summary>Subscribes as a member of an event team; a team remembers one event name per listener.</summary>
     public static void registerEvent2(string TeamName, string commandName, MethodDelgate funName)

@@ -56,22 +56,21 @@ public static class SwitchEvents
 }
 
 /// <summary>
-/// A member of a show group: a true flag shows <see cref="m_List"/> and hides <see cref="m_ListInversion"/>,
-/// false the reverse. Payloads that are not a bool are ignored.
+/// A member of the switches driven by a bus event: subscribed from its creation to its destruction to the
+/// event of its value; a "no switch" value subscribes nothing.
 /// </summary>
-public sealed class HideObjectManager : MyBehaviour
+public abstract class BusSwitch : MyBehaviour
 {
-    public HideEvent m_Event;
-    public readonly List<GameObject?> m_List = new();
-    public readonly List<GameObject?> m_ListInversion = new();
     public bool isregisterEvent;
 
-    public static void DispathEvent(HideEvent m_event, bool isHide) =>
-        DispathMethod.dispathEvent(SwitchEvents.Name(m_event), SwitchEvents.Box(isHide));
+    /// <summary>The bus event of the member's value, or null for the "no switch" value.</summary>
+    protected abstract string? EventName { get; }
+
+    protected abstract void OnEvent(object? payload);
 
     public override void RegistEvent()
     {
-        var name = SwitchEvents.Name(m_Event);
+        var name = EventName;
         if (name is not null && !isregisterEvent)
         {
             DispathMethod.registerEvent(name, OnEvent);
@@ -81,15 +80,31 @@ public sealed class HideObjectManager : MyBehaviour
 
     public override void RemoveEvent()
     {
-        var name = SwitchEvents.Name(m_Event);
+        var name = EventName;
         if (name is not null)
         {
             DispathMethod.removeEvent(name, OnEvent);
             isregisterEvent = false;
         }
     }
+}
 
-    private void OnEvent(object? payload)
+/// <summary>
+/// A member of a show group: a true flag shows <see cref="m_List"/> and hides <see cref="m_ListInversion"/>,
+/// false the reverse. Payloads that are not a bool are ignored.
+/// </summary>
+public sealed class HideObjectManager : BusSwitch
+{
+    public HideEvent m_Event;
+    public readonly List<GameObject?> m_List = new();
+    public readonly List<GameObject?> m_ListInversion = new();
+
+    public static void DispathEvent(HideEvent m_event, bool isHide) =>
+        DispathMethod.dispathEvent(SwitchEvents.Name(m_event), SwitchEvents.Box(isHide));
+
+    protected override string? EventName => SwitchEvents.Name(m_Event);
+
+    protected override void OnEvent(object? payload)
     {
         if (payload is not bool b)
         {
@@ -113,46 +128,26 @@ public sealed class HideObjectManager : MyBehaviour
 }
 
 /// <summary>A destroy switch: its event, with or without payload, destroys this object.</summary>
-public sealed class DestoryManager : MyBehaviour
+public sealed class DestoryManager : BusSwitch
 {
     public DestoryEvent m_Event;
-    public bool isregisterEvent;
 
     public static void DispathEvent(DestoryEvent m_event) => DispathMethod.dispathEvent(SwitchEvents.Name(m_event));
 
-    public override void RegistEvent()
-    {
-        var name = SwitchEvents.Name(m_Event);
-        if (name is not null && !isregisterEvent)
-        {
-            DispathMethod.registerEvent(name, OnEvent);
-            isregisterEvent = true;
-        }
-    }
+    protected override string? EventName => SwitchEvents.Name(m_Event);
 
-    public override void RemoveEvent()
-    {
-        var name = SwitchEvents.Name(m_Event);
-        if (name is not null)
-        {
-            DispathMethod.removeEvent(name, OnEvent);
-            isregisterEvent = false;
-        }
-    }
-
-    private void OnEvent(object? _) => Destroy(GameObject);
+    protected override void OnEvent(object? payload) => Destroy(GameObject);
 }
 
 /// <summary>
 /// A layer switch: on true the object gets its own sorting canvas at <see cref="OrderLayer"/> (and a UI
 /// raycaster with <see cref="isAddRay"/>); on false what it had before comes back and what was added goes.
 /// </summary>
-public sealed class LayerEventManager : MyBehaviour
+public sealed class LayerEventManager : BusSwitch
 {
     public LayerEvent m_Event;
     public int OrderLayer;
     public bool isAddRay;
-    public bool isregisterEvent;
     public Canvas? m_canvas;
     public GraphicRaycaster? m_ray;
     public bool isBase;
@@ -182,27 +177,9 @@ public sealed class LayerEventManager : MyBehaviour
         }
     }
 
-    public override void RegistEvent()
-    {
-        var name = SwitchEvents.Name(m_Event);
-        if (name is not null && !isregisterEvent)
-        {
-            DispathMethod.registerEvent(name, OnEvent);
-            isregisterEvent = true;
-        }
-    }
+    protected override string? EventName => SwitchEvents.Name(m_Event);
 
-    public override void RemoveEvent()
-    {
-        var name = SwitchEvents.Name(m_Event);
-        if (name is not null)
-        {
-            DispathMethod.removeEvent(name, OnEvent);
-            isregisterEvent = false;
-        }
-    }
-
-    private void OnEvent(object? payload)
+    protected override void OnEvent(object? payload)
     {
         if (payload is not bool on)
         {

@@ -134,6 +134,39 @@ public class LayerTests
     }
 
     [Theory]
+    [InlineData("游戏中")]
+    [InlineData("AutoGuideControl")]
+    [InlineData("引导中")]
+    public void Every_switch_kind_hears_its_event_from_its_creation_to_its_destruction(string eventName)
+    {
+        using var host = new GameTestHost();
+        var go = new GameObject("switch", ui: true);
+        go.SetActive(false);
+        BusSwitch sw = eventName switch
+        {
+            "游戏中" => AddSwitch<HideObjectManager>(go, s => s.m_Event = HideEvent.游戏中),
+            "AutoGuideControl" => AddSwitch<DestoryManager>(go, s => s.m_Event = DestoryEvent.AutoGuideControl),
+            _ => AddSwitch<LayerEventManager>(go, s => s.m_Event = LayerEvent.引导中),
+        };
+        Assert.False(DispathMethod.hasFun(eventName));
+        go.SetActive(true);
+        Assert.True(sw.isregisterEvent);
+        Assert.True(DispathMethod.hasFun(eventName));
+
+        EngineObject.Destroy(go);
+        host.Step();
+        Assert.False(sw.isregisterEvent);
+        Assert.False(DispathMethod.hasFun(eventName));
+    }
+
+    private static T AddSwitch<T>(GameObject go, Action<T> set) where T : BusSwitch, new()
+    {
+        var sw = go.AddComponent<T>();
+        set(sw);
+        return sw;
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Destroy_switch_destroys_its_object_with_or_without_payload(bool withPayload)

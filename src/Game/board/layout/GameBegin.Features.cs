@@ -9,7 +9,7 @@ namespace Game;
 public partial class GameBegin
 {
     /// <summary>A view of the class from its free list under the layer's container, attached to the cell's lock.</summary>
-    private T? Place<T>(string template, LayerType layer, PositionItem cell) where T : MyBehaviourLoop<T>
+    private T? Place<T>(string template, LayerType layer, PositionItem cell) where T : PooledOverlayView<T>
     {
         OverlayTemplates.EnsureRegistered();
         var view = CommonFunction.PushItem(template, Layer(layer), ref MyBehaviourLoop<T>.m_recycleItem);
@@ -17,18 +17,7 @@ public partial class GameBegin
         {
             return null;
         }
-        var locks = CellLocks.Of(cell);
-        switch (view)
-        {
-            case PosBorder v: v.SetOwenr(cell.Transform, locks.m_Lock, GetData.PoolGroupIndex); break;
-            case PosAngle v: v.SetOwenr(cell.Transform, locks.m_Lock, GetData.PoolGroupIndex); break;
-            case PosBlack v: v.SetOwenr(cell.Transform, locks.m_Lock, GetData.PoolGroupIndex); break;
-            case PosBelt v: v.SetOwenr(cell.Transform, locks.m_Lock, GetData.PoolGroupIndex); break;
-            case PosExpansionPoint v: v.SetOwenr(cell.Transform, locks.m_Lock, GetData.PoolGroupIndex); break;
-            case PosCollect v: v.SetOwenr(cell.Transform, locks.m_Lock, GetData.PoolGroupIndex); break;
-            case PosPortalEntrance v: v.SetOwenr(cell.Transform, locks.m_Lock, GetData.PoolGroupIndex); break;
-            case PosPortalExport v: v.SetOwenr(cell.Transform, locks.m_Lock, GetData.PoolGroupIndex); break;
-        }
+        view.SetOwenr(cell.Transform, CellLocks.Of(cell).m_Lock, GetData.PoolGroupIndex);
         return view;
     }
 

@@ -1,64 +1,27 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Game;
 
-/// <summary>The owner and follow lock every overlay view carries.</summary>
-public interface IOverlayView
-{
-    Transform? Owner { get; }
-}
-
-/// <summary>The attach and snap steps shared by every overlay view class.</summary>
+/// <summary>The drawing steps shared by the overlay view classes.</summary>
 public static class OverlayBinding
 {
     /// <summary>
-    /// Records the owner; moves the view onto a new lock (leaving the old one) and to the lock's position;
-    /// joins the recycle group in every case. The same lock again moves nothing.
+    /// Local place and turn of a marked image for a flow direction, in the view's art units: each entry of
+    /// <paramref name="places"/> holds x, y and the turn, indexed by the direction (Down, Up, Left, Right).
+    /// No flow (a negative direction) leaves the image as it is.
     /// </summary>
-    public static void SetOwenr<T>(T view, ref Transform? owner, ref PositionFollowLock? current, Transform? owenr, PositionFollowLock? _lock, int group)
-        where T : MyBehaviourLoop<T>
+    public static void Place(Image? image, MoveDirection direction, Vector3[] places)
     {
-        owner = owenr;
-        if (_lock is not null && _lock != current)
-        {
-            if (current is not null)
-            {
-                current.m_Items.Remove(view.Transform);
-            }
-            current = _lock;
-            if (!_lock.m_Items.Contains(view.Transform))
-            {
-                _lock.m_Items.Add(view.Transform);
-            }
-            view.Transform.Position = _lock.Transform.Position;
-        }
-        MyBehaviourLoop<T>.AddGroupItem(view, group);
-    }
-
-    /// <summary>Snaps every existing view of a class to its owner; views without a live owner are skipped.</summary>
-    public static void PosZero<T>(List<T> items) where T : MyBehaviourLoop<T>, IOverlayView
-    {
-        for (var i = 0; i < items.Count; i++)
-        {
-            var view = items[i];
-            if (!view.IsAlive() || view.Owner is not { } owner || !owner.GameObject.IsAlive())
-            {
-                continue;
-            }
-            view.Transform.Position = owner.Position;
-        }
-    }
-
-    /// <summary>Local place and turn of a marked image, in the view's art units.</summary>
-    public static void Place(Transform? image, float x, float y, float angle)
-    {
-        if (image is null)
+        var i = (int)direction;
+        if (!image.IsAlive() || i < 0 || i >= places.Length)
         {
             return;
         }
-        image.LocalPosition = new Vector3(x, y, 0f);
-        image.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        var p = places[i];
+        image.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
+        image.Transform.LocalEulerAngles = new Vector3(0f, 0f, p.Z);
     }
 
     public static void Show(GameObject? go, bool shown)

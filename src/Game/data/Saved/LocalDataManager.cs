@@ -26,73 +26,54 @@ public static class LocalDataManager
 
     private static SavedStore Store => SavedStore.Current;
 
-    public static int GetInt(string key, int def)
-    {
-        if (!MemorylInt.TryGetValue(key, out var v))
-        {
-            v = Store.HasKey(key) ? Store.GetInt(key, def) : def;
-            MemorylInt[key] = v;
-        }
-        return v;
-    }
+    public static int GetInt(string key, int def) => Cached(MemorylInt, key, def, static (store, k, d) => store.GetInt(k, d));
 
-    public static float GetFloat(string key, float def)
-    {
-        if (!MemoryFloat.TryGetValue(key, out var v))
-        {
-            v = Store.HasKey(key) ? Store.GetFloat(key, def) : def;
-            MemoryFloat[key] = v;
-        }
-        return v;
-    }
+    public static float GetFloat(string key, float def) => Cached(MemoryFloat, key, def, static (store, k, d) => store.GetFloat(k, d));
 
-    public static string GetString(string key, string def)
-    {
-        if (!MemoryString.TryGetValue(key, out var v))
-        {
-            v = Store.HasKey(key) ? Store.GetString(key, def) : def;
-            MemoryString[key] = v;
-        }
-        return v;
-    }
+    public static string GetString(string key, string def) => Cached(MemoryString, key, def, static (store, k, d) => store.GetString(k, d));
 
-    public static bool GetBool(string key, bool def)
-    {
-        if (!MemoryBool.TryGetValue(key, out var v))
-        {
-            v = Store.HasKey(key) ? Store.GetInt(key, def ? 1 : 0) == 1 : def;
-            MemoryBool[key] = v;
-        }
-        return v;
-    }
+    public static bool GetBool(string key, bool def) => Cached(MemoryBool, key, def, static (store, k, d) => store.GetInt(k, d ? 1 : 0) == 1);
 
     public static void SetInt(string key, int value)
     {
-        LocalSaveInt[key] = value;
-        MemorylInt[key] = value;
+        Remember(LocalSaveInt, MemorylInt, key, value);
         Store.SetInt(key, value);
     }
 
     public static void SetFloat(string key, float value)
     {
-        LocalSaveFloat[key] = value;
-        MemoryFloat[key] = value;
+        Remember(LocalSaveFloat, MemoryFloat, key, value);
         Store.SetFloat(key, value);
     }
 
     public static void SetString(string key, string value)
     {
         value ??= string.Empty;
-        LocalSaveString[key] = value;
-        MemoryString[key] = value;
+        Remember(LocalSaveString, MemoryString, key, value);
         Store.SetString(key, value);
     }
 
     public static void SetBool(string key, bool value)
     {
-        LocalSaveBool[key] = value;
-        MemoryBool[key] = value;
+        Remember(LocalSaveBool, MemoryBool, key, value);
         Store.SetInt(key, value ? 1 : 0);
+    }
+
+    /// <summary>The cached value of the key; the first read takes the stored value, else the default.</summary>
+    private static T Cached<T>(Dictionary<string, T> memory, string key, T def, Func<SavedStore, string, T, T> read)
+    {
+        if (!memory.TryGetValue(key, out var v))
+        {
+            v = Store.HasKey(key) ? read(Store, key, def) : def;
+            memory[key] = v;
+        }
+        return v;
+    }
+
+    private static void Remember<T>(Dictionary<string, T> written, Dictionary<string, T> memory, string key, T value)
+    {
+        written[key] = value;
+        memory[key] = value;
     }
 
     /// <summary>Flips a boolean read as <see cref="GetBool"/> would; returns the new value.</summary>

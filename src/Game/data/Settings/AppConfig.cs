@@ -39,7 +39,7 @@ public enum 点击操作
     增加1000金币 = 12,
 }
 
-/// <summary>The values of the scene settings as the "AppConfig" settings asset ships them.</summary>
+/// <summary>The values of the scene settings, as the "AppConfig" settings asset holds them; the defaults are the scene's.</summary>
 public sealed class AppConfigSettings
 {
     public bool isDebugModle = true;
@@ -69,15 +69,18 @@ public sealed class AppConfig : MyBehaviour
         GameStatics.Register(static () => getInstance = null);
     }
 
-    public bool isDebugModle = true;
-    public LoadResourceMode ResourceMode = LoadResourceMode.LocalResource;
-    public string AssetBundleURL = "file:///C://qbxAssetBundle//";
-    public 移动方向表 m_移动方向表 = 移动方向表.Line0;
-    public 点击操作 m_点击操作 = 点击操作.正常;
-    public int 关卡配置ID = 2;
-    public bool 测试配置;
-    public bool is无限制清除;
-    public int luckGold = 500;
+    /// <summary>The values, held once; the members below read and write them.</summary>
+    public AppConfigSettings m_settings = new();
+
+    public bool isDebugModle { get => m_settings.isDebugModle; set => m_settings.isDebugModle = value; }
+    public LoadResourceMode ResourceMode { get => m_settings.ResourceMode; set => m_settings.ResourceMode = value; }
+    public string AssetBundleURL { get => m_settings.AssetBundleURL; set => m_settings.AssetBundleURL = value; }
+    public 移动方向表 m_移动方向表 { get => m_settings.m_移动方向表; set => m_settings.m_移动方向表 = value; }
+    public 点击操作 m_点击操作 { get => m_settings.m_点击操作; set => m_settings.m_点击操作 = value; }
+    public int 关卡配置ID { get => m_settings.关卡配置ID; set => m_settings.关卡配置ID = value; }
+    public bool 测试配置 { get => m_settings.测试配置; set => m_settings.测试配置 = value; }
+    public bool is无限制清除 { get => m_settings.is无限制清除; set => m_settings.is无限制清除 = value; }
+    public int luckGold { get => m_settings.luckGold; set => m_settings.luckGold = value; }
 
     public override void OnAwake()
     {
@@ -113,15 +116,8 @@ public sealed class AppConfig : MyBehaviour
         {
             return;
         }
-        isDebugModle = s.isDebugModle;
-        ResourceMode = s.ResourceMode;
-        AssetBundleURL = s.AssetBundleURL ?? string.Empty;
-        m_移动方向表 = s.m_移动方向表;
-        m_点击操作 = s.m_点击操作;
-        关卡配置ID = s.关卡配置ID;
-        测试配置 = s.测试配置;
-        is无限制清除 = s.is无限制清除;
-        luckGold = s.luckGold;
+        s.AssetBundleURL ??= string.Empty;
+        m_settings = s;
     }
 
     public static bool Static_测试配置 => getInstance is not null && getInstance.测试配置;

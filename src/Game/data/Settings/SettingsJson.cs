@@ -22,18 +22,28 @@ public static class SettingsJson
 
     private sealed class Vector3Converter : JsonConverter<Vector3>
     {
-        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadVector(ref reader);
+
+        /// <summary>An object of x, y and z; an axis left out is 0.</summary>
+        public static Vector3 ReadVector(ref Utf8JsonReader reader)
         {
-            var v = Vector3.Zero;
-            ReadAxes(ref reader, (axis, value) =>
+            if (reader.TokenType != JsonTokenType.StartObject)
             {
+                throw new JsonException("A vector is an object with x, y (and z)");
+            }
+            var v = Vector3.Zero;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                var axis = reader.GetString() ?? string.Empty;
+                reader.Read();
+                var value = reader.GetSingle();
                 switch (axis)
                 {
                     case "x": v.X = value; break;
                     case "y": v.Y = value; break;
                     case "z": v.Z = value; break;
                 }
-            });
+            }
             return v;
         }
 
@@ -51,16 +61,8 @@ public static class SettingsJson
     {
         public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            var v = Vector2.Zero;
-            ReadAxes(ref reader, (axis, value) =>
-            {
-                switch (axis)
-                {
-                    case "x": v.X = value; break;
-                    case "y": v.Y = value; break;
-                }
-            });
-            return v;
+            var v = Vector3Converter.ReadVector(ref reader);
+            return new Vector2(v.X, v.Y);
         }
 
         public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
@@ -69,20 +71,6 @@ public static class SettingsJson
             writer.WriteNumber("x", value.X);
             writer.WriteNumber("y", value.Y);
             writer.WriteEndObject();
-        }
-    }
-
-    private static void ReadAxes(ref Utf8JsonReader reader, Action<string, float> set)
-    {
-        if (reader.TokenType != JsonTokenType.StartObject)
-        {
-            throw new JsonException("A vector is an object with x, y (and z)");
-        }
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
-        {
-            var axis = reader.GetString() ?? string.Empty;
-            reader.Read();
-            set(axis, reader.GetSingle());
         }
     }
 

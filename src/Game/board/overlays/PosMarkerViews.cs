@@ -1,0 +1,11 @@
+namespace Game;
+
+/// <summary>Combination hint under a special piece.</summary>
+public sealed class PosPropTips : PooledOverlayView<PosPropTips>
+{
+}
+
+/// <summary>Kept for the pool recycling; nothing makes one.</summary>
+public sealed class PosBubble : PooledOverlayView<PosBubble>
+{
+}
