@@ -174,7 +174,9 @@ public sealed class LayerControl : Component
 public sealed class LayerControlBackUp : Component
 {
     public static readonly Dictionary<LayerType, Transform> layer = new();
-    public static bool isBackUp = true;
+    public static bool isBackUp = BackUpByDefault;
+
+    private const bool BackUpByDefault = true;
 
     public Transform? m_BackGround, m_LayerBalck, m_LayerBorder, m_LayerPos, m_LayerContent, m_LayerPorp,
         m_LayerIce, m_LayerBelt, m_LayerBubble, m_LayerArrow, m_LayerOnClick, m_LayerGameUI, m_LayerMove,
@@ -185,7 +187,7 @@ public sealed class LayerControlBackUp : Component
         GameStatics.Register(static () =>
         {
             layer.Clear();
-            isBackUp = true;
+            isBackUp = BackUpByDefault;
         });
     }
 
