@@ -149,6 +149,7 @@ public sealed class Turntable
 }
 
 /// <summary>A shop row ("buyGold"), columns by header name.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's name.")]
 public sealed class buyGold : BaseInfo
 {
     public int ID;
