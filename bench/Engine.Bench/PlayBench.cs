@@ -33,9 +33,8 @@ public class PlayBench
         {
             throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
         }
-        DataFolder.Use(Path.Combine(Path.GetTempPath(), "tapblast-bench-" + Environment.ProcessId));
-        HeadlessHost.ResetStatics += GameStatics.ResetAll;
         _host = new HeadlessHost(1f / 60f, 12345);
+        DataFolder.Use(Path.Combine(Path.GetTempPath(), "tapblast-bench-" + Environment.ProcessId));
         SavedStore.Current = SavedStore.OpenInMemory();
         new GameObject("DelayFunction").AddComponent<DelayFunction>();
         PackagedResources.Root = content;

@@ -34,7 +34,6 @@ public class SchedulerBench
     public void Setup()
     {
         Log.WriteToStderr = false;
-        HeadlessHost.ResetStatics += GameStatics.ResetAll;
         _host = new HeadlessHost(1f / 60f);
         new GameObject("DelayFunction").AddComponent<DelayFunction>();
         var owner = new GameObject("owner");
@@ -56,7 +55,6 @@ public class SchedulerBench
     public void Cleanup()
     {
         _host.Dispose();
-        HeadlessHost.ResetStatics -= GameStatics.ResetAll;
     }
 
     [Benchmark]

@@ -221,7 +221,8 @@ internal sealed class Runner
                     }
                 }
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         var expected = mode == "start" ? 1 : 2;
         TimeSpan? resultsIn = null;

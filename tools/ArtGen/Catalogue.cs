@@ -50,11 +50,13 @@ static class Catalogue
 
         // Pieces: "Icon" + colour + 6 x hint (0 plain, 1 rocket, 2 bomb, 3 windmill).
         for (int hint = 0; hint < 4; hint++)
+        {
             for (int c = 1; c <= 6; c++)
             {
                 int cc = c, hh = hint;
                 Add("Icon" + (c + 6 * hint), Icon, 128, 128, cv => { Pieces.Piece(cv, cc); if (hh > 0) Pieces.Badge(cv, hh); });
             }
+        }
         // Special pieces, named after their kind.
         Add("Rocket0", Icon, 128, 128, cv => Pieces.Rocket(cv, 66, 64, 118, false));
         Add("Rocket1", Icon, 128, 128, cv => Pieces.Rocket(cv, 64, 62, 118, true));

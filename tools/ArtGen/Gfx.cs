@@ -58,7 +58,9 @@ static class Gfx
             Shader = SKShader.CreateLinearGradient(new SKPoint(b.MidX, b.Top), new SKPoint(b.MidX, b.Bottom),
                 new[] { Light(c, 0.38f), c, Dark(c, 0.22f) }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp),
         })
+        {
             cv.DrawPath(path, body);
+        }
 
         cv.Save();
         cv.ClipPath(path, SKClipOperation.Intersect, true);
@@ -78,11 +80,16 @@ static class Gfx
         }
         cv.Restore();
         if (rim > 0)
+        {
             using (var s = Stroke(Dark(c, 0.45f), rim))
                 cv.DrawPath(path, s);
+        }
+
         if (gloss > 0)
+        {
             using (var dot = Fill(new SKColor(255, 255, 255, (byte)(235 * gloss))))
                 cv.DrawOval(new SKRect(b.Left + b.Width * 0.22f, b.Top + b.Height * 0.16f, b.Left + b.Width * 0.36f, b.Top + b.Height * 0.27f), dot);
+        }
     }
 
     public static SKPath Circle(float cx, float cy, float r)

@@ -148,7 +148,10 @@ static class Obstacles
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(128, 128),
                 new[] { Hex(0xEFFFFF, (byte)(a + 40)), Hex(0xA8E6FF, a), Hex(0x7CCBF2, (byte)(a + 30)) }, null, SKShaderTileMode.Clamp),
         })
+        {
             cv.DrawPath(block, f);
+        }
+
         Outline(cv, block, Hex(0xFFFFFF, 230), 5);
         Outline(cv, block, Hex(0x5AB3E0, 200), 2);
         using var shine = Stroke(Hex(0xFFFFFF, 220), 6);
@@ -317,11 +320,13 @@ static class Obstacles
         Glossy(cv, rh, Hex(0xD81E2A), 4, true, 0.7f);
         using (var dial = Circle(64, 92, 20)) Glossy(cv, dial, Hex(0xFFF6E8), 4, false, 0.6f);
         using (var holes = Fill(Hex(0xB01820)))
+        {
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI * 2 / 8;
                 cv.DrawCircle(64 + 12 * MathF.Cos(a), 92 + 12 * MathF.Sin(a), 3, holes);
             }
+        }
     }
 
     /// A book for the 2x2 bookshelf, standing upright (44 x 100), with its colour's shape on the spine.

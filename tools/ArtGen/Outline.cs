@@ -25,7 +25,10 @@ static class Outline
             if (!open) return;
             int v = table[a, b];
             if (v == Both) { list.Add(prefix + "0"); list.Add(prefix + "2"); }
-            else if (v != None) list.Add(prefix + v);
+            else if (v != None)
+            {
+                list.Add(prefix + v);
+            }
         }
         Side("BorderUp", !U, Up, End(L, UL), End(R, UR));
         Side("BorderDown", !D, Down, End(L, DL), End(R, DR));

@@ -66,8 +66,11 @@ static class Preview
         cv.Save();
         cv.ClipRect(r);
         for (float yy = r.Top; yy < r.Bottom; yy += 16)
+        {
             for (float xx = r.Left + (((int)((yy - r.Top) / 16) % 2) * 16); xx < r.Right; xx += 32)
                 cv.DrawRect(xx, yy, 16, 16, b);
+        }
+
         cv.Restore();
     }
 
@@ -93,17 +96,17 @@ static class Preview
 
     sealed class Drawer
     {
-        readonly Dictionary<string, (AtlasView view, PackedSprite s, int ppu)> map = new();
+        readonly Dictionary<string, (AtlasView view, PackedSprite s, int ppu)> _map = new();
         public Drawer(List<AtlasView> views, List<PackedAtlas> atlases)
         {
             for (int i = 0; i < views.Count; i++)
-                foreach (var kv in views[i].Sprites) map[kv.Key] = (views[i], kv.Value, atlases[i].Def.PixelsPerUnit);
+                foreach (var kv in views[i].Sprites) _map[kv.Key] = (views[i], kv.Value, atlases[i].Def.PixelsPerUnit);
         }
 
         /// Draws a sprite with its pivot at (x, y) screen pixels; rotation is counter-clockwise like the game's.
         public void Draw(SKCanvas cv, string name, float x, float y, float rotDeg = 0, byte alpha = 255, float w = 0, float h = 0)
         {
-            if (!map.TryGetValue(name, out var e)) throw new InvalidOperationException("sample board uses missing sprite " + name);
+            if (!_map.TryGetValue(name, out var e)) throw new InvalidOperationException("sample board uses missing sprite " + name);
             var s = e.s;
             float dw = w > 0 ? w : s.Def.W, dh = h > 0 ? h : s.Def.H;
             cv.Save();
@@ -150,6 +153,7 @@ static class Preview
                     default: cell.Piece = parts[0]; break;
                 }
                 if (parts.Length > 1)
+                {
                     switch (parts[1])
                     {
                         case "c": cell.Layer2 = "Cage"; break;
@@ -158,6 +162,8 @@ static class Preview
                         case "I": cell.Layer2 = "Ice2"; break;
                         case "b": cell.Bubble = true; break;
                     }
+                }
+
                 g[r, c] = cell;
             }
         }
@@ -202,43 +208,58 @@ static class Preview
 
             // backing, drawn checkered
             for (int r = 0; r < 9; r++)
+            {
                 for (int c = 0; c < 9; c++)
                     if (OnBoard(r, c)) d.Draw(cv, (r + c) % 2 == 0 ? "CellDark" : "CellLight", Cx(c), Cy(r));
+            }
             // outline
             for (int r = 0; r < 9; r++)
+            {
                 for (int c = 0; c < 9; c++)
                 {
                     if (!OnBoard(r, c)) continue;
                     foreach (var name in Outline.Pieces(r, c, OnBoard)) d.Draw(cv, name, Cx(c), Cy(r));
                 }
+            }
             // closed cells and the expansion point that opens them
             for (int r = 0; r < 9; r++)
+            {
                 for (int c = 0; c < 9; c++)
                     if (g[r, c].Cover) d.Draw(cv, "BlackCover", Cx(c), Cy(r));
+            }
+
             d.Draw(cv, "ExpansionArrow", Cx(0), Cy(7) - 44, 180);
             // belts
             for (int r = 0; r < 9; r++)
+            {
                 for (int c = 0; c < 9; c++)
+                {
                     if (g[r, c].Belt != 0)
                     {
                         var (name, rot) = BeltPiece(g, r, c);
                         d.Draw(cv, name, Cx(c), Cy(r), rot);
                     }
+                }
+            }
             // portal pair: entrance at the bottom of its cell, exit at the top of the other
             d.Draw(cv, "PortalEntrance", Cx(4), Cy(5) + 58);
             d.Draw(cv, "PortalExport", Cx(4), Cy(2) - 60);
             // combination hints under special pieces
             for (int r = 0; r < 9; r++)
+            {
                 for (int c = 0; c < 9; c++)
                     if (g[r, c].Tips) d.Draw(cv, "PropTips", Cx(c), Cy(r));
+            }
             // pieces and obstacle layer
             for (int r = 0; r < 9; r++)
+            {
                 for (int c = 0; c < 9; c++)
                 {
                     var cell = g[r, c];
                     if (cell.Piece != null) d.Draw(cv, cell.Piece, Cx(c), Cy(r));
                     if (cell.Layer2 != null) d.Draw(cv, cell.Layer2, Cx(c), Cy(r));
                 }
+            }
             // 2x2 blocks from their core (bottom-left cell)
             float Mid(int a) => a + 0.5f;
             d.Draw(cv, "GoldBlock", ox + Mid(4) * C, oy - Mid(3) * C);
@@ -255,8 +276,11 @@ static class Preview
             for (int r = 6; r <= 8; r++) d.Draw(cv, "FlowArrow", Cx(3), Cy(r), 180, (byte)(60 + 50 * (8 - r)));
             // covers and markers on top
             for (int r = 0; r < 9; r++)
+            {
                 for (int c = 0; c < 9; c++)
                     if (g[r, c].Bubble) d.Draw(cv, "Bubble", Cx(c), Cy(r));
+            }
+
             d.Draw(cv, "CollectArrow", Cx(3), Cy(0) + 86, 180, 255, 64, 64);
 
             // bottom bar: five booster buttons with stock badges

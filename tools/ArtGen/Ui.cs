@@ -30,7 +30,9 @@ static class Ui
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, inner.Top), new SKPoint(0, inner.Bottom),
                 new[] { Light(c, 0.3f), c, Dark(c, 0.2f) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp),
         })
+        {
             cv.DrawPath(ip, f);
+        }
         // gloss band on the upper part, kept inside the corners so the panel 9-slices cleanly
         cv.Save();
         cv.ClipPath(ip, SKClipOperation.Intersect, true);
@@ -40,7 +42,10 @@ static class Ui
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, inner.Top), new SKPoint(0, inner.Top + inner.Height * 0.45f),
                 new[] { new SKColor(255, 255, 255, 110), new SKColor(255, 255, 255, 10) }, null, SKShaderTileMode.Clamp),
         })
+        {
             cv.DrawRoundRect(new SKRect(inner.Left + 6, inner.Top + 4, inner.Right - 6, inner.Top + inner.Height * 0.45f), radius * 0.6f, radius * 0.6f, g);
+        }
+
         cv.Restore();
         Outline(cv, p, Dark(c, 0.45f), 3);
     }
@@ -90,8 +95,11 @@ static class Ui
     public static void BoosterButton(SKCanvas cv, int s, bool selected)
     {
         if (selected)
+        {
             using (var glow = Radial(new SKPoint(s / 2f, s / 2f), s / 2f, Hex(0xFFF3A0, 255), Hex(0xFFD21F, 200), Hex(0xFFB020, 0)))
                 cv.DrawCircle(s / 2f, s / 2f, s / 2f, glow);
+        }
+
         Panel(cv, new SKRect(12, 12, s - 12, s - 12), 34, selected ? Hex(0xFFC21F) : Hex(0x5AB0FF));
     }
 
@@ -131,7 +139,7 @@ static class Ui
         cv.Scale(k);
         using var t = RRect(8, 24, 120, 104, 16);
         Glossy(cv, t, Hex(0xF2383A), 5, true, 0.6f);
-        using (var perf = Stroke(Hex(0xFFFFFF, 200), 3) )
+        using (var perf = Stroke(Hex(0xFFFFFF, 200), 3))
         {
             perf.PathEffect = SKPathEffect.CreateDash(new[] { 6f, 6f }, 0);
             cv.DrawLine(42, 30, 42, 98, perf);
@@ -218,7 +226,10 @@ static class Ui
     public static void StarIcon(SKCanvas cv, int s, bool filled)
     {
         using var st = Round(Star(s / 2f, s / 2f + s * 0.04f, s * 0.46f, s * 0.22f), s * 0.07f);
-        if (filled) Glossy(cv, st, Hex(0xFFC21F), s * 0.05f, true, 1f);
+        if (filled)
+        {
+            Glossy(cv, st, Hex(0xFFC21F), s * 0.05f, true, 1f);
+        }
         else
         {
             using (var f = VGrad(st.Bounds, Hex(0x8A78C0), Hex(0x6A5AA0))) cv.DrawPath(st, f);

@@ -304,21 +304,31 @@ sealed class BoardBuilder
     {
         var options = new List<(int R, int C, int W, int H)>();
         for (int hh = 2; hh <= 3; hh++)
+        {
             for (int ww = 3; ww <= Math.Min(6, _right - _left + 1); ww++)
+            {
                 for (int r = _bottom; r + hh - 1 <= _top - 1; r++)
+                {
                     for (int c = _left; c + ww - 1 <= _right; c++)
                     {
                         bool ok = true;
                         for (int y = r; y < r + hh && ok; y++)
+                        {
                             for (int x = c; x < c + ww && ok; x++)
                                 ok = _ord[Idx(y, x)] && !_reserved[Idx(y, x)];
+                        }
                         // Centred rings read better and keep the board symmetric.
                         if (ok && c - _left == _right - (c + ww - 1)) options.Add((r, c, ww, hh));
                     }
+                }
+            }
+        }
+
         if (options.Count == 0) return;
         var (r0, c0, w, h) = _r.Pick(options);
         int r1 = r0 + h - 1, c1 = c0 + w - 1;
         for (int y = r0; y <= r1; y++)
+        {
             for (int x = c0; x <= c1; x++)
             {
                 int code;
@@ -331,6 +341,8 @@ sealed class BoardBuilder
                 _f.Set(i, LevelCodes.OffBorder, code);
                 _reserved[i] = true;
             }
+        }
+
         _out.Used.Add($"belt ring {w}x{h}");
     }
 
@@ -644,6 +656,7 @@ sealed class BoardBuilder
         int y0 = _bottom + (int)Math.Floor(rowFrom * (h - 1)), y1 = _bottom + (int)Math.Ceiling(rowTo * (h - 1));
         var cand = new List<int>();
         for (int y = y0; y <= y1; y++)
+        {
             for (int c = _left; c < _right; c++)
             {
                 int core = Idx(y, c);
@@ -651,6 +664,8 @@ sealed class BoardBuilder
                 if (!SquareFree(core, false) || !SquareFree(mirrorCore, false)) continue;
                 if (c + 1 < _left + _right - c - 1 || mirrorCore == core) cand.Add(core);
             }
+        }
+
         _r.Shuffle(cand);
         var picked = new List<int>();
         foreach (int core in cand)
@@ -690,6 +705,7 @@ sealed class BoardBuilder
         int n = Gentle ? 1 : _r.Range(1, 2);
         var cand = new List<int>();
         for (int c = _left; c < _right; c++)
+        {
             for (int y = _top - 2; y >= _bottom + 2; y--)
             {
                 int core = Idx(y, c);
@@ -700,6 +716,8 @@ sealed class BoardBuilder
                 // The columns must also end on the board edge so the cup comes to rest on exits.
                 if (clear && (_bottom == 0 || !_ord[Idx(_bottom - 1, c)])) cand.Add(core);
             }
+        }
+
         _r.Shuffle(cand);
         int placed = 0;
         foreach (int core in cand)

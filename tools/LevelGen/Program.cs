@@ -55,7 +55,10 @@ static class Program
                 LevelPlan plan = Curve.Plan(n, rng);
                 BuiltLevel candidate = BoardBuilder.Build(plan, rng);
                 faults = LevelValidator.Validate(LevelValidator.LevelName(n), candidate.File.ToJson(), n);
-                if (faults.Count == 0) level = candidate;
+                if (faults.Count == 0)
+                {
+                    level = candidate;
+                }
                 else
                 {
                     // Tally why layouts were thrown away, so a systematic fault in the builder shows up.

@@ -42,10 +42,7 @@ public sealed class AudioClip
         {
             throw new ArgumentOutOfRangeException(nameof(channels), "Mono or stereo only.");
         }
-        if (sampleRate <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         var frames = samples.Length / channels;
         var pcm = new short[frames * channels];
         for (var i = 0; i < pcm.Length; i++)

@@ -171,6 +171,7 @@ public abstract class Component : EngineObject
         return scene.Routines.Start(this, routine);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called on the component, as StartCoroutine is.")]
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => Scene.Current?.Routines.StopAll(this);

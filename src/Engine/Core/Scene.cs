@@ -102,7 +102,7 @@ public sealed class Scene
         RunDestroys();
     }
 
-    private void TickSystems(List<IFrameSystem> systems)
+    private static void TickSystems(List<IFrameSystem> systems)
     {
         for (var i = 0; i < systems.Count; i++)
         {

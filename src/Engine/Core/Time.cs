@@ -7,6 +7,9 @@ namespace Engine;
 /// </summary>
 public static class Time
 {
+    // The defaults live in Reset alone.
+    static Time() => Reset();
+
     private static double s_gameTime;
     private static double s_unscaledTime;
     private static double s_realtime;
@@ -27,15 +30,15 @@ public static class Time
     public static float RealtimeSinceStartup => (float)s_realtime;
 
     /// <summary>0 freezes scaled time and physics steps; negative values count as 0.</summary>
-    public static float TimeScale { get; set; } = 1f;
+    public static float TimeScale { get; set; }
 
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    public static float FixedDeltaTime { get; set; }
 
     /// <summary>Cap on one frame's delta, so a stall does not fire a burst of catch-up steps.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime { get; set; }
 
     /// <summary>Frames per second the host aims for; -1 lets it choose.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate { get; set; }
 
     public static int FrameCount { get; internal set; }
 
@@ -59,7 +62,7 @@ public static class Time
         FrameCount++;
     }
 
-    /// <summary>Back to the state at process start (tests call this through the host).</summary>
+    /// <summary>Back to the state at process start (<see cref="EngineStatics.ResetAll"/>).</summary>
     public static void Reset()
     {
         s_gameTime = s_unscaledTime = s_realtime = 0;

@@ -2,20 +2,16 @@ namespace Engine;
 
 /// <summary>
 /// Runs a scene without a window on a manual clock: each <see cref="Step()"/> is one frame of
-/// <see cref="FrameStep"/> seconds. Creating a host resets the engine's static state (clock, random seed,
-/// templates stay) and makes its scene current; disposing it destroys everything in it.
+/// <see cref="FrameStep"/> seconds. Creating a host resets every static of the engine and the layers above it
+/// (<see cref="EngineStatics.ResetAll"/>, the randomness seeded with the given seed) and makes
+/// its scene current; disposing it destroys everything in it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    /// <summary>Hooks that reset static state of higher layers (the game registers its own).</summary>
-    public static event Action? ResetStatics;
-
-    public HeadlessHost(float frameStep = 1f / 60f, int seed = 12345)
+    public HeadlessHost(float frameStep = 1f / 60f, int seed = EngineStatics.DefaultSeed)
     {
         FrameStep = frameStep;
-        Time.Reset();
-        GameRandom.Seed(seed);
-        ResetStatics?.Invoke();
+        EngineStatics.ResetAll(seed);
         Scene = new Scene();
         Scene.Current = Scene;
     }

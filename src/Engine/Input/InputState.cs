@@ -20,6 +20,9 @@ public enum Key
 /// </summary>
 public static class InputState
 {
+    // The defaults live in Reset alone.
+    static InputState() => Reset();
+
     private static readonly HashSet<Key> s_down = new();
     private static readonly HashSet<Key> s_pressed = new();
     private static bool s_prevPointerDown;
@@ -36,10 +39,10 @@ public static class InputState
     public static float Wheel { get; private set; }
 
     /// <summary>False while the pointer is outside the game view.</summary>
-    public static bool PointerInView { get; private set; } = true;
+    public static bool PointerInView { get; private set; }
 
     /// <summary>Layout size of the game view (720 wide).</summary>
-    public static Vector2 ViewSize { get; set; } = new(720, 1280);
+    public static Vector2 ViewSize { get; set; }
 
     /// <summary>Feeds this frame's pointer sample; call once per frame before the scene runs.</summary>
     public static void FeedPointer(Vector2 position, bool down, float wheel = 0, bool inView = true)
@@ -98,5 +101,6 @@ public static class InputState
         PointerPosition = Vector2.Zero;
         Wheel = 0;
         PointerInView = true;
+        ViewSize = new Vector2(720, 1280);
     }
 }

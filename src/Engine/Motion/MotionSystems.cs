@@ -14,19 +14,3 @@ public static class MotionSystems
         Particles.ParticleSystems.Install(scene);
     }
 }
-
-/// <summary>Puts the motion, particle and audio statics back to their defaults whenever a headless host starts.</summary>
-internal static class MotionStatics
-{
-#pragma warning disable CA2255 // The engine hooks its own statics into the test host's reset.
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook() => HeadlessHost.ResetStatics += Reset;
-
-    internal static void Reset()
-    {
-        Tweens.DefaultEase = Ease.OutQuad;
-        Particles.ParticleSystem.Gravity = Particles.ParticleSystem.DefaultGravity;
-        Audio.AudioOutput.Backend = Audio.SilentAudioBackend.Instance;
-    }
-}

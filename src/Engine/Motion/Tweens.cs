@@ -119,8 +119,11 @@ public sealed class TweenRunner : IFrameSystem
 /// </summary>
 public static class Tweens
 {
-    /// <summary>The project's default easing: <see cref="Ease.OutQuad"/>.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The easing of tweens that set none.</summary>
+    public const Ease ProjectEase = Ease.OutQuad;
+
+    /// <summary>The current default easing: <see cref="ProjectEase"/> (out-quad, fast then settling) unless changed.</summary>
+    public static Ease DefaultEase { get; set; } = ProjectEase;
 
     /// <summary>Adds the tween runner to <paramref name="scene"/> (late phase); calling again returns the same runner.</summary>
     public static TweenRunner Install(Scene scene) => scene.GetOrAddSystem<TweenRunner>(FramePhase.Late);

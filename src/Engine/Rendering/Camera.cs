@@ -5,9 +5,18 @@ namespace Engine.Rendering;
 /// <summary>Size of the game view in device pixels; the host keeps it current.</summary>
 public static class Screen
 {
-    public static int Width { get; set; } = 720;
+    // The defaults live in Reset alone.
+    static Screen() => Reset();
 
-    public static int Height { get; set; } = 1280;
+    public static int Width { get; set; }
+
+    public static int Height { get; set; }
+
+    internal static void Reset()
+    {
+        Width = 720;
+        Height = 1280;
+    }
 }
 
 /// <summary>

@@ -209,7 +209,12 @@ public static class Fonts
     private static FontFace? s_regular;
     private static FontFace? s_bold;
 
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+    public static string Root { get; set; } = DefaultRoot;
+
+    private static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+
+    /// <summary>Back to the default folder; faces already loaded stay, as the shipped files do not change.</summary>
+    internal static void Reset() => Root = DefaultRoot;
 
     public static FontFace Regular => s_regular ??= FontFace.Load(Path.Combine(Root, "NotoSansSC-Regular.otf"));
 

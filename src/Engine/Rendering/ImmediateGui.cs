@@ -13,6 +13,12 @@ public static class ImmediateGui
     private static readonly List<GuiLabel> s_labels = new();
     private static int s_frame = -1;
 
+    internal static void Reset()
+    {
+        s_labels.Clear();
+        s_frame = -1;
+    }
+
     /// <summary>Labels queued in the current frame.</summary>
     public static IReadOnlyList<GuiLabel> Labels
     {

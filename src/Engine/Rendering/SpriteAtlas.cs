@@ -105,7 +105,16 @@ public static class Atlases
     private static readonly Dictionary<string, SpriteAtlas?> s_atlases = new(StringComparer.Ordinal);
 
     /// <summary>Folder of the atlas files (content/atlas beside the executable).</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "atlas");
+    public static string Root { get; set; } = DefaultRoot;
+
+    private static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content", "atlas");
+
+    /// <summary>Forgets every loaded atlas and reads them from the default folder again.</summary>
+    internal static void Reset()
+    {
+        Clear();
+        Root = DefaultRoot;
+    }
 
     /// <summary>The atlas of this name, loaded on first use; null (and one warning) when it is missing or broken.</summary>
     public static SpriteAtlas? Get(string name)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Engine;
 
@@ -14,8 +15,11 @@ public enum RuntimePlatform
 /// <summary>Application services: the running platform, the data path, opening a web page, quitting.</summary>
 public static class AppServices
 {
+    // The defaults live in Reset alone.
+    static AppServices() => Reset();
+
     /// <summary>Opens an address in the user's browser; replaceable so tests do not start one.</summary>
-    public static Action<string> UrlLauncher { get; set; } = LaunchBrowser;
+    public static Action<string> UrlLauncher { get; set; }
 
     /// <summary>Raised when the game asks to quit; the host closes its window at the end of the frame.</summary>
     public static event Action? QuitRequested;
@@ -63,10 +67,12 @@ public static class AppServices
         QuitRequested?.Invoke();
     }
 
-    /// <summary>Clears the quit request and the launcher (tests).</summary>
+    /// <summary>Clears the quit request, its listeners and the launcher (tests).</summary>
+    [MemberNotNull(nameof(UrlLauncher))]
     public static void Reset()
     {
         IsQuitRequested = false;
+        QuitRequested = null;
         UrlLauncher = LaunchBrowser;
     }
 

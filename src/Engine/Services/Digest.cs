@@ -26,6 +26,8 @@ public static class TextEncodings
 }
 
 /// <summary>Digests as lower-case hexadecimal text.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5350:Do Not Use Weak Cryptographic Algorithms", Justification = "File checksums the build tools write, not security.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351:Do Not Use Broken Cryptographic Algorithms", Justification = "Resource versions and file checksums that the index and version files carry, not security.")]
 public static class Digest
 {
     public static string Md5Hex(ReadOnlySpan<byte> data) => Convert.ToHexStringLower(MD5.HashData(data));

@@ -9,7 +9,10 @@ public static class GameClock
 {
     private static readonly DateTime s_epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
-    public static TimeProvider Provider { get; private set; } = TimeProvider.System;
+    // The default lives in Reset alone.
+    static GameClock() => Reset();
+
+    public static TimeProvider Provider { get; private set; }
 
     public static DateTimeOffset UtcNow => Provider.GetUtcNow();
 
@@ -31,6 +34,7 @@ public static class GameClock
     }
 
     /// <summary>Back to the system clock.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Provider))]
     public static void Reset() => Provider = TimeProvider.System;
 
     private sealed class Restore(TimeProvider previous) : IDisposable

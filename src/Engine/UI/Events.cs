@@ -42,6 +42,7 @@ public sealed class PointerEventData
     public bool Used { get; set; }
 }
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "The base of the I...Handler family of UI event interfaces.")]
 public interface IEventHandler
 {
 }

@@ -61,6 +61,8 @@ public sealed class Image : Graphic, ISpriteTarget
     /// <summary>Look-up used by <see cref="SetSpriteByName"/>; the game's loader may replace it.</summary>
     public static Func<string, Sprite?> SpriteResolver { get; set; } = Atlases.FindSprite;
 
+    internal static void ResetResolver() => SpriteResolver = Atlases.FindSprite;
+
     /// <summary>Sizes the rectangle to the sprite's size in layout units.</summary>
     public void SetNativeSize()
     {

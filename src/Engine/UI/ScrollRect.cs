@@ -73,7 +73,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private RectTransform? View => Viewport ?? RectTransform;
 
-    private Scrollbar? Hook(Scrollbar? old, Scrollbar? bar, Action<float> listener)
+    private static Scrollbar? Hook(Scrollbar? old, Scrollbar? bar, Action<float> listener)
     {
         old?.OnValueChanged.RemoveListener(listener);
         bar?.OnValueChanged.AddListener(listener);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Game;
 
 /// <summary>
@@ -6,27 +8,30 @@ namespace Game;
 /// </summary>
 public static class BoardSettings
 {
+    // The defaults live in Reset alone.
     static BoardSettings()
     {
+        Reset();
         GameStatics.Register(Reset);
     }
 
     /// <summary>Cell pitch in layout units.</summary>
-    public static int Cell = 66;
+    public static int Cell;
 
-    public static int SkillType_Rocket = 5;
-    public static int SkillType_Bomb = 7;
-    public static int SkillType_Windmill = 9;
+    public static int SkillType_Rocket;
+    public static int SkillType_Bomb;
+    public static int SkillType_Windmill;
 
     /// <summary>
     /// Colour-code table of balls and colour boxes: the level parameter picks an entry, the entry is a
     /// <see cref="ColourType"/> value (0 on a ball means any colour). Identity by default, so the parameter
     /// is the colour itself.
     /// </summary>
-    public static int[] ChangeColour = DefaultChangeColour();
+    public static int[] ChangeColour;
 
     public static int[] DefaultChangeColour() => new[] { 0, 1, 2, 3, 4, 5, 6 };
 
+    [MemberNotNull(nameof(ChangeColour))]
     public static void Reset()
     {
         Cell = 66;

@@ -51,6 +51,7 @@ public partial class GameBegin : MyBehaviour
         {
             _instance = null;
             WaitQuicksandList.Clear();
+            s_soundPlayed = null;
         });
     }
 

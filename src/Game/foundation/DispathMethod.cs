@@ -38,6 +38,9 @@ public static class DispathMethod
         hash.Clear();
         oldHash.Clear();
         m_EventTeam.Clear();
+        s_copies.Clear();
+        s_oldCopies.Clear();
+        s_teamCopy.Clear();
     }
 
     /// <summary>Subscribes; registering the same listener twice for a name keeps one entry.</summary>

@@ -1,13 +1,18 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
-/// The one place the game's process-wide state is reset (the test host calls <see cref="ResetAll"/>
-/// between tests). Every class that keeps static state registers its reset here from its static
-/// constructor, so a class that was never touched has nothing to reset and is not listed.
+/// The game's process-wide state, reset on top of the engine's (<see cref="EngineStatics.ResetAll"/>, which
+/// every headless host runs when it starts). Every class that keeps static state registers its reset here
+/// from its static constructor, so a class that was never touched has nothing to reset and is not listed.
 /// </summary>
 public static class GameStatics
 {
     private static readonly List<Action> s_resets = new();
+
+    // The first class that registers a step puts the game's resets on top of the engine's.
+    static GameStatics() => EngineStatics.AddLayer(RunSteps);
 
     /// <summary>Adds a reset step; the same delegate twice is kept once.</summary>
     public static void Register(Action reset)
@@ -19,10 +24,12 @@ public static class GameStatics
         }
     }
 
-    /// <summary>Runs every registered reset, in registration order.</summary>
-    public static void ResetAll()
+    /// <summary>Resets the engine's statics, then runs every registered step, in registration order.</summary>
+    public static void ResetAll() => EngineStatics.ResetAll();
+
+    private static void RunSteps()
     {
-        // A reset may touch a class for the first time and so register one more step: walk by index.
+        // A step may touch a class for the first time and so register one more: walk by index.
         for (var i = 0; i < s_resets.Count; i++)
         {
             s_resets[i]();

@@ -18,6 +18,7 @@ public class Rotate : Component
 }
 
 /// <summary>Turns about its own z axis by <see cref="speed"/> degrees each frame (per frame, not per second).</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's name.")]
 public class rotateObj : Component
 {
     public float speed = 1f;

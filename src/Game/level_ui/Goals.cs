@@ -376,14 +376,16 @@ public sealed class NeedPlane : MyBehaviour
     public const string Template = "NeedPlane@01";
 
     /// <summary>The layout makes the banner only while set; the tutorial clears it for its demo board.</summary>
-    public static bool isCreate = true;
+    public static bool isCreate = CreateByDefault;
+
+    private const bool CreateByDefault = true;
 
     public Transform? m_Layer;
     public float m_pitch = 150f;
 
     static NeedPlane()
     {
-        GameStatics.Register(static () => isCreate = true);
+        GameStatics.Register(static () => isCreate = CreateByDefault);
     }
 
     /// <summary>Shows the goals of the level on the board (the argument stands in when the board has none).</summary>

@@ -204,14 +204,16 @@ public sealed class LayerControl : LayerRegistry
 public sealed class LayerControlBackUp : LayerRegistry
 {
     public static readonly Dictionary<LayerType, Transform> layer = new();
-    public static bool isBackUp = true;
+    public static bool isBackUp = BackUpByDefault;
+
+    private const bool BackUpByDefault = true;
 
     static LayerControlBackUp()
     {
         GameStatics.Register(static () =>
         {
             layer.Clear();
-            isBackUp = true;
+            isBackUp = BackUpByDefault;
         });
     }
 

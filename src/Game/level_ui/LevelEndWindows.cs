@@ -14,11 +14,13 @@ public static class LevelEndWindows
     public const string LoseTemplate = "CanvasDead";
 
     /// <summary>How long the stand-in "window" stays before it acts.</summary>
-    public static float StandInSeconds = 1f;
+    public static float StandInSeconds = DefaultStandInSeconds;
+
+    private const float DefaultStandInSeconds = 1f;
 
     static LevelEndWindows()
     {
-        GameStatics.Register(static () => StandInSeconds = 1f);
+        GameStatics.Register(static () => StandInSeconds = DefaultStandInSeconds);
     }
 
     /// <summary>Opens the win envelope under the window container; the returned object is the window.</summary>

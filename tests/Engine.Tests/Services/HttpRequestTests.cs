@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using Engine.Tests.Support;
 using Xunit;
 
 namespace Engine.Tests.Services;

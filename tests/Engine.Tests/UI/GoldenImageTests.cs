@@ -41,9 +41,8 @@ public class GoldenImageTests(ITestOutputHelper output)
             output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
             return;
         }
-        InputState.Reset();
-        InputState.ViewSize = new System.Numerics.Vector2(720, 1280);
         using var host = new HeadlessHost();
+        InputState.ViewSize = new System.Numerics.Vector2(720, 1280);
         UiSampleScreen.Build();
         host.Step(3);
         using var renderer = new UiRenderer();

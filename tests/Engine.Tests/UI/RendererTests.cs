@@ -20,7 +20,6 @@ public class RendererTests(ITestOutputHelper output)
     {
         public Stage()
         {
-            InputState.Reset();
             Host = new HeadlessHost();
             var root = new GameObject("Canvas", ui: true);
             root.AddComponent<Canvas>();

@@ -9,9 +9,8 @@ internal sealed class UiTestKit : IDisposable
 {
     public UiTestKit()
     {
-        InputState.Reset();
-        InputState.ViewSize = new Vector2(720, 1280);
         Host = new HeadlessHost();
+        InputState.ViewSize = new Vector2(720, 1280);
         Events = EventSystem.Install(Host.Scene);
         var root = new GameObject("Canvas", ui: true);
         root.AddComponent<Canvas>();

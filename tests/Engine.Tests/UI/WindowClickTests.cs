@@ -21,10 +21,9 @@ public class WindowClickTests
     [InlineData(333, 1000)]
     public void ClickAtAWindowPixelReachesTheButtonDrawnThere(int width, int height)
     {
-        InputState.Reset();
+        using var host = new HeadlessHost();
         var view = DesktopHost.ViewFor(width, height);
         InputState.ViewSize = new Vector2(720, 720f * view.Height / view.Width);
-        using var host = new HeadlessHost();
         EventSystem.Install(host.Scene);
         UiSampleScreen.Build();
         host.Step();

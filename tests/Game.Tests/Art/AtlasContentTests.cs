@@ -69,6 +69,7 @@ public class AtlasContentTests
     public void Every_sprite_rectangle_lies_inside_its_texture_and_its_slices_fit()
     {
         foreach (var a in LoadAll())
+        {
             foreach (var s in a.Sprites)
             {
                 string id = a.Name + "/" + s.Name;
@@ -78,6 +79,7 @@ public class AtlasContentTests
                 Assert.True(s.Border[0] + s.Border[2] <= s.W && s.Border[1] + s.Border[3] <= s.H, id + " border wider than the sprite");
                 Assert.True(float.IsFinite(s.PivotX) && float.IsFinite(s.PivotY), id + " pivot");
             }
+        }
     }
 
     [Fact]
@@ -87,6 +89,7 @@ public class AtlasContentTests
         {
             var list = a.Sprites.OrderBy(s => s.Y).ThenBy(s => s.X).ToList();
             for (int i = 0; i < list.Count; i++)
+            {
                 for (int j = i + 1; j < list.Count && list[j].Y < list[i].Y + list[i].H; j++)
                 {
                     var p = list[i];
@@ -94,6 +97,7 @@ public class AtlasContentTests
                     bool overlap = p.X < q.X + q.W && q.X < p.X + p.W && p.Y < q.Y + q.H && q.Y < p.Y + p.H;
                     Assert.False(overlap, $"{a.Name}: {p.Name} overlaps {q.Name}");
                 }
+            }
         }
     }
 
@@ -133,7 +137,9 @@ public class AtlasContentTests
             "Mianbaoji", "Ice1", "Ice2", "star", "starBg", "LevelItem00", "LevelItem01", "LevelItem02",
             "iteminfo_hammer", "iteminfo_rocket", "iteminfo_bomb", "iteminfo_windmil",
         })
+        {
             yield return new object[] { n };
+        }
     }
 
     [Theory]

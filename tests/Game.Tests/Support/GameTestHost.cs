@@ -3,35 +3,26 @@ using Engine;
 namespace Game.Tests.Support;
 
 /// <summary>
-/// A headless game for tests: resets every static of the game (<see cref="GameStatics.ResetAll"/>) and the
-/// engine's, runs the real frame loop on a manual clock, captures the log and, unless asked not to, puts
-/// the scheduler into the scene as the start scene does. Dispose it at the end of each test.
+/// A headless game for tests: its headless host resets every static of the engine and the game
+/// (<see cref="EngineStatics.ResetAll"/> with the game's <see cref="GameStatics"/> on top), runs the real
+/// frame loop on a manual clock, captures the log and, unless asked not to, puts the scheduler into the
+/// scene as the start scene does. Dispose it at the end of each test.
 /// Saved data never touches the developer's data folder: each host gets a fresh in-memory saved store,
 /// or, with <c>storeFile</c>, a store file (in a <see cref="TestFolder"/>) that a later host opens again,
 /// as a restart of the game would. The data folder itself points at a temp folder of the test run.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    private static bool s_hooked;
     private static readonly string s_dataFolder = Path.Combine(Path.GetTempPath(), "tapblast-gametest-data-" + Environment.ProcessId);
     private readonly bool _stderrBefore;
 
-    public GameTestHost(float frameStep = 1f / 60f, int seed = 12345, bool withScheduler = true, string? storeFile = null)
+    public GameTestHost(float frameStep = 1f / 60f, int seed = EngineStatics.DefaultSeed, bool withScheduler = true, string? storeFile = null)
     {
+        Host = new HeadlessHost(frameStep, seed);
         DataFolder.Use(s_dataFolder);
-        SavedStore.CloseCurrent();
-        // The loader registers the atlases it loads; each test starts without them.
-        Engine.Rendering.Atlases.Clear();
         SavedStore.Current = storeFile is null ? SavedStore.OpenInMemory() : SavedStore.Open(storeFile);
-        if (!s_hooked)
-        {
-            // Any headless host, also one a test makes by hand, starts from clean game statics.
-            HeadlessHost.ResetStatics += GameStatics.ResetAll;
-            s_hooked = true;
-        }
         _stderrBefore = Log.WriteToStderr;
         Log.WriteToStderr = false;
-        Host = new HeadlessHost(frameStep, seed);
         Logs = new CaptureLogSink();
         if (withScheduler)
         {
@@ -73,8 +64,8 @@ public sealed class GameTestHost : IDisposable
         Host.Dispose();
         Logs.Dispose();
         GameStatics.ResetAll();
-        SavedStore.CloseCurrent();
-        Engine.Rendering.Atlases.Clear();
+        // Between hosts the saved store, if anything opens it, stays in the test run's folder.
+        DataFolder.Use(s_dataFolder);
         Log.WriteToStderr = _stderrBefore;
     }
 }

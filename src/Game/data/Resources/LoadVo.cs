@@ -13,14 +13,16 @@ public sealed class LoadVo
     {
         GameStatics.Register(static () =>
         {
-            loadMode = LoadMode.Resources;
+            loadMode = DefaultLoadMode;
             ServerURL = string.Empty;
             s_bundleWarned = false;
         });
     }
 
     /// <summary>Packaged or bundle mode, as the index header says; packaged until it says otherwise.</summary>
-    public static LoadMode loadMode = LoadMode.Resources;
+    public static LoadMode loadMode = DefaultLoadMode;
+
+    private const LoadMode DefaultLoadMode = LoadMode.Resources;
 
     /// <summary>Base address of bundle downloads (bundle mode only).</summary>
     public static string ServerURL = string.Empty;

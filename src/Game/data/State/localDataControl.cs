@@ -9,6 +9,7 @@ namespace Game;
 /// events on which every counter on screen re-reads its saved value. Booster stock is saved here, so a
 /// grant made while no booster button exists is kept.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's name.")]
 public static class localDataControl
 {
     public const string Gold = "gold";

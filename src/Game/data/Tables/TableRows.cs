@@ -11,7 +11,8 @@ public class BaseInfo
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
 
     // The table and line whose row is being built, for the log lines.
-    private static string s_table = "?";
+    private const string NoTable = "?";
+    private static string s_table = NoTable;
     private static int s_line;
 
     static BaseInfo()
@@ -20,7 +21,7 @@ public class BaseInfo
         {
             keys.Clear();
             s_reported.Clear();
-            s_table = "?";
+            s_table = NoTable;
             s_line = 0;
         });
     }
@@ -148,6 +149,7 @@ public sealed class Turntable
 }
 
 /// <summary>A shop row ("buyGold"), columns by header name.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's name.")]
 public sealed class buyGold : BaseInfo
 {
     public int ID;

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Tests.Support;
 
 /// <summary>A request as the <see cref="LocalTestServer"/> received it.</summary>
 public sealed class ReceivedRequest
