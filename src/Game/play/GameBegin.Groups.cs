@@ -184,6 +184,6 @@ public partial class GameBegin
     public static float ShakeMoveTime(float dis)
     {
         var cfg = AppConfigDate.Instance;
-        return Shuffle.MoveTime(dis, cfg.m_ChangeShakeAcc, cfg.m_ChangeShakeSpeed);
+        return MoveLaws.ShakeTime(dis, cfg.m_ChangeShakeAcc, cfg.m_ChangeShakeSpeed);
     }
 }

@@ -2,7 +2,7 @@ namespace Game;
 
 /// <summary>
 /// The shuffle's rules over the cell list: which pieces move, the pair of one colour forced onto two
-/// touching cells so that a move exists, the rotation of the piece records, and how long the moves take.
+/// touching cells so that a move exists, the rotation of the piece records and the longest way a record travels.
 /// The board controller runs the shake, the waits and the repeats.
 /// </summary>
 public static class Shuffle
@@ -151,19 +151,5 @@ public static class Shuffle
             longest = MathF.Max(longest, (rotation[i].Transform.Position - from.Transform.Position).Length());
         }
         return longest;
-    }
-
-    /// <summary>Seconds a shake move of <paramref name="dis"/> units takes (acc·t² + speed·t = dis).</summary>
-    public static float MoveTime(float dis, float acc, float speed)
-    {
-        if (dis <= 0f)
-        {
-            return 0f;
-        }
-        if (acc == 0f)
-        {
-            return speed > 0f ? dis / speed : 0f;
-        }
-        return (-speed + MathF.Sqrt(speed * speed + 4f * acc * dis)) / (2f * acc);
     }
 }

@@ -153,15 +153,4 @@ public sealed class ColourGroupTableTests : BoardTestBase
         Shuffle.Rotate(new List<PositionItem> { cells[7] });
         Assert.Same(records[7], cells[7].prop);
     }
-
-    [Theory]
-    [InlineData(0f, 50f, 100f, 0f)]
-    [InlineData(50f, 0f, 100f, 0.5f)]
-    [InlineData(50f, 0f, 0f, 0f)]
-    [InlineData(100f, 100f, 0f, 1f)]
-    [InlineData(150f, 50f, 100f, 1f)]
-    public void Shuffle_moves_take_the_time_of_their_law(float distance, float acc, float speed, float seconds)
-    {
-        Assert.Equal(seconds, Shuffle.MoveTime(distance, acc, speed), 4);
-    }
 }
