@@ -14,8 +14,7 @@ public sealed class StraightFill
     private readonly List<PositionItem> _sources = new(BoardIndex.Size * 2);
     private readonly List<int> _moves = new(BoardIndex.Size * 2);
     private readonly List<int> _reflect = new(BoardIndex.Size * 2);
-    private readonly List<int> _keys = new(BoardIndex.Size * 2);
-    private readonly List<int> _values = new(BoardIndex.Size * 2);
+    private readonly List<KeyValuePair<int, int>> _pairs = new(BoardIndex.Size * 2);
     private readonly Dictionary<int, int> _runs = new();
 
     /// <summary>
@@ -56,8 +55,7 @@ public sealed class StraightFill
         MissAcrossList(piece, _cells);
         var n = _cells.Count;
         _sources.Clear();
-        _keys.Clear();
-        _values.Clear();
+        _pairs.Clear();
         for (var k = 0; k < n; k++)
         {
             var cell = _cells[k];
@@ -69,8 +67,8 @@ public sealed class StraightFill
             {
                 MyDebug.LogDarkblue($"引爆后的道具 {cell.Name}");
             }
-            _keys.Add(k);
-            _values.Add(_sources.Count);
+            // Where the piece is (k) → where it settles (j).
+            _pairs.Add(new KeyValuePair<int, int>(k, _sources.Count));
             _sources.Add(cell);
         }
         var c = _sources.Count;
@@ -83,9 +81,9 @@ public sealed class StraightFill
             }
         }
         ProcessIncremented(piece, _runs);
-        _keys.Add(n);
-        _values.Add(c);
-        MoveDistances(_keys, _values, _runs, piece.Count, _moves);
+        // The first new piece comes from just beyond the piece's upstream end.
+        _pairs.Add(new KeyValuePair<int, int>(n, c));
+        CommonFunction.ChangeList3(_pairs, _runs, piece.Count, _moves);
         return n != c;
     }
 
@@ -124,35 +122,6 @@ public sealed class StraightFill
                 run = 0;
             }
             index++;
-        }
-    }
-
-    /// <summary>
-    /// For each (k → j) in order: k − j plus the gap cells recorded at j + 1 .. k; then padded up to
-    /// <paramref name="length"/> with the last plain difference.
-    /// </summary>
-    public static void MoveDistances(List<int> keys, List<int> values, Dictionary<int, int> runs, int length, List<int> into)
-    {
-        into.Clear();
-        var last = 0;
-        for (var i = 0; i < keys.Count; i++)
-        {
-            var k = keys[i];
-            var j = values[i];
-            var across = 0;
-            for (var x = j + 1; x <= k; x++)
-            {
-                if (runs.TryGetValue(x, out var r))
-                {
-                    across += r;
-                }
-            }
-            into.Add(k - j + across);
-            last = k - j;
-        }
-        while (into.Count < length)
-        {
-            into.Add(last);
         }
     }
 
