@@ -5,17 +5,18 @@ using Game;
 namespace Engine.Bench;
 
 /// <summary>
-/// The play engine headless with the shipped settings, on a shipped level: one whole move (tap to
-/// "GameBeginMoveEnd") on the manual clock, the colour-group rebuild alone, and one frame with every
-/// piece of the board dropping; the last two must allocate nothing.
+/// The play engine headless with the shipped settings, on a shipped level entered as the game enters it:
+/// one whole move (tap to "GameBeginMoveEnd") on the manual clock, the colour-group rebuild alone, and one
+/// frame with every piece of the board dropping; the last two must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayBench
 {
+    // A plain level of the shipped set (level 1 opens with its tutorial).
+    private const int Level = 2;
+
     private HeadlessHost _host = null!;
     private GameBegin _board = null!;
-    private LevelPlanes _planes = null!;
-    private int[] _weights = null!;
 
     [GlobalSetup(Targets = new[] { nameof(WholeMove), nameof(GroupRebuild) })]
     public void Setup()
@@ -38,9 +39,11 @@ public class PlayBench
         SavedStore.Current = SavedStore.OpenInMemory();
         new GameObject("DelayFunction").AddComponent<DelayFunction>();
         PackagedResources.Root = content;
-        ConfigManager.Instance.LoadResourcesTxt();
-        ConfigManager.Instance.LoadResourcesFolderTxt();
+        var cm = ConfigManager.Instance;
+        cm.LoadResourcesTxt();
+        cm.LoadResourcesFolderTxt();
         LoadManager.Instance.AddAllAsset();
+        cm.ParseTables();
         _ = AppConfigDate.Instance;
         BoardTemplates.Register();
         var canvas = new GameObject("Canvas", ui: true);
@@ -53,17 +56,7 @@ public class PlayBench
         new GameObject("ScoreManager").AddComponent<ScoreManager>();
         _host.Step();
 
-        var faults = new List<LevelFault>();
-        var file = LevelFile.Parse("level1", File.ReadAllText(Path.Combine(content, "levels", "level1.json")), faults)!;
-        _planes = LevelPlanes.FromRows(file.Rows);
-        _weights = new int[file.BlockRatio.Length];
-        var sum = 0;
-        for (var i = 0; i < _weights.Length; i++)
-        {
-            sum += file.BlockRatio[i];
-            _weights[i] = sum;
-        }
-        Lay();
+        Enter();
         for (var i = 0; i < 20; i++)
         {
             WholeMove();
@@ -71,37 +64,17 @@ public class PlayBench
         }
     }
 
-    private void Lay()
+    private void Enter()
     {
-        _board.m_weight = _weights;
-        var level = LevelCellDecoder.Decode(_planes, _weights, GameBoardRandom.Instance);
-        var cells = _board.m_PositionItem;
-        foreach (var cell in cells)
+        if (!_board.EnterLevel(Level) || _board.levelConfig?.mapCount != Level)
         {
-            cell.ItemInit();
+            throw new InvalidOperationException($"level {Level} was not entered");
         }
-        BoardFlow.ResolveArrow(cells, _planes[DetailType.Arrow]);
-        for (var i = 0; i < cells.Count; i++)
+        // A board without a move shuffles at entry: the move starts once its pieces are home.
+        while (_board.m_shuffling)
         {
-            level.Cells[i].ApplyTo(cells[i], cells);
+            _host.Step();
         }
-        _board.m_PortalDic.Load(level, cells);
-        _board.m_PositionUesd.Clear();
-        foreach (var c in cells)
-        {
-            if (c.prop.m_shield != ShieldType.Shield)
-            {
-                _board.m_PositionUesd.Add(c);
-            }
-        }
-        BoardFlow.ResolveOrigin(cells, _planes[DetailType.Origin], _board.m_PortalDic, _board.m_PositionUesd, _board.m_Line, _board.m_MustQuicksand, false);
-        BoardFlow.ResolveSourceList(cells, _board.m_PortalDic);
-        foreach (var cell in cells)
-        {
-            cell.RefreshView();
-        }
-        _board.isClickable = true;
-        _board.ResetOnce();
     }
 
     [GlobalSetup(Target = nameof(MovingFrame))]
@@ -164,7 +137,7 @@ public class PlayBench
         var cell = PickCell();
         if (cell is null)
         {
-            Lay();
+            Enter();
             cell = PickCell()!;
         }
         while (!_board.m_coolTime.IsCan)

@@ -270,37 +270,9 @@ public partial class GameBegin : MyBehaviour
         _instance is not null && _instance.m_Columns.TryGetValue(index, out var column) ? column : new List<PositionItem>();
 
     /// <summary>A new list: row <paramref name="index"/>, then the row below, then the row above; rows off the board add nothing.</summary>
-    public static List<PositionItem> Static_GetRow3(int index) => Three(_instance?.m_Rows, index);
+    public static List<PositionItem> Static_GetRow3(int index) => BlastAreas.Three(_instance?.m_Rows, index);
 
-    public static List<PositionItem> Static_GetColumn3(int index) => Three(_instance?.m_Columns, index);
-
-    private static List<PositionItem> Three(Dictionary<int, List<PositionItem>>? lines, int index)
-    {
-        var result = new List<PositionItem>(BoardIndex.Size * 3);
-        if (lines is null)
-        {
-            return result;
-        }
-        AddLine(lines, index, result);
-        AddLine(lines, index - 1, result);
-        AddLine(lines, index + 1, result);
-        return result;
-    }
-
-    private static void AddLine(Dictionary<int, List<PositionItem>> lines, int index, List<PositionItem> into)
-    {
-        if (!lines.TryGetValue(index, out var line))
-        {
-            return;
-        }
-        for (var i = 0; i < line.Count; i++)
-        {
-            if (!into.Contains(line[i]))
-            {
-                into.Add(line[i]);
-            }
-        }
-    }
+    public static List<PositionItem> Static_GetColumn3(int index) => BlastAreas.Three(_instance?.m_Columns, index);
 
     /// <summary>The board's own list of cells of a colour in the colour table; a new empty list when none.</summary>
     public static List<PositionItem> Static_GetColourSort(ColourType type) =>
@@ -349,85 +321,15 @@ public partial class GameBegin : MyBehaviour
     /// A new list of the plain pieces and the rockets and bombs of <paramref name="list"/>; every caged cell,
     /// kept or not, is also appended to <paramref name="Cagelist"/>.
     /// </summary>
-    public static List<PositionItem> KeepNormalProp(List<PositionItem> list, List<PositionItem> Cagelist)
-    {
-        var result = new List<PositionItem>(list.Count);
-        for (var i = 0; i < list.Count; i++)
-        {
-            var content = list[i].prop.contentProp;
-            if (content.m_Cage)
-            {
-                Cagelist.Add(list[i]);
-            }
-            if (content.m_type == ItemType.Normal || (content.m_type == ItemType.Prop && content.m_Prop <= PropType.Bomb0))
-            {
-                result.Add(list[i]);
-            }
-        }
-        return result;
-    }
+    public static List<PositionItem> KeepNormalProp(List<PositionItem> list, List<PositionItem> Cagelist) => BlastAreas.KeepNormalProp(list, Cagelist);
 
     /// <summary>A new list of the uncaged cells; the caged ones go to <paramref name="Cagelist"/>.</summary>
-    public static List<PositionItem> WeedOutCage(List<PositionItem> list, List<PositionItem> Cagelist)
-    {
-        var result = new List<PositionItem>(list.Count);
-        for (var i = 0; i < list.Count; i++)
-        {
-            (list[i].prop.contentProp.m_Cage ? Cagelist : result).Add(list[i]);
-        }
-        return result;
-    }
+    public static List<PositionItem> WeedOutCage(List<PositionItem> list, List<PositionItem> Cagelist) => BlastAreas.WeedOutCage(list, Cagelist);
 
     /// <summary>Every cell is outside the played area; true for an empty list.</summary>
-    public static bool AllNullByList(List<PositionItem> list)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i].prop.m_BorderType != BorderType.Null)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    public static bool AllNullByList(List<PositionItem> list) => BoardSize.AllNullByList(list);
 
     /// <summary>How many rows and columns from each edge are wholly outside the played area.</summary>
-    public static PositionCentent Static_All()
-    {
-        var result = new PositionCentent();
-        if (_instance is null)
-        {
-            return result;
-        }
-        var rows = _instance.m_Rows;
-        var columns = _instance.m_Columns;
-        result.down = CountNull(rows, 0, 1);
-        result.up = CountNull(rows, BoardIndex.Size - 1, -1);
-        result.left = CountNull(columns, 0, 1);
-        result.right = CountNull(columns, BoardIndex.Size - 1, -1);
-        return result;
-    }
-
-    private static int CountNull(Dictionary<int, List<PositionItem>> lines, int start, int step)
-    {
-        var count = 0;
-        for (var i = start; i >= 0 && i < BoardIndex.Size; i += step)
-        {
-            if (!lines.TryGetValue(i, out var line) || !AllNullByList(line))
-            {
-                break;
-            }
-            count++;
-        }
-        return count;
-    }
-}
-
-/// <summary>Numbers of wholly empty rows at the top and bottom and columns at the left and right of the grid.</summary>
-public sealed class PositionCentent
-{
-    public int up;
-    public int down;
-    public int left;
-    public int right;
+    public static PositionCentent Static_All() =>
+        _instance is null ? new PositionCentent() : BoardSize.EmptyEdges(_instance.m_Rows, _instance.m_Columns);
 }

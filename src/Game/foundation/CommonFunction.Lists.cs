@@ -3,11 +3,14 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The list operations of the board code. Elements compare by identity (by value for value types);
-/// a destroyed scene object counts as none.
+/// The list operations of the board code (merges, removals, containment, random orders) and the fall
+/// distances of a refilled line.
 /// </summary>
 public static partial class CommonFunction
 {
+    // ---- list operations ----
+    // Elements compare by identity (by value for value types); a destroyed scene object counts as none.
+
     private static bool IsNone<T>(T item) => item is null || (item is EngineObject o && o.IsDestroyed);
 
     private static bool Same<T>(T a, T b)
@@ -202,21 +205,27 @@ public static partial class CommonFunction
     /// </summary>
     public static List<int> ChangeList3(IEnumerable<KeyValuePair<int, int>>? dic, IReadOnlyDictionary<int, int>? dic2, int length)
     {
-        var result = new List<int>();
-        var last = 0;
-        if (dic is not null)
-        {
-            foreach (var pair in dic)
-            {
-                last = pair.Key - pair.Value;
-                result.Add(last + (dic2 is null ? 0 : AcrossStep(pair.Value, pair.Key, dic2)));
-            }
-        }
-        while (result.Count < length)
-        {
-            result.Add(last);
-        }
+        var pairs = dic as List<KeyValuePair<int, int>> ?? (dic is null ? new List<KeyValuePair<int, int>>() : new List<KeyValuePair<int, int>>(dic));
+        var result = new List<int>(Math.Max(length, pairs.Count));
+        ChangeList3(pairs, dic2, length, result);
         return result;
+    }
+
+    /// <summary>The same into a caller's list (cleared first), for callers that reuse their lists.</summary>
+    public static void ChangeList3(List<KeyValuePair<int, int>> pairs, IReadOnlyDictionary<int, int>? dic2, int length, List<int> into)
+    {
+        into.Clear();
+        var last = 0;
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            last = pair.Key - pair.Value;
+            into.Add(last + (dic2 is null ? 0 : AcrossStep(pair.Value, pair.Key, dic2)));
+        }
+        while (into.Count < length)
+        {
+            into.Add(last);
+        }
     }
 
     public static List<int> ChangeList3(OrderedMap<int, int>? dic, IReadOnlyDictionary<int, int>? dic2, int length) => ChangeList3(Pairs(dic), dic2, length);

@@ -4,9 +4,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Making scene objects from templates, reuse from free lists, activation and hierarchy searches.
-/// Object arguments that are null or destroyed count as absent:
-/// the operations skip them instead of failing.
+/// Making scene objects from templates, reuse from free lists, activation and hierarchy searches. Object
+/// arguments that are null or destroyed count as absent: the operations skip them instead of failing.
 /// </summary>
 public static partial class CommonFunction
 {

@@ -25,20 +25,16 @@ public partial class GameBegin
     /// <summary>Move ends sent since the controller was made (the headless player counts them).</summary>
     public int m_moveEndCount;
 
-    // Pooled working lists of the steps.
-    private readonly List<List<PositionItem>> _piecePool = new();
-    private int _pieceUsed;
-    private readonly List<PositionItem> _fillCells = new(BoardIndex.Size * 2);
-    private readonly List<PositionItem> _fillSources = new(BoardIndex.Size * 2);
-    private readonly List<int> _fillMoves = new(BoardIndex.Size * 2);
-    private readonly List<int> _fillReflect = new(BoardIndex.Size * 2);
-    private readonly List<int> _fillKeys = new(BoardIndex.Size * 2);
-    private readonly List<int> _fillValues = new(BoardIndex.Size * 2);
-    private readonly Dictionary<int, int> _fillRuns = new();
+    // The line cutter and the straight fill, with their pooled lists.
+    private readonly LinePieces _linePieces = new();
+    private readonly StraightFill _straightFill = new();
+    private SpawnPiece? _spawn;
     private PositionItem.NormalMoveDelegate? _onMoveEnd;
     private DelayFunction.VoidDelegate? _moveEnd;
 
     private PositionItem.NormalMoveDelegate MoveEndHook => _onMoveEnd ??= OnAnimatorMoveEnd;
+
+    private SpawnPiece SpawnHook => _spawn ??= SpawnPiece;
 
     public static void Static_OnAnimatorMoveEnd() => _instance?.OnAnimatorMoveEnd();
 
@@ -105,224 +101,35 @@ public partial class GameBegin
     /// Cuts every fall line at its fixed cells into line pieces; the piece above the uppermost fixed cell
     /// (or the whole line without one) is a top piece. Every cell of a piece maps to it.
     /// </summary>
-    public void AllSplitLine(List<List<PositionItem>> line, List<List<PositionItem>> lines, List<bool> bools, Dictionary<PositionItem, List<PositionItem>> dic)
-    {
-        _pieceUsed = 0;
-        for (var i = 0; i < line.Count; i++)
-        {
-            SplitLine(line[i], lines, bools);
-        }
-        dic.Clear();
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var piece = lines[i];
-            for (var j = 0; j < piece.Count; j++)
-            {
-                dic[piece[j]] = piece;
-            }
-        }
-    }
+    public void AllSplitLine(List<List<PositionItem>> line, List<List<PositionItem>> lines, List<bool> bools, Dictionary<PositionItem, List<PositionItem>> dic) =>
+        _linePieces.AllSplitLine(line, lines, bools, dic);
 
-    public void SplitLine(List<PositionItem> line, List<List<PositionItem>> lines, List<bool> bools)
-    {
-        var current = RentPiece();
-        for (var i = 0; i < line.Count; i++)
-        {
-            var cell = line[i];
-            if (cell.prop.m_Fill != FillType.Fixed)
-            {
-                current.Add(cell);
-                continue;
-            }
-            if (current.Count > 0)
-            {
-                lines.Add(current);
-                bools.Add(false);
-                current = RentPiece();
-            }
-        }
-        if (current.Count > 0)
-        {
-            lines.Add(current);
-            bools.Add(true);
-        }
-        else
-        {
-            _pieceUsed--;
-        }
-    }
+    public void SplitLine(List<PositionItem> line, List<List<PositionItem>> lines, List<bool> bools) => _linePieces.SplitLine(line, lines, bools);
 
-    private List<PositionItem> RentPiece()
-    {
-        if (_pieceUsed == _piecePool.Count)
-        {
-            _piecePool.Add(new List<PositionItem>(BoardIndex.Size));
-        }
-        var piece = _piecePool[_pieceUsed++];
-        piece.Clear();
-        return piece;
-    }
+    public static bool IsLineHaveIce(List<PositionItem> line) => LinePieces.IsLineHaveIce(line);
 
-    public static bool IsLineHaveIce(List<PositionItem> line)
-    {
-        for (var i = 0; i < line.Count; i++)
-        {
-            if (line[i].prop.m_Fill == FillType.Fixed)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    public static void FindLastLineItems(List<List<PositionItem>> NewAllLine, List<bool> LastLine, List<PositionItem> into)
-    {
-        into.Clear();
-        for (var i = 0; i < NewAllLine.Count; i++)
-        {
-            if (LastLine[i])
-            {
-                into.AddRange(NewAllLine[i]);
-            }
-        }
-    }
-
-    // ---- straight-fill test ----
+    public static void FindLastLineItems(List<List<PositionItem>> NewAllLine, List<bool> LastLine, List<PositionItem> into) =>
+        LinePieces.FindLastLineItems(NewAllLine, LastLine, into);
 
     /// <summary>Some line piece can be filled straight.</summary>
-    public bool IsCanMoveNormal()
-    {
-        for (var i = 0; i < m_splitAllLine.Count; i++)
-        {
-            if (m_lastLine[i] ? LineNull(m_splitAllLine[i]) : MiddleNull(m_splitAllLine[i]))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    // A gap cell is empty but never a place to fill: it does not count.
-    private static bool IsFillable(PositionItem cell) => cell.IsAllNull && !cell.prop.IsAcross;
+    public bool IsCanMoveNormal() => LinePieces.IsCanMoveNormal(m_splitAllLine, m_lastLine);
 
     /// <summary>A top piece with a cell to fill.</summary>
-    public static bool LineNull(List<PositionItem> _line)
-    {
-        for (var i = 0; i < _line.Count; i++)
-        {
-            if (IsFillable(_line[i]))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public static bool LineNull(List<PositionItem> _line) => LinePieces.LineNull(_line);
 
     /// <summary>A lower piece with a gap below one of its own pieces.</summary>
-    public static bool MiddleNull(List<PositionItem> _line)
-    {
-        var armed = false;
-        for (var i = _line.Count - 1; i >= 0; i--)
-        {
-            var cell = _line[i];
-            if (!armed)
-            {
-                armed = !cell.IsAllNull && cell.prop.m_BorderType == BorderType.Normal;
-                continue;
-            }
-            if (IsFillable(cell))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public static bool MiddleNull(List<PositionItem> _line) => LinePieces.MiddleNull(_line);
 
     // ---- straight fill ----
 
-    /// <summary>The cells that are not gap cells, in order, into a caller's list.</summary>
-    public static void MissAcrossList(List<PositionItem> items, List<PositionItem> into)
-    {
-        into.Clear();
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (!items[i].prop.IsAcross)
-            {
-                into.Add(items[i]);
-            }
-        }
-    }
+    public static void MissAcrossList(List<PositionItem> items, List<PositionItem> into) => StraightFill.MissAcrossList(items, into);
 
-    /// <summary>
-    /// Walking from the downstream end: for every non-gap cell that follows a run of gap cells, its index
-    /// among the non-gap cells → the length of that run.
-    /// </summary>
-    public static void ProcessIncremented(List<PositionItem> _line, Dictionary<int, int> into)
-    {
-        into.Clear();
-        var index = 0;
-        var run = 0;
-        for (var i = 0; i < _line.Count; i++)
-        {
-            if (_line[i].prop.IsAcross)
-            {
-                run++;
-                continue;
-            }
-            if (run > 0)
-            {
-                into[index] = run;
-                run = 0;
-            }
-            index++;
-        }
-    }
+    public static void ProcessIncremented(List<PositionItem> _line, Dictionary<int, int> into) => StraightFill.ProcessIncremented(_line, into);
 
     /// <summary>Fills every line piece straight and hands the next step to the movement that ends last.</summary>
     public void FillNormalLine(List<List<PositionItem>> _newAllLine)
     {
-        m_moveEndFlag = null;
-        for (var p = 0; p < _newAllLine.Count; p++)
-        {
-            var piece = _newAllLine[p];
-            MissAcrossList(piece, _fillCells);
-            var n = _fillCells.Count;
-            _fillSources.Clear();
-            _fillKeys.Clear();
-            _fillValues.Clear();
-            for (var k = 0; k < n; k++)
-            {
-                var cell = _fillCells[k];
-                if (cell.IsAllNull)
-                {
-                    continue;
-                }
-                if (cell.prop.contentProp.m_type == ItemType.Prop && PlayLog.On)
-                {
-                    MyDebug.LogDarkblue($"引爆后的道具 {cell.Name}");
-                }
-                _fillKeys.Add(k);
-                _fillValues.Add(_fillSources.Count);
-                _fillSources.Add(cell);
-            }
-            var c = _fillSources.Count;
-            _fillReflect.Clear();
-            for (var i = 0; i < piece.Count; i++)
-            {
-                if (!piece[i].prop.IsAcross)
-                {
-                    _fillReflect.Add(i);
-                }
-            }
-            ProcessIncremented(piece, _fillRuns);
-            _fillKeys.Add(n);
-            _fillValues.Add(c);
-            MoveDistances(_fillKeys, _fillValues, _fillRuns, piece.Count, _fillMoves);
-            if (n != c)
-            {
-                Fill(piece, _fillCells, _fillMoves, _fillReflect, _fillSources, m_lastLine[p]);
-            }
-        }
+        m_moveEndFlag = _straightFill.FillNormalLine(_newAllLine, m_lastLine, m_PortalDic, GetData.isPortal, SpawnHook);
         if (m_moveEndFlag is not null)
         {
             m_moveEndFlag.m_normalEndDel = MoveEndHook;
@@ -333,206 +140,36 @@ public partial class GameBegin
         }
     }
 
-    // For each (k → j) in order: k − j plus the gap cells recorded at j + 1 .. k; then padded with the last plain difference.
-    private static void MoveDistances(List<int> keys, List<int> values, Dictionary<int, int> runs, int length, List<int> into)
-    {
-        into.Clear();
-        var last = 0;
-        for (var i = 0; i < keys.Count; i++)
-        {
-            var k = keys[i];
-            var j = values[i];
-            var across = 0;
-            for (var x = j + 1; x <= k; x++)
-            {
-                if (runs.TryGetValue(x, out var r))
-                {
-                    across += r;
-                }
-            }
-            into.Add(k - j + across);
-            last = k - j;
-        }
-        while (into.Count < length)
-        {
-            into.Add(last);
-        }
-    }
-
-    /// <summary>
-    /// Fills one line piece: the pieces that stay settle downstream, new pieces come in at a top piece, and
-    /// the upstream cells of a lower piece are left waiting for the diagonal feed.
-    /// </summary>
-    public void Fill(List<PositionItem> _line, List<PositionItem> line, List<int> move, List<int> reflect, List<PositionItem> sources, bool lastLine)
-    {
-        float cellPitch = BoardSettings.Cell;
-        var a = -cellPitch;
-        var count = 0;
-        PortalClass? portal = GetData.isPortal ? new PortalClass(_line, m_PortalDic, true) : null;
-        var c = sources.Count;
-        for (var x = 0; x < line.Count; x++)
-        {
-            var t = line[x];
-            if (x < c)
-            {
-                var from = sources[x];
-                if (PlayLog.On)
-                {
-                    MyDebug.LogCyan("移动的循环代码结束 Fill");
-                }
-                if (from != t)
-                {
-                    t.poolProp.Clone(t, from);
-                    t.prop = from.prop.Clone();
-                    t.prop.owner = t;
-                    t.prop.contentProp.owner = t;
-                    t.m_content?.DeepClone(from.m_content);
-                }
-                t.prop.IsNull = false;
-                t.prop.IsQuicksand = false;
-            }
-            else if (!lastLine)
-            {
-                t.prop.Clear();
-                t.prop.IsQuicksand = true;
-                t.prop.IsNull = true;
-                HidePiece(t);
-                continue;
-            }
-            else
-            {
-                SpawnPiece(t, line);
-                t.prop.IsNull = false;
-                t.prop.IsQuicksand = false;
-                if (PlayLog.On)
-                {
-                    MyDebug.LogCyan($" {t.Name} 移动距离 {a}");
-                }
-                HidePiece(t);
-                a += cellPitch;
-            }
-            t.isPortalMoveDistance = false;
-            t.m_movePosition.Clear();
-            t.MoveDistance = 0f;
-            if (portal is { m_isPortalLine: true })
-            {
-                t.SetMovePositionPortal(_line, reflect[x], move[x], portal);
-            }
-            else
-            {
-                t.SetMovePosition(_line, reflect[x], move[x]);
-            }
-            if (move[x] != 0)
-            {
-                count++;
-            }
-            t.SetContentPosition();
-            t.OnAnimatorMove_A(x, x < c ? -cellPitch : a, count);
-            CellAnimation.UpdateAni(t);
-            MoveEndFlagSwap(t);
-        }
-    }
-
-    private static void HidePiece(PositionItem cell)
-    {
-        cell.look.PieceShown = false;
-        if (cell.m_content is { } view)
-        {
-            view.GameObject.SetActive(false);
-        }
-    }
+    /// <summary>Fills one line piece (see <see cref="StraightFill.Fill"/>).</summary>
+    public void Fill(List<PositionItem> _line, List<PositionItem> line, List<int> move, List<int> reflect, List<PositionItem> sources, bool lastLine) =>
+        StraightFill.Fill(_line, line, move, reflect, sources, lastLine, m_PortalDic, GetData.isPortal, SpawnHook, ref m_moveEndFlag);
 
     /// <summary>The flag goes to the movement that ends last; a tie goes to the later cell.</summary>
-    public void MoveEndFlagSwap(PositionItem pos)
-    {
-        if (m_moveEndFlag is null || pos.ConsumeTime() >= m_moveEndFlag.ConsumeTime())
-        {
-            m_moveEndFlag = pos;
-        }
-    }
+    public void MoveEndFlagSwap(PositionItem pos) => m_moveEndFlag = StraightFill.LaterEnd(m_moveEndFlag, pos);
 
     // ---- new pieces ----
 
-    /// <summary>A new piece in a cell of a top piece: a queued collect piece, the red envelope, or a weighted colour.</summary>
+    /// <summary>A new piece in a cell of a top piece: a queued collect piece, a bottle, the red envelope, or a weighted colour.</summary>
     private void SpawnPiece(PositionItem t, List<PositionItem> line)
     {
-        if (t.fixedProp.m_collect == CollectType.Create && m_Collects.Count > 0)
-        {
-            var type = m_Collects[0];
-            m_Collects.RemoveAt(0);
-            if (t.m_content is { } view)
-            {
-                view.ChangeCollect(type, false);
-            }
-            else
-            {
-                t.prop.contentProp.ChangeCollect(type);
-            }
-            return;
-        }
-        var entry = line[line.Count - 1].fixedProp.m_collect;
-        if ((entry == CollectType.DriftingBottle && RemainingCollection() >= 1 && GameRandom.Range(0, 10) <= 3)
-            || (entry == CollectType.DriftingBottle2 && RemainingCollection() >= 1))
-        {
-            CellSetup.SetLayout2(t.prop, t.look, Layout2Type.DriftingBottle, 2, BoardSettings.ChangeColour);
-            t.RefreshView();
-            return;
-        }
-        if (m_WaitHongbaoCount >= 1 && createHongbao)
+        var random = GameBoardRandom.Instance;
+        var kind = NewPieces.Choose(t, line, m_Collects.Count, m_WaitHongbaoCount, createHongbao, m_PositionItem, GOALItem.m_CollectList, random);
+        var collect = kind == NewPieceKind.Collect ? CollectQueue.Take(m_Collects) : default(PropType);
+        if (kind == NewPieceKind.Hongbao)
         {
             m_WaitHongbaoCount--;
-            t.prop.Clear();
-            t.prop.owner = t;
-            t.prop.contentProp.owner = t;
-            CellSetup.SetHongbaoPosition(t.prop, t.look);
-            t.m_content?.SetIcon(false);
-            return;
         }
-        if (t.m_content is { } content)
-        {
-            content.RandomColour();
-        }
-        else
-        {
-            CellSetup.RandomColour(t.prop, t.look, m_weight, GameBoardRandom.Instance);
-        }
+        NewPieces.Make(kind, t, collect, m_weight, random);
     }
 
     /// <summary>The per-move red-envelope roll; once it succeeds it stays for the level.</summary>
-    public void checkHongbao()
-    {
-        if (createHongbao)
-        {
-            return;
-        }
-        var r = GameRandom.Range(0, 100);
-        createHongbao = m_useMoves < hongbaoShowPercent.Count && r < hongbaoShowPercent[m_useMoves];
-    }
+    public void checkHongbao() => createHongbao = NewPieces.HongbaoRoll(createHongbao, m_useMoves, hongbaoShowPercent, GameBoardRandom.Instance);
 
     /// <summary>
     /// Drifting bottles still needed: the bottle goal's remaining count less the bottles on the board (with
     /// no bottle goal, the number of bottles on the board).
     /// </summary>
-    public int RemainingCollection()
-    {
-        var value = 0;
-        for (var i = 0; i < m_PositionItem.Count; i++)
-        {
-            if (m_PositionItem[i].prop.contentProp.m_type == ItemType.DriftingBottle)
-            {
-                value++;
-            }
-        }
-        var slots = GOALItem.m_CollectList;
-        for (var i = 0; i < slots.Count; i++)
-        {
-            if (slots[i].m_id == (int)Layout2Type.DriftingBottle)
-            {
-                value = slots[i].i_count_Quick - value;
-            }
-        }
-        return value;
-    }
+    public int RemainingCollection() => NewPieces.RemainingCollection(m_PositionItem, GOALItem.m_CollectList);
 
     // ---- collect-piece queue ----
 
@@ -549,38 +186,15 @@ public partial class GameBegin
         var goals = level.passTatgets;
         for (var i = 0; i < goals.Count; i++)
         {
-            if (goals[i].id == (int)LayoutType.Collect2 && !Static_IsLayoutType(PropType.Collect2))
+            if (CollectQueue.MissingPiece(goals[i].id, _instance.m_PositionItem) is { } type)
             {
-                Static_AddCollect(PropType.Collect2);
-            }
-            else if (goals[i].id == (int)LayoutType.Collect1 && !Static_IsLayoutType(PropType.Collect1))
-            {
-                Static_AddCollect(PropType.Collect1);
+                Static_AddCollect(type);
             }
         }
     }
 
-    /// <summary>
-    /// Some cell holds a piece of that kind. Only pieces that are special, collectable or frozen count: the
-    /// kind field of an empty cell or a plain piece is left over from an earlier piece.
-    /// </summary>
-    public static bool Static_IsLayoutType(PropType type)
-    {
-        if (_instance is null)
-        {
-            return false;
-        }
-        var cells = _instance.m_PositionItem;
-        for (var i = 0; i < cells.Count; i++)
-        {
-            var content = cells[i].prop.contentProp;
-            if (content.m_Prop == type && content.m_type is ItemType.Prop or ItemType.Collect or ItemType.Ice)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>Some cell holds a piece of that kind (a special, collectable or frozen piece).</summary>
+    public static bool Static_IsLayoutType(PropType type) => _instance is not null && CollectQueue.IsOnBoard(_instance.m_PositionItem, type);
 
     /// <summary>Queues a collect piece 2 s later, when its goal is still open then.</summary>
     public static void Static_AddCollect(PropType type)
@@ -593,7 +207,7 @@ public partial class GameBegin
         var later = type == PropType.Collect1
             ? board._queueCollect1 ??= board.QueueCollect1
             : board._queueCollect2 ??= board.QueueCollect2;
-        if (type is PropType.Collect1 or PropType.Collect2)
+        if (CollectQueue.IsQueued(type))
         {
             board.RunForLayout(later, 2f);
         }

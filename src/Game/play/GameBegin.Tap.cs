@@ -167,20 +167,7 @@ public partial class GameBegin
     }
 
     /// <summary>The lone-piece shake: the piece view's fail rotation and scale curves.</summary>
-    public void PlayFailFeedback(PositionItem item)
-    {
-        var view = item.m_content;
-        if (view is null)
-        {
-            return;
-        }
-        var cfg = AppConfigDate.Instance;
-        var go = view.GameObject;
-        var rotate = go.GetComponent<CurveRotate>() ?? go.AddComponent<CurveRotate>();
-        var scale = go.GetComponent<CurveScale>() ?? go.AddComponent<CurveScale>();
-        rotate.OnPlay(cfg.m_FailFeedbackRotate, cfg.m_FailFeedbackDur);
-        scale.OnPlay(cfg.m_FailFeedbackScale, cfg.m_FailFeedbackDur);
-    }
+    public void PlayFailFeedback(PositionItem item) => TapEffects.PlayFailFeedback(item);
 
     /// <summary>The normal-play dispatch.</summary>
     public void 正常(PositionItem item, bool flg) => 正常(item, flg, UISkillType.none);
@@ -308,62 +295,27 @@ public partial class GameBegin
     /// The uncaged cells of the tapped group to clear; the caged ones go to <paramref name="cagelist"/>.
     /// A group large enough forms a special piece on the tapped cell, which then leaves the group.
     /// </summary>
-    public List<PositionItem> CreateProp(PositionItem item, out bool isSideEliminate, List<PositionItem> cagelist)
-    {
-        isSideEliminate = false;
-        if (!m_DicItemToList.TryGetValue(item, out var group))
-        {
-            // Not in the table: a lone cell.
-            return new List<PositionItem> { item };
-        }
-        if (group.Count >= BoardSettings.SkillType_Rocket)
-        {
-            isSideEliminate = true;
-            group.Remove(item);
-        }
-        var uncaged = new List<PositionItem>(group.Count);
-        classificationLaolong(group, uncaged, cagelist);
-        return uncaged;
-    }
+    public List<PositionItem> CreateProp(PositionItem item, out bool isSideEliminate, List<PositionItem> cagelist) =>
+        GroupClear.CreateProp(m_DicItemToList, item, BoardSettings.SkillType_Rocket, out isSideEliminate, cagelist);
 
     /// <summary>Splits cells by their piece's cage flag, keeping order.</summary>
-    public static void classificationLaolong(List<PositionItem> a, List<PositionItem> f1, List<PositionItem> f2)
-    {
-        for (var i = 0; i < a.Count; i++)
-        {
-            (a[i].prop.contentProp.m_Cage ? f2 : f1).Add(a[i]);
-        }
-    }
+    public static void classificationLaolong(List<PositionItem> a, List<PositionItem> f1, List<PositionItem> f2) =>
+        GroupClear.classificationLaolong(a, f1, f2);
 
-    /// <summary>The special piece of a group of <paramref name="count"/> + 1 cells (caged members included).</summary>
-    public static PropType FormedProp(int n, ColourType colour)
-    {
-        if (n >= BoardSettings.SkillType_Windmill)
-        {
-            return (PropType)((int)colour + 4);
-        }
-        if (n >= BoardSettings.SkillType_Bomb)
-        {
-            return PropType.Bomb0;
-        }
-        return n >= BoardSettings.SkillType_Rocket + 1 ? PropType.Rocket1 : PropType.Rocket0;
-    }
+    /// <summary>The special piece of a group of <paramref name="n"/> cells (caged members and the tapped cell included).</summary>
+    public static PropType FormedProp(int n, ColourType colour) => GroupClear.FormedProp(n, colour);
 
     /// <summary>Turns the tapped piece into the special piece of its group, without a redraw.</summary>
     public void ChangeProp(PositionItem item, int count)
     {
         var n = count + 1;
-        if (n < BoardSettings.SkillType_Rocket)
+        if (!GroupClear.Forms(n))
         {
             return;
         }
-        if (n >= BoardSettings.SkillType_Windmill)
+        if (GroupClear.FormedTask(n) is var task and not 0)
         {
-            DailyTaskFormed(7);
-        }
-        else if (n >= BoardSettings.SkillType_Bomb)
-        {
-            DailyTaskFormed(6);
+            DailyTaskFormed(task);
         }
         var type = FormedProp(n, item.GetColourType);
         if (item.m_content is { } view)
@@ -379,74 +331,17 @@ public partial class GameBegin
     /// <summary>Daily tasks 6 (bombs formed) and 7 (windmills formed) count one more.</summary>
     public static void DailyTaskFormed(int taskId) => ConfigManager.Instance.updateTaskNumById(taskId, 1);
 
-    /// <summary>
-    /// The forming flight: the image of every cleared piece flies into the tapped cell, then the tapped
-    /// cell plays it onto itself; the tapped cell shows its new special piece when the flight is over.
-    /// </summary>
-    public void PlayCurveMove(PositionItem item, List<PositionItem> items, float dur)
-    {
-        var cfg = AppConfigDate.Instance;
-        Engine.Rendering.Sprite? last;
-        if (items.Count == 0)
-        {
-            last = item.GetTargetSprite(item);
-        }
-        else
-        {
-            last = null;
-            for (var i = 0; i < items.Count; i++)
-            {
-                last = items[i].GetTargetSprite(item);
-                items[i].OnPlayAttractMove(last, item, cfg.m_combinePropMove, cfg.m_combinePropScaleCurve, cfg.m_combinePropAlphaCurve, dur, dur);
-            }
-        }
-        item.OnPlayAttractMove(last, item, cfg.m_combinePropMove, cfg.m_combinePropScaleCurve, cfg.m_combinePropAlphaCurve, dur, dur);
-        item.m_content?.SetIconDelay(dur);
-    }
+    /// <summary>The forming flight into the tapped cell; it shows its new special piece when the flight is over.</summary>
+    public void PlayCurveMove(PositionItem item, List<PositionItem> items, float dur) => TapEffects.PlayCurveMove(item, items, dur);
 
     /// <summary>Hides the piece views of the cleared cells.</summary>
     public static void DisableContent(List<PositionItem> items) => PositionItem.Static_HideContent(items);
 
     /// <summary>Every side neighbour of every cleared cell gets a side hit (1), in order.</summary>
-    public static Dictionary<PositionItem, int> SideEliminate(List<PositionItem> list)
-    {
-        var hits = new Dictionary<PositionItem, int>();
-        for (var i = 0; i < list.Count; i++)
-        {
-            var n = list[i].m_neighbor;
-            SideHit(hits, n.Up);
-            SideHit(hits, n.Down);
-            SideHit(hits, n.Left);
-            SideHit(hits, n.Right);
-        }
-        return hits;
-    }
-
-    private static void SideHit(Dictionary<PositionItem, int> hits, PositionItem? cell)
-    {
-        if (cell is not null)
-        {
-            hits[cell] = 1;
-        }
-    }
+    public static Dictionary<PositionItem, int> SideEliminate(List<PositionItem> list) => Hits.SideEliminate(list);
 
     /// <summary>A point hit (2) on each neighbour of the cell where a special piece forms.</summary>
-    public static void SideEliminateDian(PositionItem item, Dictionary<PositionItem, int> hits)
-    {
-        var n = item.m_neighbor;
-        PointHit(hits, n.Up);
-        PointHit(hits, n.Down);
-        PointHit(hits, n.Left);
-        PointHit(hits, n.Right);
-    }
-
-    private static void PointHit(Dictionary<PositionItem, int> hits, PositionItem? cell)
-    {
-        if (cell is not null)
-        {
-            hits[cell] = hits.TryGetValue(cell, out var v) ? v + 2 : 2;
-        }
-    }
+    public static void SideEliminateDian(PositionItem item, Dictionary<PositionItem, int> hits) => Hits.SideEliminateDian(item, hits);
 
     /// <summary>Obstacle damage from a hit (later work: obstacles take no damage yet).</summary>
     public static void ActionSideEliminate(PositionItem cell, int hit)
@@ -502,16 +397,9 @@ public partial class GameBegin
     /// <summary>Clears the score marks of every cell at the start of a tap.</summary>
     public static void Static_ClearIsCanScore()
     {
-        var board = _instance;
-        if (board is null)
+        if (_instance is { } board)
         {
-            return;
-        }
-        var cells = board.m_PositionItem;
-        for (var i = 0; i < cells.Count; i++)
-        {
-            cells[i].prop.IsCanScore = false;
-            cells[i].prop.IsScore = false;
+            CellFlags.ClearScore(board.m_PositionItem);
         }
     }
 }

@@ -69,61 +69,20 @@ public partial class PositionItem
     /// </summary>
     public void SetMovePosition(List<PositionItem> PositionLine, int index, int lenght)
     {
-        m_movePosition.Clear();
         isPortalMoveDistance = false;
-        var point = Vector3.Zero;
-        m_movePosition.Add(point);
-        var count = PositionLine.Count;
-        for (var s = 1; s <= lenght; s++)
-        {
-            var k = index + s;
-            var v = k < count ? PositionLine[k].m_line.moveDistance : PositionLine[count - 1].m_line.moveDistance;
-            point += v;
-            m_movePosition.Insert(0, point);
-        }
-        MoveDistance = CommonFunction.NavDistance(m_movePosition);
+        MoveDistance = MovePaths.Straight(PositionLine, index, lenght, m_movePosition);
     }
 
     /// <summary>The straight path of a line holding a portal pair; the jump between the pair is not travelled in time.</summary>
     public void SetMovePositionPortal(List<PositionItem> PositionLine, int index, int lenght, PortalClass portal)
     {
-        m_movePosition.Clear();
-        isPortalMoveDistance = false;
-        var point = Vector3.Zero;
-        m_movePosition.Add(point);
-        var count = PositionLine.Count;
-        var afterJump = 0f;
-        for (var s = 1; s <= lenght; s++)
+        var path = MovePaths.Portal(PositionLine, index, lenght, portal, m_movePosition);
+        isPortalMoveDistance = path.Jumps;
+        MoveDistance = path.Travel;
+        if (path.Jumps)
         {
-            var k = index + s;
-            var cell = k < count ? PositionLine[k] : PositionLine[count - 1];
-            var v = cell.m_line.moveDistance;
-            if (k < count && cell == portal.m_Entry)
-            {
-                var p = point + v * 0.5f;
-                m_movePosition.Insert(0, p);
-                afterJump = CommonFunction.NavDistance(m_movePosition);
-                var q = p + portal.m_dis;
-                var r = q + v * 0.5f;
-                m_movePosition.Insert(0, q);
-                m_movePosition.Insert(0, r);
-                point = r;
-                isPortalMoveDistance = true;
-                PortalMoveDistance = portal.m_dis.Length();
-                continue;
-            }
-            point += v;
-            m_movePosition.Insert(0, point);
-        }
-        var whole = CommonFunction.NavDistance(m_movePosition);
-        if (isPortalMoveDistance)
-        {
-            MoveDistance = whole - PortalMoveDistance;
-            PortalMoveDistanceBefore = whole - afterJump - PortalMoveDistance;
-        }
-        else
-        {
-            MoveDistance = whole;
+            PortalMoveDistance = path.Jump;
+            PortalMoveDistanceBefore = path.BeforeJump;
         }
     }
 
@@ -166,31 +125,10 @@ public partial class PositionItem
     // ---- timing ----
 
     /// <summary>Distance covered after <paramref name="t"/> seconds under the drop law.</summary>
-    public static float DropDistance(float t, float u, float a, float m)
-    {
-        if (a == 0f || u + a * t < m)
-        {
-            return u * t + 0.5f * a * t * t;
-        }
-        var tc = (m - u) / a;
-        return u * tc + 0.5f * a * tc * tc + m * (t - tc);
-    }
+    public static float DropDistance(float t, float u, float a, float m) => MoveLaws.DropDistance(t, u, a, m);
 
     /// <summary>Seconds a drop needs for <paramref name="dis"/> units.</summary>
-    public static float DropTime(float dis, float u, float a, float m)
-    {
-        if (a == 0f)
-        {
-            return dis / u;
-        }
-        var tc = (m - u) / a;
-        var dc = u * tc + 0.5f * a * tc * tc;
-        if (dis > dc)
-        {
-            return tc + (dis - dc) / m;
-        }
-        return (MathF.Sqrt(2f * a * dis + u * u) - u) / a;
-    }
+    public static float DropTime(float dis, float u, float a, float m) => MoveLaws.DropTime(dis, u, a, m);
 
     public float GetTimeBySpeedAccTime(float dis)
     {
@@ -227,7 +165,7 @@ public partial class PositionItem
                 return t * ACD.speed.Belt;
             case SpeedType.Change:
                 var cfg = AppConfigDate.Instance;
-                return cfg.m_ChangeShakeAcc * t * t + cfg.m_ChangeShakeSpeed * t;
+                return MoveLaws.ShakeDistance(t, cfg.m_ChangeShakeAcc, cfg.m_ChangeShakeSpeed);
             default:
                 return 0f;
         }
@@ -342,100 +280,6 @@ public partial class PositionItem
         {
             m_BacknormalEndDel = null;
         }
-    }
-
-    // ---- piece-view effects on top of the holder: the landing bounce and the shuffle wobble ----
-
-    private DelayFunction.VoidDelegate? _fxTick;
-    private int _fxKind;
-    private float _fxProgress;
-    private float _fxSpeed;
-    private float _fxPhase;
-    private Vector3 _fxDir;
-    private Engine.Motion.AnimationCurve? _fxX;
-    private Engine.Motion.AnimationCurve? _fxY;
-
-    private DelayFunction.VoidDelegate FxTick => _fxTick ??= OnFxTick;
-
-    /// <summary>The piece view is bouncing or wobbling away from its holder.</summary>
-    public bool IsBouncing => _fxKind != 0;
-
-    /// <summary>The landing bounce: the view moves along the fall direction by the landing curve and ends where it began.</summary>
-    public void PlayDropEffect()
-    {
-        var cfg = AppConfigDate.Instance;
-        _fxDir = m_line.Direction switch
-        {
-            MoveDirection.Up => Vector3.UnitY,
-            MoveDirection.Left => -Vector3.UnitX,
-            MoveDirection.Right => Vector3.UnitX,
-            _ => -Vector3.UnitY,
-        };
-        StartFx(1, cfg.m_dropEndCurve, null, cfg.m_dropEndDur);
-    }
-
-    /// <summary>The wobble of a piece about to be shuffled, read from a random phase of the shake curves.</summary>
-    public void PlayChangeShake()
-    {
-        var cfg = AppConfigDate.Instance;
-        StartFx(2, cfg.m_ChangeShakeX, cfg.m_ChangeShakeY, cfg.m_ChangeShakeDur);
-        _fxPhase = GameRandom.Value;
-    }
-
-    private void StartFx(int kind, Engine.Motion.AnimationCurve? x, Engine.Motion.AnimationCurve? y, float duration)
-    {
-        if (m_content is null)
-        {
-            return;
-        }
-        _fxKind = kind;
-        _fxX = x;
-        _fxY = y;
-        _fxProgress = 0f;
-        _fxSpeed = CommonFunction.DurationToSpeed(duration);
-        DelayFunction.Static_RunFunctionLoopUpdate(FxTick, GameObject, -1);
-    }
-
-    private void StopFx()
-    {
-        if (_fxKind == 0)
-        {
-            return;
-        }
-        _fxKind = 0;
-        DelayFunction.Static_RemoveRunFunctionLoopUpdate(FxTick);
-    }
-
-    private void OnFxTick()
-    {
-        if (m_content is null || _fxKind == 0)
-        {
-            StopFx();
-            return;
-        }
-        _fxProgress += _fxSpeed * Time.DeltaTime;
-        var home = m_positionMove is not null ? m_positionMove.LocalPosition : Vector3.Zero;
-        if (_fxProgress > 1f || float.IsNaN(_fxProgress))
-        {
-            m_content.Transform.LocalPosition = home;
-            StopFx();
-            return;
-        }
-        Vector3 offset;
-        if (_fxKind == 1)
-        {
-            offset = _fxDir * CommonFunction.CurveValue(_fxX, _fxProgress);
-        }
-        else
-        {
-            var t = _fxProgress + _fxPhase;
-            if (t > 1f)
-            {
-                t -= 1f;
-            }
-            offset = new Vector3(CommonFunction.CurveValue(_fxX, t), CommonFunction.CurveValue(_fxY, t), 0f);
-        }
-        m_content.Transform.LocalPosition = home + offset;
     }
 
     /// <summary>Collection at the exits is later work: a piece reaching an exit stays.</summary>

@@ -30,32 +30,12 @@ internal sealed class ControllerStage
 
     public List<PositionItem> Live => Board.m_PositionItem;
 
-    /// <summary>Lays the level on the live grid as a layout would, then draws every cell.</summary>
+    /// <summary>Lays the level on the live grid through the layout's cell steps, then draws every cell.</summary>
     public void Lay(LevelRows rows)
     {
-        var planes = rows.Planes();
-        var level = LevelCellDecoder.Decode(planes, null, new FixedRandom());
         var cells = Live;
-        foreach (var cell in cells)
-        {
-            cell.ItemInit();
-        }
-        BoardFlow.ResolveArrow(cells, planes[DetailType.Arrow]);
-        for (var i = 0; i < 81; i++)
-        {
-            level.Cells[i].ApplyTo(cells[i], cells);
-        }
-        Board.m_PortalDic.Load(level, cells);
-        Board.m_PositionUesd.Clear();
-        foreach (var c in cells)
-        {
-            if (c.prop.m_shield != ShieldType.Shield)
-            {
-                Board.m_PositionUesd.Add(c);
-            }
-        }
-        BoardFlow.ResolveOrigin(cells, planes[DetailType.Origin], Board.m_PortalDic, Board.m_PositionUesd, Board.m_Line, Board.m_MustQuicksand, false);
-        BoardFlow.ResolveSourceList(cells, Board.m_PortalDic);
+        CellLayout.Blank(cells);
+        CellLayout.Lay(cells, rows.Planes(), null, new FixedRandom(), null, null, false, Board.m_PortalDic, Board.m_PositionUesd, Board.m_Line, Board.m_MustQuicksand);
         foreach (var cell in cells)
         {
             cell.RefreshView();

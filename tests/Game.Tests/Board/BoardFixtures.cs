@@ -67,31 +67,14 @@ internal static class TestGrid
         return cells;
     }
 
-    /// <summary>Decodes the level, puts it on the cells and builds arrows, portals and lines as a layout does.</summary>
+    /// <summary>Lays the level on fresh cells through the layout's cell steps (codes, flow, portals, lines, sources).</summary>
     public static Laid Lay(LevelRows rows, bool quicksandLevel = false)
     {
-        var planes = rows.Planes();
-        var level = LevelCellDecoder.Decode(planes, null, new FixedRandom());
         var cells = Make();
-        BoardFlow.ResolveArrow(cells, planes[DetailType.Arrow]);
-        for (var i = 0; i < 81; i++)
-        {
-            level.Cells[i].ApplyTo(cells[i], cells);
-        }
         var portals = new PortalTable();
-        portals.Load(level, cells);
-        var used = new List<PositionItem>();
-        foreach (var c in cells)
-        {
-            if (c.prop.m_shield != ShieldType.Shield)
-            {
-                used.Add(c);
-            }
-        }
         var lines = new List<List<PositionItem>>();
         var quicksand = new List<List<PositionItem>>();
-        BoardFlow.ResolveOrigin(cells, planes[DetailType.Origin], portals, used, lines, quicksand, quicksandLevel);
-        BoardFlow.ResolveSourceList(cells, portals);
+        CellLayout.Lay(cells, rows.Planes(), null, new FixedRandom(), null, null, quicksandLevel, portals, new List<PositionItem>(), lines, quicksand);
         return new Laid(cells, portals, lines, quicksand);
     }
 

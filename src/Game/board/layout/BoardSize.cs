@@ -100,4 +100,49 @@ public static class BoardSize
         }
         return (width, height, basePos);
     }
+
+    /// <summary>Every cell is outside the played area; true for an empty list.</summary>
+    public static bool AllNullByList(List<PositionItem> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].prop.m_BorderType != BorderType.Null)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>How many rows (by row, 0 at the bottom) and columns from each edge are wholly outside the played area.</summary>
+    public static PositionCentent EmptyEdges(Dictionary<int, List<PositionItem>> rows, Dictionary<int, List<PositionItem>> columns) => new()
+    {
+        down = CountNull(rows, 0, 1),
+        up = CountNull(rows, BoardIndex.Size - 1, -1),
+        left = CountNull(columns, 0, 1),
+        right = CountNull(columns, BoardIndex.Size - 1, -1),
+    };
+
+    private static int CountNull(Dictionary<int, List<PositionItem>> lines, int start, int step)
+    {
+        var count = 0;
+        for (var i = start; i >= 0 && i < BoardIndex.Size; i += step)
+        {
+            if (!lines.TryGetValue(i, out var line) || !AllNullByList(line))
+            {
+                break;
+            }
+            count++;
+        }
+        return count;
+    }
+}
+
+/// <summary>Numbers of wholly empty rows at the top and bottom and columns at the left and right of the grid.</summary>
+public sealed class PositionCentent
+{
+    public int up;
+    public int down;
+    public int left;
+    public int right;
 }

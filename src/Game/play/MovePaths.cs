@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Game;
+
+/// <summary>
+/// Paths of straight drops along a line piece: local offsets from where the piece starts to its cell
+/// (zero, the last point), one line step per place travelled; beyond the line's upstream end the steps go on
+/// at the pitch of its last cell.
+/// </summary>
+public static class MovePaths
+{
+    /// <summary>The path to the cell <paramref name="index"/> of <paramref name="line"/> over <paramref name="length"/> places; its length.</summary>
+    public static float Straight(List<PositionItem> line, int index, int length, List<Vector3> path)
+    {
+        path.Clear();
+        var point = Vector3.Zero;
+        path.Add(point);
+        var count = line.Count;
+        for (var s = 1; s <= length; s++)
+        {
+            var k = index + s;
+            var v = k < count ? line[k].m_line.moveDistance : line[count - 1].m_line.moveDistance;
+            point += v;
+            path.Insert(0, point);
+        }
+        return CommonFunction.NavDistance(path);
+    }
+
+    /// <summary>
+    /// The path over a portal pair: crossing the pair's entrance the path jumps to the exit side. The jump
+    /// is no distance in time: <see cref="PortalPath.Travel"/> leaves it out, and the jump starts after
+    /// <see cref="PortalPath.BeforeJump"/> units of travel (measured as the path is run, from its start).
+    /// </summary>
+    public static PortalPath Portal(List<PositionItem> line, int index, int length, PortalClass portal, List<Vector3> path)
+    {
+        path.Clear();
+        var point = Vector3.Zero;
+        path.Add(point);
+        var count = line.Count;
+        var afterJump = 0f;
+        var jumped = false;
+        var jump = 0f;
+        for (var s = 1; s <= length; s++)
+        {
+            var k = index + s;
+            var cell = k < count ? line[k] : line[count - 1];
+            var v = cell.m_line.moveDistance;
+            if (k < count && cell == portal.m_Entry)
+            {
+                var p = point + v * 0.5f;
+                path.Insert(0, p);
+                afterJump = CommonFunction.NavDistance(path);
+                var q = p + portal.m_dis;
+                var r = q + v * 0.5f;
+                path.Insert(0, q);
+                path.Insert(0, r);
+                point = r;
+                jumped = true;
+                jump = portal.m_dis.Length();
+                continue;
+            }
+            point += v;
+            path.Insert(0, point);
+        }
+        var whole = CommonFunction.NavDistance(path);
+        return jumped
+            ? new PortalPath(true, whole - jump, jump, whole - afterJump - jump)
+            : new PortalPath(false, whole, 0f, 0f);
+    }
+}
+
+/// <summary>A portal path's measures: whether it jumps, the travel without the jump, the jump, the travel before it.</summary>
+public readonly record struct PortalPath(bool Jumps, float Travel, float Jump, float BeforeJump);

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Piece-view effects on top of the move holder: the landing bounce and the shuffle wobble, driven by one
+/// per-frame tick of the scheduler per cell. A new move of the holder stops them.
+/// </summary>
+public partial class PositionItem
+{
+    private DelayFunction.VoidDelegate? _fxTick;
+    private int _fxKind;
+    private float _fxProgress;
+    private float _fxSpeed;
+    private float _fxPhase;
+    private Vector3 _fxDir;
+    private Engine.Motion.AnimationCurve? _fxX;
+    private Engine.Motion.AnimationCurve? _fxY;
+
+    private DelayFunction.VoidDelegate FxTick => _fxTick ??= OnFxTick;
+
+    /// <summary>The piece view is bouncing or wobbling away from its holder.</summary>
+    public bool IsBouncing => _fxKind != 0;
+
+    /// <summary>The landing bounce: the view moves along the fall direction by the landing curve and ends where it began.</summary>
+    public void PlayDropEffect()
+    {
+        var cfg = AppConfigDate.Instance;
+        _fxDir = m_line.Direction switch
+        {
+            MoveDirection.Up => Vector3.UnitY,
+            MoveDirection.Left => -Vector3.UnitX,
+            MoveDirection.Right => Vector3.UnitX,
+            _ => -Vector3.UnitY,
+        };
+        StartFx(1, cfg.m_dropEndCurve, null, cfg.m_dropEndDur);
+    }
+
+    /// <summary>The wobble of a piece about to be shuffled, read from a random phase of the shake curves.</summary>
+    public void PlayChangeShake()
+    {
+        var cfg = AppConfigDate.Instance;
+        StartFx(2, cfg.m_ChangeShakeX, cfg.m_ChangeShakeY, cfg.m_ChangeShakeDur);
+        _fxPhase = GameRandom.Value;
+    }
+
+    private void StartFx(int kind, Engine.Motion.AnimationCurve? x, Engine.Motion.AnimationCurve? y, float duration)
+    {
+        if (m_content is null)
+        {
+            return;
+        }
+        _fxKind = kind;
+        _fxX = x;
+        _fxY = y;
+        _fxProgress = 0f;
+        _fxSpeed = CommonFunction.DurationToSpeed(duration);
+        DelayFunction.Static_RunFunctionLoopUpdate(FxTick, GameObject, -1);
+    }
+
+    private void StopFx()
+    {
+        if (_fxKind == 0)
+        {
+            return;
+        }
+        _fxKind = 0;
+        DelayFunction.Static_RemoveRunFunctionLoopUpdate(FxTick);
+    }
+
+    private void OnFxTick()
+    {
+        if (m_content is null || _fxKind == 0)
+        {
+            StopFx();
+            return;
+        }
+        _fxProgress += _fxSpeed * Time.DeltaTime;
+        var home = m_positionMove is not null ? m_positionMove.LocalPosition : Vector3.Zero;
+        if (_fxProgress > 1f || float.IsNaN(_fxProgress))
+        {
+            m_content.Transform.LocalPosition = home;
+            StopFx();
+            return;
+        }
+        Vector3 offset;
+        if (_fxKind == 1)
+        {
+            offset = _fxDir * CommonFunction.CurveValue(_fxX, _fxProgress);
+        }
+        else
+        {
+            var t = _fxProgress + _fxPhase;
+            if (t > 1f)
+            {
+                t -= 1f;
+            }
+            offset = new Vector3(CommonFunction.CurveValue(_fxX, t), CommonFunction.CurveValue(_fxY, t), 0f);
+        }
+        m_content.Transform.LocalPosition = home + offset;
+    }
+}
