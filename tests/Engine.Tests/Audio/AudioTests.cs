@@ -1,10 +1,11 @@
 using System.Text;
 using Engine.Audio;
 using Engine.MonoGame.Audio;
+using Engine.Tests.Support;
 using Microsoft.Xna.Framework.Audio;
 using Xunit;
 
-namespace Engine.Tests.Motion;
+namespace Engine.Tests.Audio;
 
 public class AudioTests
 {
@@ -91,7 +92,7 @@ public class AudioTests
     [Fact]
     public void OggDecodes()
     {
-        var clip = AudioClip.Load("tone", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "golden", "motion", "tone_440.ogg")))!;
+        var clip = AudioClip.Load("tone", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "golden", "audio", "tone_440.ogg")))!;
         Assert.Equal(22050, clip.SampleRate);
         Assert.Equal(1, clip.Channels);
         Assert.InRange(clip.Length, 0.24f, 0.26f);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.MonoGame.Rendering.Particles;
 using Engine.Particles;
+using Engine.Tests.Support;
 using Microsoft.Xna.Framework.Graphics;
 using Xunit;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 
-namespace Engine.Tests.Motion;
+namespace Engine.Tests.Particles;
 
 public class ParticleGoldenTests
 {
@@ -51,7 +52,7 @@ public class ParticleGoldenTests
             return px;
         });
 
-        GoldenImage.AssertMatches("motion/particle_burst.png", pixels, Size, Size, device);
+        GoldenImage.AssertMatches("particles/particle_burst.png", pixels, Size, Size, device);
     }
 
     [Fact]

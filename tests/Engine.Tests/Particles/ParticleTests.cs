@@ -3,7 +3,7 @@ using Engine.Motion;
 using Engine.Particles;
 using Xunit;
 
-namespace Engine.Tests.Motion;
+namespace Engine.Tests.Particles;
 
 public class ParticleTests
 {

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Engine.Tests.Motion;
+namespace Engine.Tests.Support;
 
 /// <summary>
 /// A graphics device for picture tests without an X server: SDL's offscreen video driver over Mesa EGL.

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit;
 
-namespace Game.Tests.BoardLayout;
+namespace Game.Tests.Desktop;
 
 public class DesktopLevelTests
 {
