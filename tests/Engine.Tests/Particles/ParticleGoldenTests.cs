@@ -3,6 +3,7 @@ using Engine.MonoGame.Rendering.Particles;
 using Engine.Particles;
 using Engine.Tests.Support;
 using Microsoft.Xna.Framework.Graphics;
+using Tests.Shared;
 using Xunit;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
@@ -13,7 +14,7 @@ public class ParticleGoldenTests
 {
     private const int Size = 128;
 
-    [Fact]
+    [SkippableFact]
     public void BurstAtFixedTimeAndSeedMatchesTheGoldenImage()
     {
         using var host = new HeadlessHost(0.05f);
@@ -34,7 +35,7 @@ public class ParticleGoldenTests
         go.AddComponent(ps);
         host.Step(8);
 
-        var device = OffscreenGraphics.Device;
+        var device = PictureDevice.Get();
         // GL work runs on the device's own thread.
         var pixels = Engine.MonoGame.Rendering.OffscreenGraphics.Run(() =>
         {
@@ -55,7 +56,7 @@ public class ParticleGoldenTests
         GoldenImage.AssertMatches("particles/particle_burst.png", pixels, Size, Size, device);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TrailIsDrawnFromItsStartWidthAtTheHeadToItsEndWidthAtTheTail()
     {
         using var host = new HeadlessHost(0.1f);
@@ -71,7 +72,7 @@ public class ParticleGoldenTests
             go.Transform.LocalPosition = new Vector3(-40 + i * 10, 0, 0);
             host.Step();
         }
-        var device = OffscreenGraphics.Device;
+        var device = PictureDevice.Get();
         var pixels = Engine.MonoGame.Rendering.OffscreenGraphics.Run(() =>
         {
             using var white = new Texture2D(device, 4, 4);

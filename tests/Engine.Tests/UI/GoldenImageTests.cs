@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.MonoGame.Rendering;
+using Tests.Shared;
 using Xunit;
 using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -32,15 +33,10 @@ public class GoldenImageTests(ITestOutputHelper output)
         return Path.Combine(AppContext.BaseDirectory, "golden", "ui");
     }
 
-    [Fact]
+    [SkippableFact]
     public void SampleScreenMatchesTheGoldenPicture()
     {
-        var device = OffscreenGraphics.TryGetDevice();
-        if (device is null)
-        {
-            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-            return;
-        }
+        var device = PictureDevice.Get();
         InputState.Reset();
         InputState.ViewSize = new System.Numerics.Vector2(720, 1280);
         using var host = new HeadlessHost();

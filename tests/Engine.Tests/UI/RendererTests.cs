@@ -4,14 +4,14 @@ using Engine.MonoGame.Rendering;
 using Engine.Rendering;
 using Engine.UI;
 using FontStashSharp;
+using Tests.Shared;
 using Xunit;
-using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Engine.Tests.UI;
 
 /// <summary>Small off-screen renders (72x128: 0.1 pixel per layout unit) checked pixel by pixel.</summary>
-public class RendererTests(ITestOutputHelper output)
+public class RendererTests
 {
     private const int W = 72;
     private const int H = 128;
@@ -25,7 +25,7 @@ public class RendererTests(ITestOutputHelper output)
             var root = new GameObject("Canvas", ui: true);
             root.AddComponent<Canvas>();
             Canvas = root.RectTransform!;
-            Renderer.Initialize(OffscreenGraphics.TryGetDevice()!);
+            Renderer.Initialize(PictureDevice.Get());
             Renderer.ClearColor = Color.Black;
         }
 
@@ -59,23 +59,10 @@ public class RendererTests(ITestOutputHelper output)
         }
     }
 
-    private bool NoDevice()
-    {
-        if (OffscreenGraphics.TryGetDevice() is not null)
-        {
-            return false;
-        }
-        output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-        return true;
-    }
-
-    [Fact]
+    [SkippableFact]
     public void NestedCanvasWithASortingOrderDrawsOverItsSiblingUntilReleased()
     {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var s = new Stage();
         var red = s.Box("red", s.Canvas, new Vector2(360, 640), new Vector2(300, 300), Color.Red);
         s.Box("blue", s.Canvas, new Vector2(400, 640), new Vector2(300, 300), Color.Blue);
@@ -88,13 +75,10 @@ public class RendererTests(ITestOutputHelper output)
         Assert.Equal(XColor.Blue, s.At(s.Render(), 360, 640));
     }
 
-    [Fact]
+    [SkippableFact]
     public void MaskClipsChildrenAndGroupAlphaFades()
     {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var s = new Stage();
         var mask = UiTestKit.Rect("mask", s.Canvas, new Vector2(360, 640), new Vector2(200, 200));
         mask.GameObject.AddComponent<RectMask2D>();
@@ -109,13 +93,10 @@ public class RendererTests(ITestOutputHelper output)
         Assert.InRange(half.R, 120, 135);
     }
 
-    [Fact]
+    [SkippableFact]
     public void AtlasSpritesDrawPremultipliedWithoutDarkFringes()
     {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var s = new Stage();
         s.Renderer.ClearColor = Color.White;
         var atlas = SpriteAtlas.Load(Path.Combine(AppContext.BaseDirectory, "golden", "ui", "Fixture.atlas.json"));
@@ -129,13 +110,10 @@ public class RendererTests(ITestOutputHelper output)
         Assert.True(corner.R > 240 && corner.G > 240 && corner.B > 240, $"corner {corner}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void ImmediateLabelsDrawAtTheirScreenRectangleOverEverything()
     {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var s = new Stage();
         s.Box("cover", s.Canvas, new Vector2(360, 640), new Vector2(720, 1280), Color.Blue);
         s.Host.Step();
@@ -158,16 +136,13 @@ public class RendererTests(ITestOutputHelper output)
         Assert.Empty(ImmediateGui.Labels);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("开始游戏", 40)]
     [InlineData("Level 12: 100%", 32)]
     [InlineData("第 3 关 ★★★", 24)]
     public void EngineMeasureMatchesTheRasterisersAdvance(string text, int size)
     {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var fs = new FontSystem();
         fs.UseKernings = false;
         fs.AddFont(Fonts.Regular.Data);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
+using Tests.Shared;
 using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -22,15 +23,10 @@ public class BoardPictureTests(ITestOutputHelper output) : BoardTestBase
         return px[(H - y) * W + x];
     }
 
-    [Fact]
+    [SkippableFact]
     public void Fixture_board_draws_its_cells()
     {
-        var device = OffscreenGraphics.TryGetDevice();
-        if (device is null)
-        {
-            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-            return;
-        }
+        var device = PictureDevice.Get();
         InputState.Reset();
         InputState.ViewSize = new System.Numerics.Vector2(W, H);
         // The backup board sits in a hidden container, as it does behind the level screen.

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.UI;
+using Tests.Shared;
 using Xunit;
 using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -23,15 +24,10 @@ public sealed class LevelFlowPictureTests(ITestOutputHelper output)
 
     private static int Difference(XColor a, XColor b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    [Fact]
+    [SkippableFact]
     public void Tap_on_goal_pieces_shows_the_bar_the_goals_and_a_piece_in_flight()
     {
-        var device = OffscreenGraphics.TryGetDevice();
-        if (device is null)
-        {
-            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-            return;
-        }
+        var device = PictureDevice.Get();
         using var stage = new LevelFlowStage(seed: 3);
         InputState.ViewSize = new Vector2(W, H);
         var canvas = stage.Canvas.GetComponent<Canvas>()!;

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.UI;
 using Game.Tests.Board;
+using Tests.Shared;
 using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -22,15 +23,10 @@ public class LevelScreenPictureTests(ITestOutputHelper output) : BoardTestBase
 
     private static int Difference(XColor a, XColor b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    [Fact]
+    [SkippableFact]
     public void Level_in_play_shows_the_bar_the_goals_and_a_piece_in_flight()
     {
-        var device = OffscreenGraphics.TryGetDevice();
-        if (device is null)
-        {
-            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-            return;
-        }
+        var device = PictureDevice.Get();
         new GameObject("DelayFunction").AddComponent<DelayFunction>();
         InputState.Reset();
         InputState.ViewSize = new Vector2(W, H);
