@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
+using Game.Tests.Support;
 using Tests.Shared;
 using Xunit;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -35,10 +36,10 @@ public class LayoutPictureTests
 
     private static int Difference(XColor a, XColor b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    private static XColor[] Render(int level, out LayoutStage stage)
+    private static XColor[] Render(int level, out GameStage stage)
     {
         var device = PictureDevice.Get();
-        stage = new LayoutStage();
+        stage = GameStage.Level();
         InputState.Reset();
         InputState.ViewSize = new Vector2(W, H);
         // No goal banner over the board this once.
@@ -47,7 +48,7 @@ public class LayoutPictureTests
         Assert.True(NeedPlane.isCreate);
         Assert.Empty(NeedPlane_Live());
         stage.Host.Step(2);
-        stage.Canvas.FitToView(InputState.ViewSize);
+        stage.RootCanvas.FitToView(InputState.ViewSize);
         using var renderer = new UiRenderer();
         renderer.Initialize(device);
         var px = OffscreenGraphics.Render(renderer, stage.Host.Scene, W, H);
@@ -110,7 +111,7 @@ public class LayoutPictureTests
         using (stage)
         {
             // The same board with the belt views hidden: only the belt cells change.
-            foreach (var view in LayoutStage.Live<PosBelt>())
+            foreach (var view in GameStage.Live<PosBelt>())
             {
                 view.GameObject.SetActive(false);
             }

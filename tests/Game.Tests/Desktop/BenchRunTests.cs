@@ -22,10 +22,9 @@ public class BenchRunTests
     {
         InputState.Reset();
         InputState.ViewSize = new Vector2(720, 1280);
-        using var stage = new LevelFlowStage(seed: 3);
-        stage.Canvas.AddComponent<GraphicRaycaster>();
+        using var stage = GameStage.Level(seed: 3);
         EventSystem.Install(stage.Host.Scene);
-        LevelRun.Enter(stage, 20);
+        stage.Enter(20);
         var probe = new LevelBenchProbe();
         Assert.True(probe.TryGetTapPoint(out var point));
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.UI;
+using Game.Tests.Support;
 using Tests.Shared;
 using Xunit;
 using Xunit.Abstractions;
@@ -28,11 +29,11 @@ public sealed class LevelFlowPictureTests(ITestOutputHelper output)
     public void Tap_on_goal_pieces_shows_the_bar_the_goals_and_a_piece_in_flight()
     {
         var device = PictureDevice.Get();
-        using var stage = new LevelFlowStage(seed: 3);
+        using var stage = GameStage.Level(seed: 3);
         InputState.ViewSize = new Vector2(W, H);
         var canvas = stage.Canvas.GetComponent<Canvas>()!;
         canvas.FitToView(InputState.ViewSize);
-        LevelRun.Enter(stage, 1);
+        stage.Enter(1);
         var slot = stage.Goals.m_items[0];
         Assert.Equal("10", slot.m_count!.Value);
 
