@@ -28,7 +28,7 @@ public class BoardPictureTests(ITestOutputHelper output)
     public void Fixture_board_draws_its_cells()
     {
         var device = PictureDevice.Get();
-        using var stage = new GameStageBuilder().LevelScreen().DeveloperLog().Build();
+        using var stage = new GameStageBuilder().DeveloperLog().Build();
         InputState.Reset();
         InputState.ViewSize = new System.Numerics.Vector2(W, H);
         stage.RootCanvas.FitToView(InputState.ViewSize);

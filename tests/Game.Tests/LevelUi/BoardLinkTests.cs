@@ -12,8 +12,8 @@ public class BoardLinkTests
     [Fact]
     public void Moves_and_the_last_goal_reach_the_board_controller()
     {
-        // Every template and the shipped tables, but not the level screen's own link.
-        using var stage = new GameStageBuilder().ShippedGame().Build();
+        // The game, but with the default link in place of the level start's.
+        using var stage = new GameStageBuilder().DefaultBoardLink().Build();
         Assert.IsType<LevelBoardLink>(LevelUiHooks.Board);
 
         var level = stage.Lay(LevelRows.FullBoard(), moves: 10, goals: new[] { (0, 2) });

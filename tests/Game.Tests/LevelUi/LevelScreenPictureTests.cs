@@ -28,7 +28,7 @@ public class LevelScreenPictureTests(ITestOutputHelper output)
     public void Level_in_play_shows_the_bar_the_goals_and_a_piece_in_flight()
     {
         var device = PictureDevice.Get();
-        using var stage = new GameStageBuilder().LevelScreen().DeveloperLog().Build();
+        using var stage = new GameStageBuilder().DeveloperLog().Build();
         InputState.Reset();
         InputState.ViewSize = new Vector2(W, H);
         // The fixture board stands in for level 1, whose tutorial would lay its own board.

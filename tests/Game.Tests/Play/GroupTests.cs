@@ -55,7 +55,7 @@ public sealed class GroupTests
     [Fact]
     public void Groups_join_edge_neighbours_of_one_colour_including_caged_but_not_shielded()
     {
-        using var stage = GameStage.BoardOnly();
+        using var stage = GameStage.Level();
         var rows = LevelRows.NoGroupBoard();
         // An orange chain 0, 1, 2, 11 (caged), 20, 29, then an outside cell at 38 and an orange 47 beyond it.
         foreach (var i in new[] { 0, 1, 2, 11, 20, 29, 47 })
@@ -81,7 +81,7 @@ public sealed class GroupTests
     [InlineData(3, true, false)]
     public void Move_exists_only_for_a_group_without_caged_pieces(int size, bool cage, bool expected)
     {
-        using var stage = GameStage.BoardOnly();
+        using var stage = GameStage.Level();
         var rows = LevelRows.NoGroupBoard();
         for (var i = 0; i < size; i++)
         {
@@ -98,7 +98,7 @@ public sealed class GroupTests
     [Fact]
     public void Group_with_a_caged_piece_is_no_move_yet_its_free_piece_can_be_tapped()
     {
-        using var stage = GameStage.BoardOnly();
+        using var stage = GameStage.Level();
         // A green pair in the top-left corner, its right piece caged; stones everywhere else.
         var rows = LevelRows.FullBoard();
         rows.SetAll(DetailType.Layout2, (int)Layout2Type.Stone);
@@ -124,7 +124,7 @@ public sealed class GroupTests
     [InlineData(9, SkillType.Windmill)]
     public void Every_piece_of_a_group_shows_the_hint_of_its_size(int size, SkillType hint)
     {
-        using var stage = GameStage.BoardOnly();
+        using var stage = GameStage.Level();
         var rows = LevelRows.NoGroupBoard();
         for (var i = 0; i < size; i++)
         {
@@ -140,7 +140,7 @@ public sealed class GroupTests
     [Fact]
     public void Board_laid_without_a_move_is_shuffled_to_a_pair_and_keeps_every_piece()
     {
-        using var stage = GameStage.BoardOnly(shipped: true);
+        using var stage = GameStage.Level();
         stage.Lay(LevelRows.NoGroupBoard());
         Assert.Equal(new[] { "交换道具" }, stage.LayoutSounds);
         var before = new Dictionary<ColourType, int>();
@@ -168,7 +168,7 @@ public sealed class GroupTests
     [Fact]
     public void Shuffle_of_a_board_without_plain_pieces_only_plays_its_sound()
     {
-        using var stage = GameStage.BoardOnly();
+        using var stage = GameStage.Level();
         var rows = LevelRows.FullBoard();
         rows.SetAll(DetailType.Layout2, (int)Layout2Type.Stone);
         stage.Lay(rows);

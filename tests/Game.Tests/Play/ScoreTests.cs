@@ -19,7 +19,7 @@ public sealed class ScoreTests
     [Fact]
     public void Rocket_in_column_0_of_a_full_row_gives_its_base_and_one_segment_of_8()
     {
-        using var stage = GameStage.BoardOnly();
+        using var stage = GameStage.Level();
         stage.Lay(LevelRows.FullBoard());
         var flag = PositionItem.m_ScoreFlag;
         for (var c = 0; c < 9; c++)
@@ -40,7 +40,7 @@ public sealed class ScoreTests
     [Fact]
     public void Whole_board_count_goes_first_so_segments_find_nothing()
     {
-        using var stage = GameStage.BoardOnly();
+        using var stage = GameStage.Level();
         stage.Lay(LevelRows.FullBoard());
         var flag = PositionItem.m_ScoreFlag;
         for (var c = 0; c < 9; c++)
@@ -56,7 +56,7 @@ public sealed class ScoreTests
     [Fact]
     public void Adding_nothing_sends_nothing_and_replay_announces_zero()
     {
-        using var stage = GameStage.BoardOnly();
+        using var stage = GameStage.Level();
         ScoreManager.AddScore(0);
         Assert.Empty(stage.Scores);
         ScoreManager.AddScore(15);
@@ -71,7 +71,7 @@ public sealed class ScoreTests
     [InlineData(5, 125)]
     public void Plain_group_scores_its_pieces_and_a_forming_bonus(int n, int points)
     {
-        using var stage = GameStage.BoardOnly();
+        using var stage = GameStage.Level();
         var rows = LevelRows.FullBoard();
         for (var i = 0; i < 81; i++)
         {

@@ -9,7 +9,7 @@ namespace Game.Tests.Support;
 /// <summary>
 /// The game on a headless host, made by <see cref="GameStageBuilder"/> in the order the start makes it:
 /// the host and the scheduler, the shipped content, the level screen, the board controller from its
-/// template. Levels reach the board through the real level entry, fixture boards too (as a level record
+/// template. Levels reach the board through the real level entry, fixture boards too (as level records
 /// of their own), so every test lays cells out the way the game does. Dispose it at the end of the test.
 /// </summary>
 internal sealed class GameStage : IDisposable
@@ -34,16 +34,9 @@ internal sealed class GameStage : IDisposable
     /// <summary>A host without a scheduler and with the developer log on: for code that needs scene objects but no board.</summary>
     public static GameStage Bare() => new GameStageBuilder().NoScheduler().DeveloperLog().NoBoard().Build();
 
-    /// <summary>The board controller on a canvas of its own, without the level screen; <paramref name="shipped"/> loads the shipped settings.</summary>
-    public static GameStage BoardOnly(int seed = 12345, bool shipped = false)
-    {
-        var builder = new GameStageBuilder().Seed(seed);
-        return (shipped ? builder.ShippedSettings() : builder).Build();
-    }
-
-    /// <summary>The game as the executable makes it: shipped content, the level screen and the board, on a store a later stage may open again.</summary>
+    /// <summary>The game as the executable makes it, with no level entered yet, on a store a later stage may open again.</summary>
     public static GameStage Level(int seed = 12345, string? storeFile = null, float frameStep = 1f / 60f) =>
-        new GameStageBuilder().Seed(seed).StoreFile(storeFile).FrameStep(frameStep).LevelScreen().Build();
+        new GameStageBuilder().Seed(seed).StoreFile(storeFile).FrameStep(frameStep).Build();
 
     /// <summary>The level screen's bars over a stand-in board that records what they ask of it, with a row of cells.</summary>
     public static GameStage LevelUi(string? storeFile = null, int cells = 12) =>
@@ -294,27 +287,21 @@ internal sealed class GameStage : IDisposable
 internal sealed record Laid(List<PositionItem> Cells, PortalTable Portals, List<List<PositionItem>> Lines, List<List<PositionItem>> Quicksand);
 
 /// <summary>
-/// How a <see cref="GameStage"/> is made. Each step is one the start takes, in its order: the host, the
-/// shipped content (settings only, or the whole game: its index, templates, resources and tables), then
-/// the level screen as the level start makes it, then the board controller from its template.
+/// How a <see cref="GameStage"/> is made. By default it is the game as the executable makes it, step by
+/// step in the start's order: the host (and the scheduler), the start scene's launch of the shipped
+/// content with the tables the level start parses, the level screen as the level start makes it, the
+/// board controller from its template. <see cref="NoBoard"/> stops after the host; <see cref="StandInBoard"/>
+/// puts the level screen's bars over a stand-in board instead.
 /// </summary>
 internal sealed class GameStageBuilder
 {
-    private enum Content
-    {
-        None,
-        Settings,
-        Game,
-    }
-
     private int _seed = 12345;
     private float _frameStep = 1f / 60f;
     private string? _storeFile;
     private bool _scheduler = true;
     private bool _developerLog;
-    private Content _content;
-    private bool _levelScreen;
     private bool _board = true;
+    private bool _entryLink = true;
     private int _standInCells = -1;
     private int _setUpFrames = 1;
 
@@ -351,32 +338,17 @@ internal sealed class GameStageBuilder
         return this;
     }
 
-    /// <summary>The shipped content's index and resources (the settings among them); the board's own templates only.</summary>
-    public GameStageBuilder ShippedSettings()
-    {
-        _content = Content.Settings;
-        return this;
-    }
-
-    /// <summary>The shipped game: content index, every template, resources and tables, as the start loads them.</summary>
-    public GameStageBuilder ShippedGame()
-    {
-        _content = Content.Game;
-        return this;
-    }
-
-    /// <summary>The level screen over the shipped game: both board registries, the level screen's canvas and board link, the score counter.</summary>
-    public GameStageBuilder LevelScreen()
-    {
-        _content = Content.Game;
-        _levelScreen = true;
-        return this;
-    }
-
-    /// <summary>No board controller (the host, and the content asked for, only).</summary>
+    /// <summary>The host only: no content, no screen, no board.</summary>
     public GameStageBuilder NoBoard()
     {
         _board = false;
+        return this;
+    }
+
+    /// <summary>The level screen keeps the default board link, which forwards to whatever board exists, instead of the level start's.</summary>
+    public GameStageBuilder DefaultBoardLink()
+    {
+        _entryLink = false;
         return this;
     }
 
@@ -401,7 +373,10 @@ internal sealed class GameStageBuilder
         var stage = new GameStage(host);
         try
         {
-            LoadContent();
+            if (_board)
+            {
+                LoadGame();
+            }
             if (_developerLog)
             {
                 MyDebug.LogGate = static () => true;
@@ -410,9 +385,9 @@ internal sealed class GameStageBuilder
             {
                 BuildStandIn(stage);
             }
-            else if (_board || _levelScreen)
+            else if (_board)
             {
-                BuildBoard(stage);
+                BuildLevelScreen(stage);
             }
             // After the board's own handlers, before its set-up frame.
             stage.Watch();
@@ -426,61 +401,32 @@ internal sealed class GameStageBuilder
         }
     }
 
-    private void LoadContent()
+    // The start scene's launch of the shipped content, then the tables the level start parses.
+    private static void LoadGame()
     {
-        if (_content == Content.None)
-        {
-            return;
-        }
         PackagedResources.Root = RepoContent.Root ?? throw new InvalidOperationException("no content folder");
-        var config = ConfigManager.Instance;
-        config.LoadResourcesTxt();
-        config.LoadResourcesFolderTxt();
-        if (_content == Content.Game)
-        {
-            GameTemplates.RegisterAll();
-        }
-        LoadManager.Instance.AddAllAsset();
-        if (_content == Content.Game)
-        {
-            config.ParseTables();
-        }
+        InitGame.Boot();
+        ConfigManager.Instance.ParseTables();
     }
 
-    private void BuildBoard(GameStage stage)
+    // As the level start makes it, less the background picture and the first level's entry: a test enters its own.
+    private void BuildLevelScreen(GameStage stage)
     {
-        if (_content != Content.Game)
-        {
-            // Read before the board's templates, as the start reads it.
-            _ = AppConfigDate.Instance;
-            BoardTemplates.Register();
-        }
-        var canvas = NewCanvas("Canvas");
+        var canvas = new GameObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<GraphicRaycaster>();
         stage.Canvas = canvas;
-        if (_levelScreen)
+        BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
+        LevelUiHooks.UiCanvas = canvas.Transform;
+        if (_entryLink)
         {
-            // As the level start makes it.
-            BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
-            LevelUiHooks.UiCanvas = canvas.Transform;
             LevelUiHooks.Board = new BoardEntryLink();
-            new GameObject("ScoreManager", ui: true, parent: canvas.Transform).AddComponent<ScoreManager>();
         }
-        else
-        {
-            // The board alone: its live grid goes in a container of its own, the backup board in a hidden
-            // one, as it sits behind the level screen.
-            BoardContainers.LivePos = new GameObject("LayerPos", ui: true, parent: canvas.Transform).Transform;
-            var backup = new GameObject("BackupLayer", ui: true, parent: canvas.Transform);
-            backup.SetActive(false);
-            BoardContainers.BackupPos = backup.Transform;
-        }
+        new GameObject("ScoreManager", ui: true, parent: canvas.Transform).AddComponent<ScoreManager>();
         var go = LoadManager.Instance.Load(BoardTemplates.GameBeginId)!;
         go.Transform.SetParent(canvas.Transform, false);
         stage.Attach(go.GetComponent<GameBegin>()!);
-        if (!_levelScreen)
-        {
-            new GameObject("ScoreManager").AddComponent<ScoreManager>();
-        }
     }
 
     private void BuildStandIn(GameStage stage)
@@ -488,7 +434,9 @@ internal sealed class GameStageBuilder
         var link = new StandInBoard();
         LevelUiTemplates.Register();
         LevelUiHooks.Board = link;
-        var canvas = NewCanvas("UICanvas");
+        var canvas = new GameObject("UICanvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
         canvas.RectTransform!.SizeDelta = new Vector2(720f, 1280f);
         stage.Canvas = canvas;
         LayerControl.CreateWithContainers(canvas.Transform);
@@ -502,15 +450,6 @@ internal sealed class GameStageBuilder
             link.Cells.Add(cell.AddComponent<PositionItem>());
         }
         stage.Attach(link, top);
-    }
-
-    private static GameObject NewCanvas(string name)
-    {
-        var canvas = new GameObject(name, ui: true);
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
-        canvas.AddComponent<GraphicRaycaster>();
-        return canvas;
     }
 }
 
