@@ -15,7 +15,7 @@ public class ParticleGoldenTests
     private const int Size = 128;
 
     [SkippableFact]
-    public void BurstAtFixedTimeAndSeedMatchesTheGoldenImage()
+    public void Burst_at_fixed_time_and_seed_matches_the_golden_image()
     {
         using var host = new HeadlessHost(0.05f);
         var go = new GameObject("burst");
@@ -57,7 +57,7 @@ public class ParticleGoldenTests
     }
 
     [SkippableFact]
-    public void TrailIsDrawnFromItsStartWidthAtTheHeadToItsEndWidthAtTheTail()
+    public void Trail_is_drawn_from_its_start_width_at_the_head_to_its_end_width_at_the_tail()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("rocket");

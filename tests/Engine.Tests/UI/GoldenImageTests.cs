@@ -34,7 +34,7 @@ public class GoldenImageTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void SampleScreenMatchesTheGoldenPicture()
+    public void Sample_screen_matches_the_golden_picture()
     {
         var device = PictureDevice.Get();
         InputState.Reset();
@@ -93,7 +93,7 @@ public class GoldenImageTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ComparisonCountsOnlyDifferencesBeyondTheTolerance()
+    public void Comparison_counts_only_differences_beyond_the_tolerance()
     {
         var golden = new XColor[4];
         Array.Fill(golden, new XColor(100, 100, 100, 255));

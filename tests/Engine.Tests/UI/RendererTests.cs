@@ -60,7 +60,7 @@ public class RendererTests
     }
 
     [SkippableFact]
-    public void NestedCanvasWithASortingOrderDrawsOverItsSiblingUntilReleased()
+    public void Nested_canvas_with_a_sorting_order_draws_over_its_sibling_until_released()
     {
         PictureDevice.Get();
         using var s = new Stage();
@@ -76,7 +76,7 @@ public class RendererTests
     }
 
     [SkippableFact]
-    public void MaskClipsChildrenAndGroupAlphaFades()
+    public void Mask_clips_children_and_group_alpha_fades()
     {
         PictureDevice.Get();
         using var s = new Stage();
@@ -94,7 +94,7 @@ public class RendererTests
     }
 
     [SkippableFact]
-    public void AtlasSpritesDrawPremultipliedWithoutDarkFringes()
+    public void Atlas_sprites_draw_premultiplied_without_dark_fringes()
     {
         PictureDevice.Get();
         using var s = new Stage();
@@ -111,7 +111,7 @@ public class RendererTests
     }
 
     [SkippableFact]
-    public void ImmediateLabelsDrawAtTheirScreenRectangleOverEverything()
+    public void Immediate_labels_draw_at_their_screen_rectangle_over_everything()
     {
         PictureDevice.Get();
         using var s = new Stage();
@@ -140,7 +140,7 @@ public class RendererTests
     [InlineData("开始游戏", 40)]
     [InlineData("Level 12: 100%", 32)]
     [InlineData("第 3 关 ★★★", 24)]
-    public void EngineMeasureMatchesTheRasterisersAdvance(string text, int size)
+    public void Engine_measure_matches_the_rasterisers_advance(string text, int size)
     {
         PictureDevice.Get();
         using var fs = new FontSystem();
