@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Engine;
+using Tests.Shared;
 
 namespace Game.Tests.Support;
 
@@ -13,31 +13,13 @@ internal static class GameExecutable
 {
     public readonly record struct Result(int Code, string Stdout, string Stderr);
 
-    public static string Dll => Path.Combine(AppContext.BaseDirectory, "TapBlast.dll");
+    public static string Dll => ChildProcess.Beside("TapBlast.dll");
 
     public static async Task<Result> Run(string workDir, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 60)
     {
         Assert.True(File.Exists(Dll), Dll);
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = workDir,
-        };
-        psi.ArgumentList.Add(Dll);
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment.Remove(DataFolder.EnvironmentVariable);
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        foreach (var (k, v) in env ?? new Dictionary<string, string>())
-        {
-            psi.Environment[k] = v;
-        }
-        using var p = Process.Start(psi)!;
+        // The developer's own data folder stays out of the run.
+        using var p = ChildProcess.Start(Dll, args, workDir, env, without: DataFolder.EnvironmentVariable);
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
