@@ -24,7 +24,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void TriggerStartsItsClipAndTheEndCallbackFiresOnce()
+    public void Trigger_starts_its_clip_and_the_end_callback_fires_once()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("piece");
@@ -55,7 +55,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void IntParameterStartsItsClipAndUnknownTriggersWait()
+    public void Int_parameter_starts_its_clip_and_unknown_triggers_wait()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("icon");
@@ -74,7 +74,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void DisabledAnimatorStandsStillAndTakesBackItsOffset()
+    public void Disabled_animator_stands_still_and_takes_back_its_offset()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("piece");
@@ -91,7 +91,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void SkeletalAnimationCompletesExactlyOncePerPlay()
+    public void Skeletal_animation_completes_exactly_once_per_play()
     {
         using var host = new HeadlessHost(0.1f);
         var root = new GameObject("settlement");
@@ -119,7 +119,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void SkeletalAnimationDestroyedFromItsCompletionIsFine()
+    public void Skeletal_animation_destroyed_from_its_completion_is_fine()
     {
         using var host = new HeadlessHost(0.1f);
         using var log = new CaptureLogSink();

@@ -24,13 +24,13 @@ public class CurveTests
     [InlineData(-5f, 0f)]
     [InlineData(10f, -1f)]
     [InlineData(float.NaN, -1f)]
-    public void HermiteBetweenKeysAndClampedOutside(float time, float expected)
+    public void Hermite_between_keys_and_clamped_outside(float time, float expected)
     {
         Assert.Equal(expected, Sample().Evaluate(time), 5);
     }
 
     [Fact]
-    public void EmptySingleAndSteppedCurves()
+    public void Empty_single_and_stepped_curves()
     {
         Assert.Equal(0f, new AnimationCurve().Evaluate(0.5f));
         Assert.Equal(4f, new AnimationCurve(new Keyframe(2f, 4f)).Evaluate(0f));
@@ -41,7 +41,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void RoundTripsThroughJsonWithStepTangents()
+    public void Round_trips_through_JSON_with_step_tangents()
     {
         var curve = Sample();
         curve.AddKey(new Keyframe(4f, 2f, float.PositiveInfinity, float.NegativeInfinity));
@@ -55,7 +55,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void CurvePlaybackOfZeroLengthEndsAtOnceWithTheEndValue()
+    public void Curve_playback_of_zero_length_ends_at_once_with_the_end_value()
     {
         var curve = AnimationCurve.Linear(0, 2, 1, 9);
         var play = new CurvePlayback();
@@ -68,7 +68,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void CurvePlaybackRunsPastOneBeforeEnding()
+    public void Curve_playback_runs_past_one_before_ending()
     {
         var play = new CurvePlayback();
         play.Begin(0.5f);

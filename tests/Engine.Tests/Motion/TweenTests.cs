@@ -9,7 +9,7 @@ public class TweenTests
     private const float Frame = 1f / 60f;
 
     [Fact]
-    public void ScaleTweenReachesEndExactlyAtDurationAndCallsBackOnce()
+    public void Scale_tween_reaches_end_exactly_at_duration_and_calls_back_once()
     {
         using var host = new HeadlessHost(Frame);
         var go = new GameObject("piece");
@@ -28,7 +28,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TweenMadeInsideAFrameCountsFromTheNextFrame()
+    public void Tween_made_inside_a_frame_counts_from_the_next_frame()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("mover");
@@ -59,7 +59,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void StartValuesAreCapturedWhenTheTweenStartsNotWhenMade()
+    public void Start_values_are_captured_when_the_tween_starts_not_when_made()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("mover");
@@ -80,13 +80,13 @@ public class TweenTests
     [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
     [InlineData(Ease.OutBack, 1f, 1f)]
     [InlineData(Ease.OutBounce, 0f, 0f)]
-    public void EasesShapeTheProgress(Ease ease, float t, float expected)
+    public void Eases_shape_the_progress(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
     }
 
     [Fact]
-    public void SequenceRunsAppendJoinIntervalAndCallbackInOrder()
+    public void Sequence_runs_append_join_interval_and_callback_in_order()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("tip");
@@ -108,7 +108,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void SecondMoveOfASequenceStartsWhereTheFirstEnded()
+    public void Second_move_of_a_sequence_starts_where_the_first_ended()
     {
         using var host = new HeadlessHost(0.05f);
         var go = new GameObject("tip");
@@ -121,7 +121,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void EndlessRestartSequencePulsesForever()
+    public void Endless_restart_sequence_pulses_forever()
     {
         // Scale up, back down, then a pause, forever.
         using var host = new HeadlessHost(0.1f);
@@ -144,7 +144,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void YoyoLoopsGoBackAndForth()
+    public void Yoyo_loops_go_back_and_forth()
     {
         using var host = new HeadlessHost(0.25f);
         var group = new FakeGroup { Alpha = 0f };
@@ -161,7 +161,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillingATargetsTweensStopsThemAndSkipsTheirCallbacks()
+    public void Killing_a_targets_tweens_stops_them_and_skips_their_callbacks()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("a");
@@ -187,7 +187,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillWithCompleteJumpsToTheEnd()
+    public void Kill_with_complete_jumps_to_the_end()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("a");
@@ -200,7 +200,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void SequenceCallbackMayKillItsOwnSequence()
+    public void Sequence_callback_may_kill_its_own_sequence()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("tip");
@@ -216,7 +216,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TweenOnADestroyedTargetEndsSilently()
+    public void Tween_on_a_destroyed_target_ends_silently()
     {
         using var host = new HeadlessHost(0.1f);
         using var log = new CaptureLogSink();
@@ -235,7 +235,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TimeScaleZeroFreezesScaledTweensButNotUnscaledOnes()
+    public void Time_scale_zero_freezes_scaled_tweens_but_not_unscaled_ones()
     {
         using var host = new HeadlessHost(0.1f);
         var scaled = new GameObject("scaled");
@@ -253,7 +253,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ZeroDurationTweenAppliesTheEndOnItsFirstFrame()
+    public void Zero_duration_tween_applies_the_end_on_its_first_frame()
     {
         using var host = new HeadlessHost(0.1f);
         var group = new FakeGroup();
@@ -269,7 +269,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void RotationAndColourAndAnchoredMovesLandOnTheirTargets()
+    public void Rotation_and_colour_and_anchored_moves_land_on_their_targets()
     {
         using var host = new HeadlessHost(0.1f);
         var canvas = new GameObject("canvas", ui: true);
@@ -288,7 +288,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void WorldMoveUnderAMovedParent()
+    public void World_move_under_a_moved_parent()
     {
         using var host = new HeadlessHost(0.1f);
         var parent = new GameObject("parent");
@@ -302,7 +302,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ThrowingCallbackIsLoggedAndTheRestRuns()
+    public void Throwing_callback_is_logged_and_the_rest_runs()
     {
         using var host = new HeadlessHost(0.1f);
         using var log = new CaptureLogSink();
@@ -317,7 +317,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void CallbackAfterAnIntervalFiresOnTheFrameItIsReached()
+    public void Callback_after_an_interval_fires_on_the_frame_it_is_reached()
     {
         using var host = new HeadlessHost(0.1f);
         var at = -1.0;
@@ -327,7 +327,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void NewHostPutsMotionParticleAndAudioStaticsBack()
+    public void New_host_puts_motion_particle_and_audio_statics_back()
     {
         using (new HeadlessHost())
         {

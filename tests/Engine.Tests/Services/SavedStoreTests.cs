@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Services;
@@ -375,18 +376,8 @@ public sealed class SavedStoreTests : IDisposable
     [InlineData(400)]
     public void A_process_killed_mid_run_keeps_every_committed_write(int killAfter)
     {
-        var child = Path.Combine(AppContext.BaseDirectory, "Engine.Tests.StoreChild.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(child);
-        psi.ArgumentList.Add(DbPath);
         var last = -1;
-        using (var p = Process.Start(psi)!)
+        using (var p = ChildProcess.Start(ChildProcess.Beside("Engine.Tests.StoreChild.dll"), new[] { DbPath }))
         {
             try
             {

@@ -9,7 +9,7 @@ public class AtlasAndCameraTests
     private static string Golden(string file) => Path.Combine(AppContext.BaseDirectory, "golden", "ui", file);
 
     [Fact]
-    public void FixtureAtlasLoadsSpritesWithRectPivotAndBorder()
+    public void Fixture_atlas_loads_sprites_with_rect_pivot_and_border()
     {
         var atlas = SpriteAtlas.Load(Golden("Fixture.atlas.json"));
         Assert.Equal("Fixture", atlas.Name);
@@ -29,7 +29,7 @@ public class AtlasAndCameraTests
     [Theory]
     [InlineData("../secret.png")]
     [InlineData("/etc/passwd")]
-    public void AtlasTextureMustSitBesideTheAtlas(string texture)
+    public void Atlas_texture_must_sit_beside_the_atlas(string texture)
     {
         var dir = Directory.CreateTempSubdirectory();
         try
@@ -52,7 +52,7 @@ public class AtlasAndCameraTests
     [Theory]
     [InlineData(1080, 1920, 1280)]
     [InlineData(1242, 2688, 1558)]
-    public void UiProjectionMapsTheScreenCentreToTheCanvasCentre(int w, int h, int canvasHeight)
+    public void UI_projection_maps_the_screen_centre_to_the_canvas_centre(int w, int h, int canvasHeight)
     {
         Screen.Width = w;
         Screen.Height = h;
@@ -71,7 +71,7 @@ public class AtlasAndCameraTests
     }
 
     [Fact]
-    public void MainCameraProjectsAndPushesPointsBehindItOffScreen()
+    public void Main_camera_projects_and_pushes_points_behind_it_off_screen()
     {
         using var host = new HeadlessHost();
         Screen.Width = 720;
@@ -96,7 +96,7 @@ public class AtlasAndCameraTests
 public class ShippedContentTests
 {
     [Fact]
-    public void EveryShippedAtlasLoadsWithAllItsSprites()
+    public void Every_shipped_atlas_loads_with_all_its_sprites()
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "content", "atlas");
         var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.atlas.json") : Array.Empty<string>();
@@ -109,7 +109,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void ImmediateLabelsLastOneFrame()
+    public void Immediate_labels_last_one_frame()
     {
         using var host = new HeadlessHost();
         host.Step();

@@ -18,7 +18,7 @@ public class CanvasOrderTests
     }
 
     [Fact]
-    public void NestedCanvasGivenASortingOrderDrawsOverItsSiblingsAndGoesBackWhenReleased()
+    public void Nested_canvas_given_a_sorting_order_draws_over_its_siblings_and_goes_back_when_released()
     {
         using var kit = new UiTestKit();
         var a = UiTestKit.Rect("a", kit.Canvas, new Vector2(300, 600), new Vector2(200, 200));
@@ -50,7 +50,7 @@ public class CanvasOrderTests
     }
 
     [Fact]
-    public void RootCanvasesDrawBySortingOrderThenCreationAndGroupsMultiplyAlpha()
+    public void Root_canvases_draw_by_sorting_order_then_creation_and_groups_multiply_alpha()
     {
         using var kit = new UiTestKit();
         var second = new GameObject("Overlay", ui: true);
@@ -73,7 +73,7 @@ public class CanvasOrderTests
     }
 
     [Fact]
-    public void RootCanvasCoversTheViewAtTheReferenceWidth()
+    public void Root_canvas_covers_the_view_at_the_reference_width()
     {
         using var kit = new UiTestKit();
         Engine.Input.InputState.ViewSize = new Vector2(1080, 2400);
@@ -83,7 +83,7 @@ public class CanvasOrderTests
     }
 
     [Fact]
-    public void ScalerWithAnotherReferenceWidthStillCoversTheView()
+    public void Scaler_with_another_reference_width_still_covers_the_view()
     {
         using var kit = new UiTestKit();
         kit.Canvas.GameObject.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(640, 1000);

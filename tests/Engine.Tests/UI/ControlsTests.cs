@@ -20,7 +20,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void ToggleGroupKeepsExactlyOneOn()
+    public void Toggle_group_keeps_exactly_one_on()
     {
         using var kit = new UiTestKit();
         var group = kit.Canvas.GameObject.AddComponent<ToggleGroup>();
@@ -46,7 +46,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void ToggleGroupTurnsOnTheFirstWhenNoneIs()
+    public void Toggle_group_turns_on_the_first_when_none_is()
     {
         using var kit = new UiTestKit();
         var group = kit.Canvas.GameObject.AddComponent<ToggleGroup>();
@@ -56,7 +56,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void SliderFollowsThePointerAndMovesItsFill()
+    public void Slider_follows_the_pointer_and_moves_its_fill()
     {
         using var kit = new UiTestKit();
         var rt = UiTestKit.Rect("Slider", kit.Canvas, new Vector2(360, 300), new Vector2(400, 40));

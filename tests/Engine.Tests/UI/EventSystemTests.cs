@@ -14,7 +14,7 @@ public class EventSystemTests
     [InlineData("group-not-interactable", "")]
     [InlineData("button-not-interactable", "")]
     [InlineData("outside-mask", "bottom")]
-    public void ClickReachesTopMostEligibleTargetOnly(string setup, string expected)
+    public void Click_reaches_top_most_eligible_target_only(string setup, string expected)
     {
         using var kit = new UiTestKit();
         var clicks = new List<string>();
@@ -54,7 +54,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void ClickNeedsDownAndUpOnTheSameButton()
+    public void Click_needs_down_and_up_on_the_same_button()
     {
         using var kit = new UiTestKit();
         var clicks = new List<string>();
@@ -69,7 +69,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void PressTintAndScaleFollowThePointerAndReturn()
+    public void Press_tint_and_scale_follow_the_pointer_and_return()
     {
         using var kit = new UiTestKit();
         var clicks = new List<string>();
@@ -85,7 +85,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void NestedCanvasWithRaycasterOnlyTakesHitsOnceGivenOne()
+    public void Nested_canvas_with_raycaster_only_takes_hits_once_given_one()
     {
         using var kit = new UiTestKit();
         var clicks = new List<string>();
@@ -102,7 +102,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void DragOnAButtonInsideAListScrollsAndCancelsTheClick()
+    public void Drag_on_a_button_inside_a_list_scrolls_and_cancels_the_click()
     {
         using var kit = new UiTestKit();
         var clicks = new List<string>();
@@ -117,7 +117,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void EnterAndExitFollowTheHoveredObject()
+    public void Enter_and_exit_follow_the_hovered_object()
     {
         using var kit = new UiTestKit();
         var rt = UiTestKit.Rect("hover", kit.Canvas, new Vector2(100, 100), new Vector2(50, 50));

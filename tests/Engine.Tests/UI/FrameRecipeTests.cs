@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.Rendering;
 using Engine.UI;
+using Tests.Shared;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -17,14 +18,10 @@ namespace Engine.Tests.UI;
 /// </summary>
 public class FrameRecipeTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void A_recorded_frame_lists_quads_clips_and_text_in_draw_order()
     {
-        if (OffscreenGraphics.TryGetDevice() is not { } device)
-        {
-            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-            return;
-        }
+        var device = PictureDevice.Get();
         InputState.Reset();
         using var host = new HeadlessHost();
         var root = new GameObject("Canvas", ui: true);

@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.MonoGame.Rendering;
+using Tests.Shared;
 using Xunit;
 using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -32,15 +33,10 @@ public class GoldenImageTests(ITestOutputHelper output)
         return Path.Combine(AppContext.BaseDirectory, "golden", "ui");
     }
 
-    [Fact]
-    public void SampleScreenMatchesTheGoldenPicture()
+    [SkippableFact]
+    public void Sample_screen_matches_the_golden_picture()
     {
-        var device = OffscreenGraphics.TryGetDevice();
-        if (device is null)
-        {
-            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-            return;
-        }
+        var device = PictureDevice.Get();
         using var host = new HeadlessHost();
         InputState.ViewSize = new System.Numerics.Vector2(720, 1280);
         UiSampleScreen.Build();
@@ -96,7 +92,7 @@ public class GoldenImageTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ComparisonCountsOnlyDifferencesBeyondTheTolerance()
+    public void Comparison_counts_only_differences_beyond_the_tolerance()
     {
         var golden = new XColor[4];
         Array.Fill(golden, new XColor(100, 100, 100, 255));

@@ -4,14 +4,14 @@ using Engine.MonoGame.Rendering;
 using Engine.Rendering;
 using Engine.UI;
 using FontStashSharp;
+using Tests.Shared;
 using Xunit;
-using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Engine.Tests.UI;
 
 /// <summary>Small off-screen renders (72x128: 0.1 pixel per layout unit) checked pixel by pixel.</summary>
-public class RendererTests(ITestOutputHelper output)
+public class RendererTests
 {
     private const int W = 72;
     private const int H = 128;
@@ -24,7 +24,7 @@ public class RendererTests(ITestOutputHelper output)
             var root = new GameObject("Canvas", ui: true);
             root.AddComponent<Canvas>();
             Canvas = root.RectTransform!;
-            Renderer.Initialize(OffscreenGraphics.TryGetDevice()!);
+            Renderer.Initialize(PictureDevice.Get());
             Renderer.ClearColor = Color.Black;
         }
 
@@ -58,23 +58,10 @@ public class RendererTests(ITestOutputHelper output)
         }
     }
 
-    private bool NoDevice()
+    [SkippableFact]
+    public void Nested_canvas_with_a_sorting_order_draws_over_its_sibling_until_released()
     {
-        if (OffscreenGraphics.TryGetDevice() is not null)
-        {
-            return false;
-        }
-        output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-        return true;
-    }
-
-    [Fact]
-    public void NestedCanvasWithASortingOrderDrawsOverItsSiblingUntilReleased()
-    {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var s = new Stage();
         var red = s.Box("red", s.Canvas, new Vector2(360, 640), new Vector2(300, 300), Color.Red);
         s.Box("blue", s.Canvas, new Vector2(400, 640), new Vector2(300, 300), Color.Blue);
@@ -87,13 +74,10 @@ public class RendererTests(ITestOutputHelper output)
         Assert.Equal(XColor.Blue, s.At(s.Render(), 360, 640));
     }
 
-    [Fact]
-    public void MaskClipsChildrenAndGroupAlphaFades()
+    [SkippableFact]
+    public void Mask_clips_children_and_group_alpha_fades()
     {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var s = new Stage();
         var mask = UiTestKit.Rect("mask", s.Canvas, new Vector2(360, 640), new Vector2(200, 200));
         mask.GameObject.AddComponent<RectMask2D>();
@@ -108,13 +92,10 @@ public class RendererTests(ITestOutputHelper output)
         Assert.InRange(half.R, 120, 135);
     }
 
-    [Fact]
-    public void AtlasSpritesDrawPremultipliedWithoutDarkFringes()
+    [SkippableFact]
+    public void Atlas_sprites_draw_premultiplied_without_dark_fringes()
     {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var s = new Stage();
         s.Renderer.ClearColor = Color.White;
         var atlas = SpriteAtlas.Load(Path.Combine(AppContext.BaseDirectory, "golden", "ui", "Fixture.atlas.json"));
@@ -128,13 +109,10 @@ public class RendererTests(ITestOutputHelper output)
         Assert.True(corner.R > 240 && corner.G > 240 && corner.B > 240, $"corner {corner}");
     }
 
-    [Fact]
-    public void ImmediateLabelsDrawAtTheirScreenRectangleOverEverything()
+    [SkippableFact]
+    public void Immediate_labels_draw_at_their_screen_rectangle_over_everything()
     {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var s = new Stage();
         s.Box("cover", s.Canvas, new Vector2(360, 640), new Vector2(720, 1280), Color.Blue);
         s.Host.Step();
@@ -157,16 +135,13 @@ public class RendererTests(ITestOutputHelper output)
         Assert.Empty(ImmediateGui.Labels);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("开始游戏", 40)]
     [InlineData("Level 12: 100%", 32)]
     [InlineData("第 3 关 ★★★", 24)]
-    public void EngineMeasureMatchesTheRasterisersAdvance(string text, int size)
+    public void Engine_measure_matches_the_rasterisers_advance(string text, int size)
     {
-        if (NoDevice())
-        {
-            return;
-        }
+        PictureDevice.Get();
         using var fs = new FontSystem();
         fs.UseKernings = false;
         fs.AddFont(Fonts.Regular.Data);

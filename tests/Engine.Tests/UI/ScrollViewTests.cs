@@ -28,7 +28,7 @@ public class ScrollViewTests
     [Theory]
     [InlineData(MovementType.Clamped)]
     [InlineData(MovementType.Elastic)]
-    public void ContentComesToRestWithinItsBounds(MovementType movement)
+    public void Content_comes_to_rest_within_its_bounds(MovementType movement)
     {
         using var kit = new UiTestKit();
         var (scroll, content) = MakeList(kit, rows: 10, movement);
@@ -50,7 +50,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void ClampedContentNeverLeavesItsBoundsWhileDragged()
+    public void Clamped_content_never_leaves_its_bounds_while_dragged()
     {
         using var kit = new UiTestKit();
         var (_, content) = MakeList(kit, rows: 10, MovementType.Clamped);
@@ -61,7 +61,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void ReleasedFlickGlidesOnThenStops()
+    public void Released_flick_glides_on_then_stops()
     {
         using var kit = new UiTestKit();
         var (scroll, content) = MakeList(kit, rows: 200, MovementType.Elastic);
@@ -80,7 +80,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void WheelScrollsAndNormalizedPositionMovesTheContent()
+    public void Wheel_scrolls_and_normalized_position_moves_the_content()
     {
         using var kit = new UiTestKit();
         var (scroll, content) = MakeList(kit, rows: 10, MovementType.Clamped);
@@ -97,7 +97,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void ScrollbarShowsVisibleShareAndDrivesTheList()
+    public void Scrollbar_shows_visible_share_and_drives_the_list()
     {
         using var kit = new UiTestKit();
         var (scroll, content) = MakeList(kit, rows: 8, MovementType.Clamped);
@@ -119,7 +119,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void GridLaysCellsOutRowByRowFromTheTopLeft()
+    public void Grid_lays_cells_out_row_by_row_from_the_top_left()
     {
         using var kit = new UiTestKit();
         var grid = UiTestKit.Rect("Grid", kit.Canvas, new Vector2(360, 640), new Vector2(330, 500));

@@ -8,7 +8,7 @@ namespace Engine.Tests.UI;
 public class TextAndImageTests
 {
     [Fact]
-    public void ChineseTextMeasuresWithoutADevice()
+    public void Chinese_text_measures_without_a_device()
     {
         var font = Fonts.Regular;
         Assert.True(font.HasGlyph('开') && font.HasGlyph('，') && font.HasGlyph('A'));
@@ -26,7 +26,7 @@ public class TextAndImageTests
     [InlineData("ab cd ef", 3.2f, "ab|cd|ef")]
     [InlineData("你好，世界", 2, "你|好，|世界")]
     [InlineData("abcdefgh", 0.5f, "a|b|c|d|e|f|g|h")]
-    public void WrapsAtWordsAndBetweenChineseCharacters(string text, float widthInEms, string expected)
+    public void Wraps_at_words_and_between_Chinese_characters(string text, float widthInEms, string expected)
     {
         var font = Fonts.Regular;
         var size = 30f;
@@ -43,7 +43,7 @@ public class TextAndImageTests
     }
 
     [Fact]
-    public void LabelTruncatesLinesBelowItsRectAndAlignsLines()
+    public void Label_truncates_lines_below_its_rect_and_aligns_lines()
     {
         using var kit = new UiTestKit();
         var rt = UiTestKit.Rect("Label", kit.Canvas, new Vector2(360, 640), new Vector2(100, 50));
@@ -82,7 +82,7 @@ public class TextAndImageTests
     [InlineData(FillMethod.Horizontal, 0.3f, FillOrigin.Right, true, 0.3f)]
     [InlineData(FillMethod.Vertical, 0.7f, FillOrigin.Bottom, true, 0.7f)]
     [InlineData(FillMethod.Radial360, 0f, 0, true, 0f)]
-    public void FilledImageCoversItsShareOfTheRect(FillMethod method, float amount, int origin, bool clockwise, float share)
+    public void Filled_image_covers_its_share_of_the_rect(FillMethod method, float amount, int origin, bool clockwise, float share)
     {
         using var kit = new UiTestKit();
         var rt = UiTestKit.Rect("Fill", kit.Canvas, new Vector2(360, 640), new Vector2(200, 100));
@@ -98,7 +98,7 @@ public class TextAndImageTests
     }
 
     [Fact]
-    public void RadialFillFromTopClockwiseCoversTheTopRightFirst()
+    public void Radial_fill_from_top_clockwise_covers_the_top_right_first()
     {
         var mesh = new UiMesh();
         Image.Radial(mesh, new Rect(-50, -50, 100, 100), Vector2.Zero, Vector2.One, 0.25f, FillOrigin.RadialTop, clockwise: true);
@@ -109,7 +109,7 @@ public class TextAndImageTests
     }
 
     [Fact]
-    public void RadialMaterialFillsToItsAngle()
+    public void Radial_material_fills_to_its_angle()
     {
         using var kit = new UiTestKit();
         var rt = UiTestKit.Rect("Dial", kit.Canvas, new Vector2(360, 640), new Vector2(100, 100));
@@ -122,7 +122,7 @@ public class TextAndImageTests
     }
 
     [Fact]
-    public void SlicedImageKeepsBordersAndShrinksThemWhenTooSmall()
+    public void Sliced_image_keeps_borders_and_shrinks_them_when_too_small()
     {
         var rounded = ShapeSprites.Rounded;
         var mesh = new UiMesh();
@@ -148,7 +148,7 @@ public class TextAndImageTests
     }
 
     [Fact]
-    public void ImageTakesSpritesByNameAndNativeSize()
+    public void Image_takes_sprites_by_name_and_native_size()
     {
         using var kit = new UiTestKit();
         _ = ShapeSprites.Atlas;

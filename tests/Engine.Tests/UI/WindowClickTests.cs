@@ -19,7 +19,7 @@ public class WindowClickTests
     [InlineData(400, 800)]
     [InlineData(1280, 720)]
     [InlineData(333, 1000)]
-    public void ClickAtAWindowPixelReachesTheButtonDrawnThere(int width, int height)
+    public void Click_at_a_window_pixel_reaches_the_button_drawn_there(int width, int height)
     {
         using var host = new HeadlessHost();
         var view = DesktopHost.ViewFor(width, height);

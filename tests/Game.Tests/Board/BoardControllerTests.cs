@@ -1,88 +1,18 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Support;
 
 namespace Game.Tests.Board;
 
-/// <summary>A controller made from its template on the headless host, with a fixture level laid on its live grid.</summary>
-internal sealed class ControllerStage
+public class BoardControllerTests
 {
-    public readonly GameObject Canvas;
-    public readonly GameBegin Board;
-    public int LoadingFinished;
+    /// <summary>A controller made from its template, with the developer log on.</summary>
+    private static GameStage Controller(int steps = 1) => new GameStageBuilder().DeveloperLog().SetUpFrames(steps).Build();
 
-    public ControllerStage(BoardTestBase test, int steps = 1)
-    {
-        BoardTemplates.Register();
-        Canvas = new GameObject("Canvas", ui: true);
-        Canvas.AddComponent<Canvas>();
-        Canvas.AddComponent<CanvasScaler>();
-        Canvas.AddComponent<GraphicRaycaster>();
-        var live = new GameObject("LayerPos", ui: true, parent: Canvas.Transform);
-        BoardContainers.LivePos = live.Transform;
-        DispathMethod.registerEvent(GameEvents.PanelLoadingFinish, OnLoadingFinish);
-        var go = LoadManager.Instance.Load(BoardTemplates.GameBeginId)!;
-        go.Transform.SetParent(Canvas.Transform, false);
-        Board = go.GetComponent<GameBegin>()!;
-        test.Step(steps);
-    }
-
-    private void OnLoadingFinish(object? payload) => LoadingFinished++;
-
-    public List<PositionItem> Live => Board.m_PositionItem;
-
-    /// <summary>Lays the level on the live grid through the layout's cell steps, then draws every cell.</summary>
-    public void Lay(LevelRows rows)
-    {
-        var cells = Live;
-        CellLayout.Blank(cells);
-        CellLayout.Lay(cells, rows.Planes(), null, new FixedRandom(), null, null, false, Board.m_PortalDic, Board.m_PositionUesd, Board.m_Line, Board.m_MustQuicksand);
-        foreach (var cell in cells)
-        {
-            cell.RefreshView();
-        }
-    }
-
-    /// <summary>
-    /// Row 0 and column 8 outside the board; row 1: rocket, blue windmill, box 2, caged red, iced green,
-    /// ball 3, bubble; row 2: a left arrow, a yellow piece, an iced collectable; a gold block on 28, 29, 37, 38;
-    /// origins along row 8.
-    /// </summary>
-    public static LevelRows Fixture()
-    {
-        var rows = new LevelRows();
-        for (var c = 0; c < 9; c++)
-        {
-            rows.Set(c, DetailType.Border, 200);
-            rows.Set(72 + c, DetailType.Origin, 1);
-        }
-        for (var r = 0; r < 9; r++)
-        {
-            rows.Set(r * 9 + 8, DetailType.Border, 200);
-        }
-        rows.Set(10, DetailType.Layout, 10);
-        rows.Set(11, DetailType.Layout, 91);
-        rows.Set(12, DetailType.Layout2, 400).Set(12, DetailType.Layout2Prop, 2);
-        rows.Set(13, DetailType.Layout, 2).Set(13, DetailType.Layout2, 404).Set(13, DetailType.Layout2Prop, 1);
-        rows.Set(14, DetailType.Layout2, 411).Set(14, DetailType.Layout2Prop, 1);
-        rows.Set(15, DetailType.Layout2, 422).Set(15, DetailType.Layout2Prop, 3);
-        rows.Set(16, DetailType.Border, 201);
-        rows.Set(19, DetailType.Arrow, 2);
-        rows.Set(20, DetailType.Layout, 3);
-        rows.Set(21, DetailType.Layout, 416).Set(21, DetailType.Layout2, 411).Set(21, DetailType.Layout2Prop, 1);
-        foreach (var i in new[] { 28, 29, 37, 38 })
-        {
-            rows.Set(i, DetailType.Layout2, 419).Set(i, DetailType.Layout2Prop, 3);
-        }
-        return rows;
-    }
-}
-
-public class BoardControllerTests : BoardTestBase
-{
     [Fact]
     public void Controller_is_made_once_with_two_grids_of_81_cells()
     {
-        var stage = new ControllerStage(this, steps: 3);
+        using var stage = Controller(steps: 3);
         var board = stage.Board;
 
         Assert.Same(board, GameBegin._instance);
@@ -117,7 +47,7 @@ public class BoardControllerTests : BoardTestBase
 
         Assert.True(DispathMethod.hasFun(GameEvents.GameBeginReplay));
         EngineObject.Destroy(board.GameObject);
-        Step();
+        stage.Step();
         Assert.Null(GameBegin._instance);
         Assert.False(DispathMethod.hasFun(GameEvents.GameBeginReplay));
     }
@@ -125,13 +55,14 @@ public class BoardControllerTests : BoardTestBase
     [Fact]
     public void Missing_grid_template_stops_the_set_up_with_a_clear_error()
     {
+        using var stage = GameStage.Bare();
         BoardTemplates.Register();
         ObjectTemplates.Register(BoardTemplates.GridId, static parent => new GameObject("Empty", ui: true, parent: parent));
         try
         {
             var go = LoadManager.Instance.Load(BoardTemplates.GameBeginId)!;
-            Step();
-            Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("must hold 81 cells"));
+            stage.Step();
+            Assert.Contains(stage.Logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("must hold 81 cells"));
             Assert.Empty(go.GetComponent<GameBegin>()!.m_PositionItem);
         }
         finally
@@ -143,6 +74,7 @@ public class BoardControllerTests : BoardTestBase
     [Fact]
     public void Queries_without_a_controller_give_new_empty_lists()
     {
+        using var stage = GameStage.Bare();
         Assert.Empty(GameBegin.Static_GetRow(0));
         Assert.NotSame(GameBegin.Static_GetRow(0), GameBegin.Static_GetRow(0));
         Assert.Empty(GameBegin.Static_GetColumn3(4));
@@ -168,7 +100,7 @@ public class BoardControllerTests : BoardTestBase
     [InlineData("column3", 0, "0,9,18,27,36,45,54,63,72,1,10,19,28,37,46,55,64,73")]
     public void Row_and_column_queries(string query, int index, string expected)
     {
-        var stage = new ControllerStage(this);
+        using var stage = Controller();
         var result = query switch
         {
             "row" => GameBegin.Static_GetRow(index),
@@ -186,10 +118,10 @@ public class BoardControllerTests : BoardTestBase
     [Fact]
     public void Queries_answer_for_a_laid_out_fixture()
     {
-        var stage = new ControllerStage(this);
-        stage.Lay(ControllerStage.Fixture());
+        using var stage = Controller();
+        stage.Lay(LevelRows.Mixed());
         var board = stage.Board;
-        var cells = stage.Live;
+        var cells = stage.Cells;
 
         // Row 0 and column 8 are outside the board.
         Assert.Equal((1, 0, 0, 1), Counts(GameBegin.Static_All()));
@@ -215,6 +147,7 @@ public class BoardControllerTests : BoardTestBase
         Assert.Equal("13", TestGrid.Ids(caged2));
 
         // The colour table is the play engine's; the queries read whatever it holds, in its order.
+        board.m_ColourSort.Clear();
         board.m_ColourSort[ColourType.Colour3] = new List<PositionItem> { cells[20] };
         board.m_ColourSort[ColourType.Colour1] = new List<PositionItem> { cells[13] };
         Assert.Same(board.m_ColourSort[ColourType.Colour3], GameBegin.Static_GetColourSort(ColourType.Colour3));
@@ -225,7 +158,7 @@ public class BoardControllerTests : BoardTestBase
     [Fact]
     public void Row_lists_stay_live_while_the_backup_cells_are_current()
     {
-        var stage = new ControllerStage(this);
+        using var stage = Controller();
         var board = stage.Board;
         board.m_PositionItem = board.m_PositionItemBackup;
         board.m_PositionItemBackup[0].prop.m_shield = ShieldType.Shield;
@@ -238,20 +171,20 @@ public class BoardControllerTests : BoardTestBase
     [Fact]
     public void Clickable_logs_only_on_a_change()
     {
-        var stage = new ControllerStage(this);
+        using var stage = Controller();
         stage.Board.isClickable = false;
         stage.Board.isClickable = true;
         stage.Board.isClickable = true;
-        Assert.Equal(2, Logs.Lines.Count(l => l.Message.Contains("Clickable : ")));
-        Assert.Contains(Logs.Lines, l => l.Message.Contains("Clickable : True"));
+        Assert.Equal(2, stage.Logs.Lines.Count(l => l.Message.Contains("Clickable : ")));
+        Assert.Contains(stage.Logs.Lines, l => l.Message.Contains("Clickable : True"));
     }
 
     [Fact]
     public void Developer_toggles_act_once_and_clear()
     {
-        var stage = new ControllerStage(this);
+        using var stage = Controller();
         var board = stage.Board;
-        foreach (var cell in stage.Live)
+        foreach (var cell in stage.Cells)
         {
             cell.ItemInit();
         }
@@ -261,27 +194,27 @@ public class BoardControllerTests : BoardTestBase
         board.减速 = true;
         board.测试全部 = true;
         board.测试随机 = true;
-        Step();
+        stage.Step();
         Assert.False(board.清缓存 || board.减速 || board.测试全部 || board.测试随机);
         Assert.False(SavedStore.Current.HasKey("SomeKey"));
         Assert.Equal(7, LocalDataManager.GetInt("SomeKey", 7));
         Assert.Equal(0.1f, Time.TimeScale);
-        Assert.All(stage.Live, c => Assert.Equal(ItemType.Normal, c.prop.contentProp.m_type));
-        Assert.All(stage.Live, c => Assert.StartsWith("Icon", c.m_content!.m_Icon!.Sprite!.Name));
+        Assert.All(stage.Cells, c => Assert.Equal(ItemType.Normal, c.prop.contentProp.m_type));
+        Assert.All(stage.Cells, c => Assert.StartsWith("Icon", c.m_content!.m_Icon!.Sprite!.Name));
     }
 
     [Fact]
     public void Clear_registry_lists_a_cell_once_and_empties_it_at_the_clear_step()
     {
-        var stage = new ControllerStage(this);
-        stage.Lay(ControllerStage.Fixture());
-        var cell = stage.Live[20];
+        using var stage = Controller();
+        stage.Lay(LevelRows.Mixed());
+        var cell = stage.Cells[20];
         GameBegin.Static_AddClearItem(cell);
         GameBegin.Static_AddClearItem(cell);
-        GameBegin.Static_AddClearItem(stage.Live[30]);
-        GameBegin.Static_RemoveClearItem(stage.Live[30]);
+        GameBegin.Static_AddClearItem(stage.Cells[30]);
+        GameBegin.Static_RemoveClearItem(stage.Cells[30]);
         Assert.Equal(new[] { cell }, stage.Board.m_ClearCell);
-        Assert.Contains(Logs.Lines, l => l.Message.Contains("清除格子1---Pos20_"));
+        Assert.Contains(stage.Logs.Lines, l => l.Message.Contains("清除格子1---Pos20_"));
 
         stage.Board.ClearCell();
         Assert.Empty(stage.Board.m_ClearCell);

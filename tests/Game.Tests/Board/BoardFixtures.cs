@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Support;
 
 namespace Game.Tests.Board;
 
@@ -46,6 +47,62 @@ internal sealed class LevelRows
     }
 
     public LevelPlanes Planes() => LevelPlanes.FromRows(Rows);
+
+    /// <summary>A full board flowing down with origins along the top row; every cell green until set.</summary>
+    public static LevelRows FullBoard()
+    {
+        var rows = new LevelRows();
+        for (var c = 0; c < 9; c++)
+        {
+            rows.Set(72 + c, DetailType.Origin, 1);
+        }
+        return rows;
+    }
+
+    /// <summary>Colours every cell in a pattern with no two touching cells alike (codes 0..3 in a 2x2 tile).</summary>
+    public static LevelRows NoGroupBoard()
+    {
+        var rows = FullBoard();
+        for (var i = 0; i < 81; i++)
+        {
+            rows.Set(i, DetailType.Layout, 2 * (i / 9 % 2) + i % 9 % 2);
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// Row 0 and column 8 outside the board; row 1: rocket, blue windmill, box 2, caged red, iced green,
+    /// ball 3, bubble; row 2: a left arrow, a yellow piece, an iced collectable; a gold block on 28, 29, 37, 38;
+    /// origins along row 8.
+    /// </summary>
+    public static LevelRows Mixed()
+    {
+        var rows = new LevelRows();
+        for (var c = 0; c < 9; c++)
+        {
+            rows.Set(c, DetailType.Border, 200);
+            rows.Set(72 + c, DetailType.Origin, 1);
+        }
+        for (var r = 0; r < 9; r++)
+        {
+            rows.Set(r * 9 + 8, DetailType.Border, 200);
+        }
+        rows.Set(10, DetailType.Layout, 10);
+        rows.Set(11, DetailType.Layout, 91);
+        rows.Set(12, DetailType.Layout2, 400).Set(12, DetailType.Layout2Prop, 2);
+        rows.Set(13, DetailType.Layout, 2).Set(13, DetailType.Layout2, 404).Set(13, DetailType.Layout2Prop, 1);
+        rows.Set(14, DetailType.Layout2, 411).Set(14, DetailType.Layout2Prop, 1);
+        rows.Set(15, DetailType.Layout2, 422).Set(15, DetailType.Layout2Prop, 3);
+        rows.Set(16, DetailType.Border, 201);
+        rows.Set(19, DetailType.Arrow, 2);
+        rows.Set(20, DetailType.Layout, 3);
+        rows.Set(21, DetailType.Layout, 416).Set(21, DetailType.Layout2, 411).Set(21, DetailType.Layout2Prop, 1);
+        foreach (var i in new[] { 28, 29, 37, 38 })
+        {
+            rows.Set(i, DetailType.Layout2, 419).Set(i, DetailType.Layout2Prop, 3);
+        }
+        return rows;
+    }
 }
 
 /// <summary>A live-like grid of 81 cells on scene objects named "Pos{index}".</summary>
@@ -81,4 +138,3 @@ internal static class TestGrid
     public static string Ids(IEnumerable<PositionItem> cells) => string.Join(",", cells.Select(c => c.m_id));
 }
 
-internal sealed record Laid(List<PositionItem> Cells, PortalTable Portals, List<List<PositionItem>> Lines, List<List<PositionItem>> Quicksand);

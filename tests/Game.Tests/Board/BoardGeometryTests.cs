@@ -1,9 +1,14 @@
 using System.Numerics;
+using Game.Tests.Support;
 
 namespace Game.Tests.Board;
 
-public class BoardGeometryTests : BoardTestBase
+public sealed class BoardGeometryTests : IDisposable
 {
+    private readonly GameStage _stage = new GameStageBuilder().DeveloperLog().Build();
+
+    public void Dispose() => _stage.Dispose();
+
     private static int Id(PositionItem? cell) => cell?.m_id ?? -1;
 
     [Theory]
@@ -50,7 +55,7 @@ public class BoardGeometryTests : BoardTestBase
         {
             rows.Set(i, DetailType.Origin, 1);
         }
-        var laid = TestGrid.Lay(rows);
+        var laid = _stage.LayOut(rows);
         Assert.Equal(9, laid.Lines.Count);
         for (var c = 0; c < 9; c++)
         {
@@ -68,18 +73,18 @@ public class BoardGeometryTests : BoardTestBase
     public void A_later_origin_passes_cells_already_used_and_leftovers_become_chains()
     {
         var rows = new LevelRows().Set(36, DetailType.Origin, 1).Set(72, DetailType.Origin, 1);
-        var laid = TestGrid.Lay(rows);
+        var laid = _stage.LayOut(rows);
         Assert.Equal("0,9,18,27,36", TestGrid.Ids(laid.Lines[0]));
         Assert.Equal("45,54,63,72", TestGrid.Ids(laid.Lines[1]));
         foreach (var i in new[] { 36, 27, 18, 9, 0 })
         {
-            Assert.True(Logs.Contains(" isLineUesd 已经使用Pos" + i));
+            Assert.True(_stage.Logs.Contains(" isLineUesd 已经使用Pos" + i));
         }
         // Columns 1..8 have no origin: each becomes one chain, bottom cell first.
         Assert.Equal(2 + 8, laid.Lines.Count);
         Assert.Equal("1,10,19,28,37,46,55,64,73", TestGrid.Ids(laid.Lines[2]));
 
-        var quick = TestGrid.Lay(rows, quicksandLevel: true);
+        var quick = _stage.LayOut(rows, quicksandLevel: true);
         Assert.Equal(2, quick.Lines.Count);
         Assert.Equal(8, quick.Quicksand.Count);
     }
@@ -96,13 +101,13 @@ public class BoardGeometryTests : BoardTestBase
         rows.Set(72, DetailType.Origin, 1).Set(76, DetailType.Origin, 1).Set(77, DetailType.Origin, 1);
         rows.Set(44, DetailType.Arrow, -2);            // no flow out: ends its line
         rows.Set(80, DetailType.Origin, 1);
-        var laid = TestGrid.Lay(rows);
+        var laid = _stage.LayOut(rows);
 
         Assert.Equal("8,7,6,5,4,3,2,1,0,9,18,27,36,45,54,63,72", TestGrid.Ids(laid.Lines[0]));
         Assert.Equal("41,40,49,58,67,76", TestGrid.Ids(laid.Lines[1]));
         Assert.Equal("50,59,68,77", TestGrid.Ids(laid.Lines[2]));
-        Assert.True(Logs.Contains(" isLineUesd 已经使用Pos41"));
-        Assert.True(Logs.Contains(" isLineUesd 已经使用Pos40"));
+        Assert.True(_stage.Logs.Contains(" isLineUesd 已经使用Pos41"));
+        Assert.True(_stage.Logs.Contains(" isLineUesd 已经使用Pos40"));
         Assert.Equal("44,53,62,71,80", TestGrid.Ids(laid.Lines[3]));
         Assert.Null(laid.Cells[44].m_line.Next);
 
@@ -112,22 +117,22 @@ public class BoardGeometryTests : BoardTestBase
         // 40 flows right (candidates 30, 39, 48) but 30 already lists 40; 41 flows left (51, 42, 33), 33 lists 41.
         Assert.Equal("39,48", TestGrid.Ids(laid.Cells[40].m_line._Source));
         Assert.Equal("51,42", TestGrid.Ids(laid.Cells[41].m_line._Source));
-        Assert.True(Logs.Contains("Pos40来源列表有自己"));
+        Assert.True(_stage.Logs.Contains("Pos40来源列表有自己"));
         Assert.Empty(laid.Cells[44].m_line._Source);
     }
 
     [Fact]
     public void Sources_of_a_straight_board_and_the_two_cycle_guard()
     {
-        var laid = TestGrid.Lay(new LevelRows());
+        var laid = _stage.LayOut(new LevelRows());
         Assert.Equal("48,49,50", TestGrid.Ids(laid.Cells[40].m_line._Source));
         Assert.Equal("45,46", TestGrid.Ids(laid.Cells[36].m_line._Source));
         // The top row has no upper cells: side cells, and the higher index drops the lower one.
         Assert.Equal("73", TestGrid.Ids(laid.Cells[72].m_line._Source));
         Assert.Equal("77", TestGrid.Ids(laid.Cells[76].m_line._Source));
         Assert.Empty(laid.Cells[80].m_line._Source);
-        Assert.True(Logs.Contains("Pos76来源列表有自己"));
-        Assert.True(Logs.Contains("获取来源列表Pos0"));
+        Assert.True(_stage.Logs.Contains("Pos76来源列表有自己"));
+        Assert.True(_stage.Logs.Contains("获取来源列表Pos0"));
         foreach (var cell in laid.Cells)
         {
             Assert.DoesNotContain(cell, cell.m_line._Source);
@@ -146,7 +151,7 @@ public class BoardGeometryTests : BoardTestBase
         rows.Set(44, DetailType.Border, 200).Set(80, DetailType.Origin, 1);
         // Expansion area below a point at 56: the gaps 47 and 38 are closed but still walked into.
         rows.Set(56, DetailType.Collect, 304).Set(47, DetailType.Space, 0).Set(38, DetailType.Space, 0).Set(74, DetailType.Origin, 1);
-        var laid = TestGrid.Lay(rows);
+        var laid = _stage.LayOut(rows);
 
         Assert.Equal("2,11,20,29,38,47,56,65,74", TestGrid.Ids(laid.Lines[0]));
         Assert.Equal("4,13,22,31,40,49,58,67,76", TestGrid.Ids(laid.Lines[1]));
@@ -172,7 +177,7 @@ public class BoardGeometryTests : BoardTestBase
         rows.Set(60, DetailType.Collect, 300).Set(60, DetailType.CollectProp, 4);
         rows.Set(24, DetailType.Collect, 301).Set(24, DetailType.CollectProp, 4);
         rows.Set(78, DetailType.Origin, 1);
-        var laid = TestGrid.Lay(rows);
+        var laid = _stage.LayOut(rows);
         var line = laid.Lines[0];
         Assert.Equal("6,15,24,60,69,78", TestGrid.Ids(line));
         Assert.Contains(laid.Lines, l => TestGrid.Ids(l) == "33,42,51");
@@ -245,7 +250,7 @@ public class BoardGeometryTests : BoardTestBase
     [InlineData(69, true, true)]   // above the gap
     public void Border_and_corner_tests(int index, bool border, bool angle)
     {
-        var laid = TestGrid.Lay(new LevelRows().Set(40, DetailType.Border, 200).Set(60, DetailType.Space, 0));
+        var laid = _stage.LayOut(new LevelRows().Set(40, DetailType.Border, 200).Set(60, DetailType.Space, 0));
         var n = laid.Cells[index].m_neighbor;
         Assert.Equal((border, angle), (n.isNeedBorder(), n.isNeedAngle()));
     }

@@ -1,9 +1,14 @@
 using Engine;
+using Game.Tests.Support;
 
 namespace Game.Tests.Board;
 
-public class CellModelTests : BoardTestBase
+public sealed class CellModelTests : IDisposable
 {
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     [Theory]
     [InlineData(40, 4, 4)]
     [InlineData(8, 0, 8)]
@@ -122,10 +127,10 @@ public class CellModelTests : BoardTestBase
     {
         var cell = new PositionItem();
         cell._isAcoss = false;
-        Assert.Empty(Logs.Lines);
+        Assert.Empty(_stage.Logs.Lines);
         cell._isAcoss = true;
         cell._isAcoss = true;
-        Assert.Single(Logs.Lines, l => l.Message.Contains("IsAcross 发生了改变 True"));
+        Assert.Single(_stage.Logs.Lines, l => l.Message.Contains("IsAcross 发生了改变 True"));
     }
 
     [Fact]

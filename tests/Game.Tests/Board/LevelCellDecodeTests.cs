@@ -1,7 +1,13 @@
+using Game.Tests.Support;
+
 namespace Game.Tests.Board;
 
-public class LevelCellDecodeTests : BoardTestBase
+public sealed class LevelCellDecodeTests : IDisposable
 {
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     // One small level that uses every cell code once (and a few twice where the value matters).
     private static LevelRows Fixture()
     {
@@ -187,7 +193,7 @@ public class LevelCellDecodeTests : BoardTestBase
             new[] { "GoldCup:45,46,54,55", "Gold:47,48,56,57", "Bookshelf:50,51,59,60" },
             level.Squares.Select(s => $"{s.Code}:{string.Join(",", s.Cells)}"));
         Assert.Equal(new[] { 52 }, level.UnpairedBlockCells);
-        Assert.Equal(new[] { "配置出错  错误 : 419  位置 52" }, DroppedErrors);
+        Assert.Equal(new[] { "配置出错  错误 : 419  位置 52" }, _stage.DroppedErrors);
     }
 
     [Fact]
@@ -265,9 +271,9 @@ public class LevelCellDecodeTests : BoardTestBase
         Assert.Equal(PortalType.PortalEntrance, level.Cells[2].fixedProp.m_Portal);
         Assert.Equal(PortalType.Normal, level.Cells[3].fixedProp.m_Portal);
         Assert.Equal(PortalType.Normal, level.Cells[40].fixedProp.m_Portal);
-        Assert.True(Logs.Contains("Portal pair 1 has only its entrance"));
-        Assert.True(Logs.Contains("Portal pair -5 has only its exit"));
-        Assert.True(Logs.Contains("second entrance at cell 3"));
+        Assert.True(_stage.Logs.Contains("Portal pair 1 has only its entrance"));
+        Assert.True(_stage.Logs.Contains("Portal pair -5 has only its exit"));
+        Assert.True(_stage.Logs.Contains("second entrance at cell 3"));
 
         var lone = LevelCellDecoder.Decode(new LevelRows().Set(5, DetailType.Collect, 300).Planes(), null, new FixedRandom());
         Assert.False(lone.isPortal);
@@ -295,7 +301,7 @@ public class LevelCellDecodeTests : BoardTestBase
             Assert.Equal(FillType.Normal, cell.prop.m_Fill);
             Assert.False(cell.look.LayerShown);
         }
-        Assert.True(Logs.Count(Engine.LogLevel.Warning) == 1);
+        Assert.True(_stage.Logs.Count(Engine.LogLevel.Warning) == 1);
     }
 
     [Fact]

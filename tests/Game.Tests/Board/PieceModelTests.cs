@@ -1,9 +1,14 @@
 using Engine;
+using Game.Tests.Support;
 
 namespace Game.Tests.Board;
 
-public class PieceModelTests : BoardTestBase
+public sealed class PieceModelTests : IDisposable
 {
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     [Theory]
     [InlineData(1, SkillType.Normal)]
     [InlineData(4, SkillType.Normal)]
@@ -139,6 +144,6 @@ public class PieceModelTests : BoardTestBase
         Assert.Equal((ItemType.Ball, 6), (p.m_type, p.m_extra));
         Assert.False(p.ChangeBall(-2, BoardSettings.ChangeColour));
         Assert.Equal((ItemType.Ball, 0), (p.m_type, p.m_extra));
-        Assert.True(Logs.Contains("Ball parameter -2"));
+        Assert.True(_stage.Logs.Contains("Ball parameter -2"));
     }
 }

@@ -1,10 +1,15 @@
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.BoardLayout;
 
-public class BorderRulesTests : BoardTestBase
+public sealed class BorderRulesTests : IDisposable
 {
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     private static string Describe(List<PositionItem> cells, int index)
     {
         var mask = BorderRules.VoidMask(cells[index].m_neighbor);

@@ -1,11 +1,17 @@
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.BoardLayout;
 
 /// <summary>The layout's cell steps that the board controller runs at every layout.</summary>
-public class CellLayoutTests : BoardTestBase
+public class CellLayoutTests : IDisposable
 {
+    // A bare game: the cells these tables lay out need the engine and the game's statics, nothing more.
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     [Fact]
     public void Closed_expansion_cells_join_the_chains_and_only_outside_cells_stay_out()
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.BoardLayout;
@@ -8,7 +9,7 @@ public class EntryTests
     [Fact]
     public void A_level_without_a_record_changes_nothing()
     {
-        using var stage = new LayoutStage();
+        using var stage = GameStage.Level();
         // With nothing on the board yet, the saved level is entered instead.
         LocalDataManager.SetInt(LocalKey.CurrentMaxLevel, 3);
         GameBegin.EntryLevel(9999);
@@ -27,7 +28,7 @@ public class EntryTests
     [Fact]
     public void Play_time_is_saved_under_the_level_being_left()
     {
-        using var stage = new LayoutStage();
+        using var stage = GameStage.Level();
         GameBegin.EntryLevel(2);
         stage.Host.RunFor(5f);
         GameBegin.EntryLevel(3);
@@ -45,7 +46,7 @@ public class EntryTests
     [Fact]
     public void A_row_of_the_wrong_length_becomes_gaps_with_a_warning()
     {
-        using var stage = new LayoutStage();
+        using var stage = GameStage.Level();
         var config = ConfigManager.Instance.GetLevelConfigByID(2)!;
         config.m_line[4] = config.m_line[4].Take(100).ToList();
         GameBegin.EntryLevel(2);
@@ -59,7 +60,7 @@ public class EntryTests
     [Fact]
     public void Layout_clears_the_collect_queue_and_the_clear_registry()
     {
-        using var stage = new LayoutStage();
+        using var stage = GameStage.Level();
         GameBegin.EntryLevel(2);
         stage.Board.m_Collects.Add(PropType.Collect1);
         GameBegin.Static_AddClearItem(stage.Cells[40]);
@@ -73,7 +74,7 @@ public class EntryTests
     [Fact]
     public void An_expansion_point_opens_the_closed_cells_one_by_one()
     {
-        using var stage = new LayoutStage();
+        using var stage = GameStage.Level();
         GameBegin.EntryLevel(82);
         var cells = stage.Cells;
         var point = cells.First(c => c.fixedProp.m_collect == CollectType.ExpansionPointUp);
@@ -85,8 +86,8 @@ public class EntryTests
         Assert.True(closed.Count >= 2);
         // Make the first closed cell a gap, as an expansion area over a gap row would be.
         closed[0].prop.IsAcross = true;
-        var backings = LayoutStage.Live<PosBlack>().Count;
-        var arrowsBefore = LayoutStage.Live<PosExpansionPoint>().Count;
+        var backings = GameStage.Live<PosBlack>().Count;
+        var arrowsBefore = GameStage.Live<PosExpansionPoint>().Count;
 
         stage.Board.MoveExpansionPoint(new List<PositionItem> { point });
         Assert.Equal(CollectType.Normal, point.fixedProp.m_collect);
@@ -96,18 +97,18 @@ public class EntryTests
         Assert.False(opened.prop.IsAcross);
         Assert.True(opened.IsAllNull);
         Assert.Equal(CollectType.ExpansionPointUp, opened.fixedProp.m_collect);
-        Assert.Equal(backings + 1, LayoutStage.Live<PosBlack>().Count);
+        Assert.Equal(backings + 1, GameStage.Live<PosBlack>().Count);
         // After a move every point carries only the arrow of its flow; the moved one is gone from the old cell.
-        Assert.DoesNotContain(LayoutStage.Live<PosExpansionPoint>(), v => v.m_Owenr == point.Transform);
-        Assert.True(LayoutStage.Live<PosExpansionPoint>().Count < arrowsBefore);
+        Assert.DoesNotContain(GameStage.Live<PosExpansionPoint>(), v => v.m_Owenr == point.Transform);
+        Assert.True(GameStage.Live<PosExpansionPoint>().Count < arrowsBefore);
 
         // A point whose next cell is not closed simply stops being one; the outline stays.
-        var borders = LayoutStage.Live<PosBorder>().Count;
+        var borders = GameStage.Live<PosBorder>().Count;
         var other = cells.First(c => c.fixedProp.m_collect == CollectType.Normal && c.prop.m_BorderType == BorderType.Normal && c.m_neighbor.Up?.fixedProp.m_collect != CollectType.Scalable);
         other.fixedProp.m_collect = CollectType.ExpansionPointUp;
         stage.Board.MoveExpansionPoint(new List<PositionItem> { other });
         Assert.Equal(CollectType.Normal, other.fixedProp.m_collect);
-        Assert.Equal(borders, LayoutStage.Live<PosBorder>().Count);
+        Assert.Equal(borders, GameStage.Live<PosBorder>().Count);
         // Nothing among the cells: no view changes.
         var views = MyBehaviourLoop<PosBorder>.m_recycleItem.Count;
         stage.Board.MoveExpansionPoint(new List<PositionItem> { cells[40] });
@@ -117,7 +118,7 @@ public class EntryTests
     [Fact]
     public void A_tutorial_level_previews_then_hands_over_to_the_real_board()
     {
-        using var stage = new LayoutStage();
+        using var stage = GameStage.Level();
         var cm = ConfigManager.Instance;
         var id = cm.m_levelGuideDic.Keys.Min();
         var board = stage.Board;
@@ -131,7 +132,7 @@ public class EntryTests
         Assert.Contains(board.m_PositionItemBackup, c => c.prop.m_BorderType == BorderType.Normal);
         // The preview's views live on the backup board.
         var backup = LayerControlBackUp.layer[LayerType.LayerBorder];
-        Assert.All(LayoutStage.Live<PosBorder>(), v => Assert.True(v.Transform.IsChildOf(backup)));
+        Assert.All(GameStage.Live<PosBorder>(), v => Assert.True(v.Transform.IsChildOf(backup)));
 
         stage.Host.RunFor(2.1f);
         Assert.False(board.isGuideLayer);
@@ -144,13 +145,13 @@ public class EntryTests
         Assert.Same(real.passTatgets, guide.passTatgets);
 
         // The demo's replay recycles only the guide board's views: the preview behind keeps its own.
-        int OnBackup() => LayoutStage.Live<PosBorder>().Count(v => v.Transform.IsChildOf(backup));
+        int OnBackup() => GameStage.Live<PosBorder>().Count(v => v.Transform.IsChildOf(backup));
         var previewViews = OnBackup();
-        var guideViews = LayoutStage.Live<PosBorder>().Count - previewViews;
+        var guideViews = GameStage.Live<PosBorder>().Count - previewViews;
         Assert.True(previewViews > 0 && guideViews > 0);
         DispathMethod.dispathEvent(GameEvents.GameBeginReplay, 1);
         Assert.Equal(previewViews, OnBackup());
-        Assert.Equal(guideViews, LayoutStage.Live<PosBorder>().Count - previewViews);
+        Assert.Equal(guideViews, GameStage.Live<PosBorder>().Count - previewViews);
 
         // The tutorial panel closes: views recycled, the real record back, the real level laid out again.
         board.PoolRecycle(0);
@@ -166,6 +167,6 @@ public class EntryTests
                 Assert.Equal(preview.m_Colour, live.m_Colour);
             }
         }
-        Assert.Contains(LayoutStage.Live<PosBorder>(), v => v.Transform.IsChildOf(LayerControl.layer[LayerType.LayerBorder]));
+        Assert.Contains(GameStage.Live<PosBorder>(), v => v.Transform.IsChildOf(LayerControl.layer[LayerType.LayerBorder]));
     }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
+using Game.Tests.Support;
+using Tests.Shared;
 using Xunit;
-using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Game.Tests.BoardLayout;
@@ -12,7 +13,7 @@ namespace Game.Tests.BoardLayout;
 /// Laid-out boards drawn off-screen: the outline band shows exactly above the cells with an open top, belts
 /// show under the belt cells. LAYOUT_PICTURE names a folder for the pictures, for a look by eye.
 /// </summary>
-public class LayoutPictureTests(ITestOutputHelper output)
+public class LayoutPictureTests
 {
     private const int W = 720;
     private const int H = 1280;
@@ -35,15 +36,10 @@ public class LayoutPictureTests(ITestOutputHelper output)
 
     private static int Difference(XColor a, XColor b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    private XColor[]? Render(int level, out LayoutStage stage)
+    private static XColor[] Render(int level, out GameStage stage)
     {
-        stage = new LayoutStage();
-        var device = OffscreenGraphics.TryGetDevice();
-        if (device is null)
-        {
-            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-            return null;
-        }
+        var device = PictureDevice.Get();
+        stage = GameStage.Level();
         InputState.Reset();
         InputState.ViewSize = new Vector2(W, H);
         // No goal banner over the board this once.
@@ -52,7 +48,7 @@ public class LayoutPictureTests(ITestOutputHelper output)
         Assert.True(NeedPlane.isCreate);
         Assert.Empty(NeedPlane_Live());
         stage.Host.Step(2);
-        stage.Canvas.FitToView(InputState.ViewSize);
+        stage.RootCanvas.FitToView(InputState.ViewSize);
         using var renderer = new UiRenderer();
         renderer.Initialize(device);
         var px = OffscreenGraphics.Render(renderer, stage.Host.Scene, W, H);
@@ -64,7 +60,7 @@ public class LayoutPictureTests(ITestOutputHelper output)
         return px;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(82)]
     [InlineData(69)]
     public void The_outline_band_runs_along_the_open_top_sides(int level)
@@ -72,10 +68,6 @@ public class LayoutPictureTests(ITestOutputHelper output)
         var px = Render(level, out var stage);
         using (stage)
         {
-            if (px is null)
-            {
-                return;
-            }
             var cells = stage.Cells;
             var band = new Vector3(0f, BoardSettings.Cell * 0.5f + PosBlack.OutlineBand * 0.5f, 0f);
             XColor? outline = null;
@@ -112,23 +104,19 @@ public class LayoutPictureTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Belts_show_on_their_cells_and_nowhere_else()
     {
         var px = Render(69, out var stage);
         using (stage)
         {
-            if (px is null)
-            {
-                return;
-            }
             // The same board with the belt views hidden: only the belt cells change.
-            foreach (var view in LayoutStage.Live<PosBelt>())
+            foreach (var view in GameStage.Live<PosBelt>())
             {
                 view.GameObject.SetActive(false);
             }
             using var renderer = new UiRenderer();
-            renderer.Initialize(OffscreenGraphics.TryGetDevice()!);
+            renderer.Initialize(PictureDevice.Get());
             var without = OffscreenGraphics.Render(renderer, stage.Host.Scene, W, H);
             var belts = 0;
             foreach (var cell in stage.Cells)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.BoardLayout;
@@ -9,11 +10,11 @@ public class LevelLayoutTests
     private static int Code(LevelConfig c, int cell, DetailType type) => c.m_line[cell / 9][14 * (cell % 9) + (int)type];
 
     /// <summary>Checks a laid-out level cell by cell against its codes, and the views that go with them.</summary>
-    private static void AssertLaidOut(LayoutStage stage, LevelConfig config)
+    private static void AssertLaidOut(GameStage stage, LevelConfig config)
     {
         var cells = stage.Cells;
         var backing = new HashSet<PositionItem>();
-        foreach (var b in LayoutStage.Live<PosBlack>())
+        foreach (var b in GameStage.Live<PosBlack>())
         {
             var owner = cells.Find(c => c.Transform == b.m_Owenr);
             Assert.True(owner is not null, $"level {config.mapCount}: a backing without a cell of the board");
@@ -92,16 +93,16 @@ public class LevelLayoutTests
                 Assert.Equal(ItemType.Box, cell.prop.contentProp.m_type);
             }
         }
-        Assert.Equal(belts, LayoutStage.Live<PosBelt>().Count);
+        Assert.Equal(belts, GameStage.Live<PosBelt>().Count);
         var lineCells = 0;
         foreach (var line in stage.Board.BeltLinesInOrder)
         {
             lineCells += line.Value.Count;
         }
         Assert.True(belts == lineCells, $"level {config.mapCount}: {belts} belt cells, {lineCells} in lines");
-        Assert.True(stage.Board.m_PortalDic.Count * 2 == LayoutStage.Live<PosPortalEntrance>().Count + LayoutStage.Live<PosPortalExport>().Count,
-            $"level {config.mapCount}: pairs {stage.Board.m_PortalDic.Count} entrances {string.Join(",", LayoutStage.Live<PosPortalEntrance>().Select(v => v.m_Owenr!.GameObject.Name))} exits {string.Join(",", LayoutStage.Live<PosPortalExport>().Select(v => v.m_Owenr!.GameObject.Name))} all {MyBehaviourLoop<PosPortalExport>.m_loopItems.Count} free {MyBehaviourLoop<PosPortalExport>.m_recycleItem.Count}");
-        foreach (var b in LayoutStage.Live<PosBorder>())
+        Assert.True(stage.Board.m_PortalDic.Count * 2 == GameStage.Live<PosPortalEntrance>().Count + GameStage.Live<PosPortalExport>().Count,
+            $"level {config.mapCount}: pairs {stage.Board.m_PortalDic.Count} entrances {string.Join(",", GameStage.Live<PosPortalEntrance>().Select(v => v.m_Owenr!.GameObject.Name))} exits {string.Join(",", GameStage.Live<PosPortalExport>().Select(v => v.m_Owenr!.GameObject.Name))} all {MyBehaviourLoop<PosPortalExport>.m_loopItems.Count} free {MyBehaviourLoop<PosPortalExport>.m_recycleItem.Count}");
+        foreach (var b in GameStage.Live<PosBorder>())
         {
             // Every outline view sits on its cell.
             Assert.Equal(b.m_Owenr!.Position, b.Transform.Position);
@@ -111,7 +112,7 @@ public class LevelLayoutTests
     [Fact]
     public void Every_shipped_level_lays_out_as_its_codes_ask()
     {
-        using var stage = new LayoutStage();
+        using var stage = GameStage.Level();
         var cm = ConfigManager.Instance;
         var numbers = cm.LoadedLevelNumbers;
         Assert.NotEmpty(numbers);
@@ -144,9 +145,9 @@ public class LevelLayoutTests
         {
             text.Append('|').Append(string.Join(",", line.Select(c => c.m_id)));
         }
-        text.Append(" views ").Append(LayoutStage.Live<PosBorder>().Count).Append(',').Append(LayoutStage.Live<PosAngle>().Count).Append(',')
-            .Append(LayoutStage.Live<PosBlack>().Count).Append(',').Append(LayoutStage.Live<PosBelt>().Count).Append(',')
-            .Append(LayoutStage.Live<PosExpansionPoint>().Count).Append(',').Append(LayoutStage.Live<PosPortalEntrance>().Count);
+        text.Append(" views ").Append(GameStage.Live<PosBorder>().Count).Append(',').Append(GameStage.Live<PosAngle>().Count).Append(',')
+            .Append(GameStage.Live<PosBlack>().Count).Append(',').Append(GameStage.Live<PosBelt>().Count).Append(',')
+            .Append(GameStage.Live<PosExpansionPoint>().Count).Append(',').Append(GameStage.Live<PosPortalEntrance>().Count);
         return text.ToString();
     }
 
@@ -156,7 +157,7 @@ public class LevelLayoutTests
     [InlineData(82)] // expansion points
     public void A_replay_lays_out_the_same_board(int level)
     {
-        using var stage = new LayoutStage();
+        using var stage = GameStage.Level();
         GameBegin.EntryLevel(level);
         var first = Signature(stage.Board);
         var made = MyBehaviourLoop<PosBorder>.m_loopItems.Count;
@@ -182,7 +183,7 @@ public class LevelLayoutTests
     [InlineData(140)]
     public void The_grid_is_centred_for_the_board_width(int level)
     {
-        using var stage = new LayoutStage();
+        using var stage = GameStage.Level();
         GameBegin.EntryLevel(level);
         var config = stage.Board.levelConfig!;
         int minRow = 9, maxRow = -1, minCol = 9, maxCol = -1;

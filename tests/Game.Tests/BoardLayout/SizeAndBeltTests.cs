@@ -1,12 +1,17 @@
 using System.Numerics;
 using Engine;
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.BoardLayout;
 
-public class SizeAndBeltTests : BoardTestBase
+public sealed class SizeAndBeltTests : IDisposable
 {
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     [Theory]
     [InlineData(new[] { ".#######.", ".#######." }, 7, 2, 0f)]
     [InlineData(new[] { "########.", "########." }, 8, 2, 33f)]
@@ -29,7 +34,7 @@ public class SizeAndBeltTests : BoardTestBase
         var empty = ShapeGrid.Make();
         var (w, h, pos) = BoardSize.Measure(empty, 66, 20, 30, level: 42);
         Assert.Equal((9, 9, new Vector3(20, 30, 0)), (w, h, pos));
-        Assert.Contains(Logs.Lines, l => l.Message.Contains("Level 42") && l.Message.Contains("no cell"));
+        Assert.Contains(_stage.Logs.Lines, l => l.Message.Contains("Level 42") && l.Message.Contains("no cell"));
     }
 
     private static List<PositionItem> Belts(params (int Index, BeltType Type)[] belts)

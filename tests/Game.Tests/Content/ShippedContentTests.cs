@@ -52,7 +52,7 @@ public sealed class ShippedContentTests
         { "isEntryLevel", "EntryLevelId", "IsClear", "isOpenAllLevel", "isLog", "isSkill", "isShowFPS", "IsuseLocakTime", "IsBelt" };
 
     [Fact]
-    public void AcdHasEverySubAssetAndField_WithDeveloperSwitchesOff()
+    public void ACD_has_every_sub_asset_and_field_with_developer_switches_off()
     {
         using var doc = ReadJson("ACD");
         var root = doc.RootElement;
@@ -116,7 +116,7 @@ public sealed class ShippedContentTests
     };
 
     [Fact]
-    public void AppConfigDateHasEveryNumberCurveAndTable()
+    public void AppConfigDate_has_every_number_curve_and_table()
     {
         using var doc = ReadJson("AppConfigDate");
         var root = doc.RootElement;
@@ -153,7 +153,7 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void EveryGoalIconIsASpriteOfIconAtlas()
+    public void Every_goal_icon_is_a_sprite_of_IconAtlas()
     {
         string atlasPath = ContentPath("atlas", "IconAtlas.atlas.json");
         Assert.True(File.Exists(atlasPath), "missing " + atlasPath);
@@ -169,7 +169,7 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void AppConfigHasEveryField()
+    public void AppConfig_has_every_field()
     {
         using var doc = ReadJson("AppConfig");
         AssertFields(doc.RootElement, "AppConfig",
@@ -202,7 +202,7 @@ public sealed class ShippedContentTests
     [InlineData("AppConfigDate")]
     [InlineData("AppConfig")]
     [InlineData("AudioSpace")]
-    public void SettingsNameNoOutsideService(string asset)
+    public void Settings_name_no_outside_service(string asset)
     {
         using var doc = ReadJson(asset);
         foreach (string s in Strings(doc.RootElement))
@@ -236,7 +236,7 @@ public sealed class ShippedContentTests
 
     [Theory]
     [MemberData(nameof(TableHeaders))]
-    public void TableHasItsHeaderAndFullRowsWithIdsFromOne(string table, string header)
+    public void Table_has_its_header_and_full_rows_with_ids_from_one(string table, string header)
     {
         var rows = ReadTable(table, out string text);
         Assert.False(text.Replace("\r\n", "").Contains('\n'), table + " has a line end other than \\r\\n");
@@ -272,7 +272,7 @@ public sealed class ShippedContentTests
     [InlineData("Turntable", new[] { 1 })]
     [InlineData("buyGold", new[] { 3, 4 })]
     [InlineData("RandomBouns", new[] { 1 })]
-    public void RewardCellsAreRewardStrings(string table, int[] columns)
+    public void Reward_cells_are_reward_strings(string table, int[] columns)
     {
         var rows = ReadTable(table, out _);
         for (int r = 1; r < rows.Count; r++)
@@ -280,7 +280,7 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void TableContentsFitTheirScreens()
+    public void Table_contents_fit_their_screens()
     {
         // Sign-in shows whole weeks.
         var sign = ReadTable("DailyBouns", out _);
@@ -363,7 +363,7 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void EverySoundKeyHasOneEntryAndAPlayableClip()
+    public void Every_sound_key_has_one_entry_and_a_playable_clip()
     {
         using var doc = ReadJson("AudioSpace");
         AssertFields(doc.RootElement, "AudioSpace", "m_eliminateClips");
@@ -383,7 +383,7 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void MusicLoopAndButtonClickShipAndSoundsStaySmall()
+    public void Music_loop_and_button_click_ship_and_sounds_stay_small()
     {
         Assert.InRange(WavSeconds(ContentPath("sounds", "bgm_main.wav")), 20.0, 40.0);
         Assert.InRange(WavSeconds(ContentPath("sounds", "sfx_click.wav")), 0.02, 0.5);

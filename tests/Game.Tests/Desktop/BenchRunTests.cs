@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Engine;
@@ -7,6 +6,7 @@ using Engine.MonoGame;
 using Engine.UI;
 using Game.Desktop;
 using Game.Tests.LevelFlow;
+using Game.Tests.Support;
 
 namespace Game.Tests.Desktop;
 
@@ -22,10 +22,9 @@ public class BenchRunTests
     {
         InputState.Reset();
         InputState.ViewSize = new Vector2(720, 1280);
-        using var stage = new LevelFlowStage(seed: 3);
-        stage.Canvas.AddComponent<GraphicRaycaster>();
+        using var stage = GameStage.Level(seed: 3);
         EventSystem.Install(stage.Host.Scene);
-        LevelRun.Enter(stage, 20);
+        stage.Enter(20);
         var probe = new LevelBenchProbe();
         Assert.True(probe.TryGetTapPoint(out var point));
 
@@ -60,34 +59,19 @@ public class BenchRunTests
     [Fact]
     public async Task Executable_bench_run_takes_taps_and_writes_the_frame_recipe()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "TapBlast.dll");
         var dir = Directory.CreateTempSubdirectory("tapblast-bench");
         var recipe = Path.Combine(dir.FullName, "frame.json");
-        var psi = new ProcessStartInfo("dotnet")
+        var env = new Dictionary<string, string>
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = dir.FullName,
+            [BenchRun.ModeVariable] = "frames",
+            [BenchRun.FramesVariable] = "60",
+            [BenchRun.WarmupVariable] = "0",
+            [BenchRun.RecipeVariable] = recipe,
         };
-        foreach (var a in new[] { dll, "--level", "20", "--size", "720x1280", "--data-dir", dir.FullName })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment[BenchRun.ModeVariable] = "frames";
-        psi.Environment[BenchRun.FramesVariable] = "60";
-        psi.Environment[BenchRun.WarmupVariable] = "0";
-        psi.Environment[BenchRun.RecipeVariable] = recipe;
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        await p.WaitForExitAsync(cts.Token);
-        Assert.True(p.ExitCode == 0, await stderr);
+        var run = await GameExecutable.Run(dir.FullName, new[] { "--level", "20", "--size", "720x1280", "--data-dir", dir.FullName }, env, timeoutSeconds: 90);
+        Assert.True(run.Code == 0, run.Stderr);
 
-        var lines = (await stdout).Split('\n').Where(l => l.StartsWith(BenchRun.LinePrefix, StringComparison.Ordinal))
+        var lines = run.Stdout.Split('\n').Where(l => l.StartsWith(BenchRun.LinePrefix, StringComparison.Ordinal))
             .Select(l => JsonDocument.Parse(l[BenchRun.LinePrefix.Length..]).RootElement.Clone()).ToList();
         Assert.Equal(new[] { "idle", "play" }, lines.Select(l => l.GetProperty("phase").GetString()));
         Assert.Equal(0, lines[0].GetProperty("taps").GetInt32());

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Game.Desktop;
 using Game.Tests.Support;
@@ -47,51 +46,12 @@ public class DesktopRunTests
         Assert.NotEmpty(CommandLine.Parse(args).Errors);
     }
 
-    private static async Task<(int Code, string Stderr)> RunGame(string workDir, IEnumerable<string> args, IDictionary<string, string>? env = null)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "TapBlast.dll");
-        Assert.True(File.Exists(dll), dll);
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = workDir,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment.Remove(DataFolder.EnvironmentVariable);
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        foreach (var (k, v) in env ?? new Dictionary<string, string>())
-        {
-            psi.Environment[k] = v;
-        }
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        try
-        {
-            await p.WaitForExitAsync(cts.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            throw;
-        }
-        return (p.ExitCode, await stderr);
-    }
-
     [Fact]
     public async Task Executable_writes_a_screenshot_without_a_display()
     {
         using var dir = new TestFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
-        var (code, stderr) = await RunGame(dir.Path, new[] { "--frames", "5", "--screenshot", shot, "--data-dir=" + dir.Path });
+        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "5", "--screenshot", shot, "--data-dir=" + dir.Path });
         Assert.True(code == 0, stderr);
         var bytes = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
@@ -122,7 +82,7 @@ public class DesktopRunTests
         argv.AddRange(Fill(args).Split(' ', StringSplitOptions.RemoveEmptyEntries));
         var env = envDir is null ? null : new Dictionary<string, string> { [DataFolder.EnvironmentVariable] = Fill(envDir) };
 
-        var (code, stderr) = await RunGame(dir.Path, argv, env);
+        var (code, _, stderr) = await GameExecutable.Run(dir.Path, argv, env);
 
         Assert.Equal(2, code);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -137,7 +97,7 @@ public class DesktopRunTests
     public async Task A_level_without_a_record_says_the_saved_level_is_entered_instead()
     {
         using var dir = new TestFolder();
-        var (code, stderr) = await RunGame(dir.Path, new[] { "--frames", "5", "--data-dir", dir.Path, "--level", "600" });
+        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "5", "--data-dir", dir.Path, "--level", "600" });
         Assert.True(code == 0, stderr);
         var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));
         Assert.Contains("Level 600 has no level record; entering the saved level 1 instead", log);
@@ -165,7 +125,7 @@ public class DesktopRunTests
             fs.Write(new byte[4096].Select((_, i) => (byte)(i * 37)).ToArray());
         }
 
-        var (code, stderr) = await RunGame(dir.Path, new[] { "--frames", "5", "--data-dir", dir.Path });
+        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "5", "--data-dir", dir.Path });
 
         Assert.True(code == 0, stderr);
         var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));

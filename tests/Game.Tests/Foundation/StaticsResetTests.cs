@@ -1,5 +1,4 @@
 using Engine;
-using Game.Desktop;
 using Game.Tests.Play;
 using Game.Tests.Support;
 
@@ -7,33 +6,6 @@ namespace Game.Tests.Foundation;
 
 public sealed class StaticsResetTests
 {
-    /// <summary>The game started as the executable starts it, on a shipped level.</summary>
-    private sealed class StartedGame : IPlayBoard, IDisposable
-    {
-        private int _moves;
-
-        public StartedGame(int level)
-        {
-            Host = new GameTestHost(seed: 4242);
-            LevelStart.Build(level);
-            DispathMethod.registerEvent(GameEvents.TopUIViewMoves, _ => _moves++);
-            // The level is entered once the board controller is ready; then its opening plays out.
-            Assert.True(Host.RunUntil(() => GameBegin._instance is not null && Data.Instance.levelConfig?.level == level, 5f), $"level {level} was not entered");
-            Host.RunFor(3f);
-            Board = GameBegin._instance!;
-        }
-
-        public GameTestHost Host { get; }
-
-        public GameBegin Board { get; }
-
-        public List<PositionItem> Cells => Board.m_PositionItem;
-
-        public int Count(string name) => name == GameEvents.TopUIViewMoves ? _moves : 0;
-
-        public void Dispose() => Host.Dispose();
-    }
-
     [Fact]
     public void A_reset_after_twenty_moves_of_a_shipped_level_puts_every_static_back()
     {
@@ -41,8 +13,10 @@ public sealed class StaticsResetTests
         var before = StaticSnapshot.Take();
 
         SortedDictionary<string, string> played;
-        using (var game = new StartedGame(20))
+        using (var game = GameStage.Level(seed: 4242))
         {
+            // Entered as the level flow enters it, then its opening plays out.
+            game.Enter(20);
             new HeadlessPlayer(game, seed: 20).Play(20, "level20");
             Assert.Equal(20, game.Board.m_moveEndCount);
             played = StaticSnapshot.Take();

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Tests.Play;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.LevelFlow;
@@ -29,7 +30,7 @@ public sealed class LevelEntryRulesTests
     [Fact]
     public void Collect_level_without_its_pieces_queues_one_at_layout_and_a_replay_does_not_queue_twice()
     {
-        using var stage = new LevelFlowStage(seed: 36, frameStep: 1f / 30f);
+        using var stage = GameStage.Level(seed: 36, frameStep: 1f / 30f);
         var config = WithoutItsCollectables();
         Assert.Contains(config.passTatgets, g => g.id == (int)LayoutType.Collect1);
         LevelUiHooks.Board.EntryLevel(CollectLevel);
@@ -59,8 +60,8 @@ public sealed class LevelEntryRulesTests
     [Fact]
     public void Collect_level_with_its_pieces_on_the_board_queues_nothing()
     {
-        using var stage = new LevelFlowStage(seed: 36);
-        LevelRun.Enter(stage, CollectLevel);
+        using var stage = GameStage.Level(seed: 36);
+        stage.Enter(CollectLevel);
         stage.Host.RunFor(2f);
         Assert.True(GameBegin.Static_IsLayoutType(PropType.Collect1));
         Assert.Empty(stage.Board.m_Collects);
@@ -71,8 +72,8 @@ public sealed class LevelEntryRulesTests
     [InlineData(new[] { 5 }, new[] { 0 })]
     public void Level_without_a_goal_to_collect_is_refused_at_entry(int[] ids, int[] counts)
     {
-        using var stage = new LevelFlowStage(seed: 2);
-        LevelRun.Enter(stage, 2);
+        using var stage = GameStage.Level(seed: 2);
+        stage.Enter(2);
         var before = stage.Cells.ConvertAll(c => (c.prop.contentProp.m_type, c.GetColourType));
         var config = ConfigManager.Instance.GetLevelConfigByID(3)!;
         config.ResolvePassTarget(new List<int>(ids), new List<int>(counts));

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.UI;
+using Game.Tests.Support;
+using Tests.Shared;
 using Xunit;
 using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -23,20 +25,15 @@ public sealed class LevelFlowPictureTests(ITestOutputHelper output)
 
     private static int Difference(XColor a, XColor b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    [Fact]
+    [SkippableFact]
     public void Tap_on_goal_pieces_shows_the_bar_the_goals_and_a_piece_in_flight()
     {
-        var device = OffscreenGraphics.TryGetDevice();
-        if (device is null)
-        {
-            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-            return;
-        }
-        using var stage = new LevelFlowStage(seed: 3);
+        var device = PictureDevice.Get();
+        using var stage = GameStage.Level(seed: 3);
         InputState.ViewSize = new Vector2(W, H);
         var canvas = stage.Canvas.GetComponent<Canvas>()!;
         canvas.FitToView(InputState.ViewSize);
-        LevelRun.Enter(stage, 1);
+        stage.Enter(1);
         var slot = stage.Goals.m_items[0];
         Assert.Equal("10", slot.m_count!.Value);
 

@@ -19,7 +19,7 @@ public sealed class LevelWinTests
 
     private static string StarsKey(int level) => LocalKey.Of(TopUIView.StarsKey, level);
 
-    private static void AssertNoComplaint(LevelFlowStage stage)
+    private static void AssertNoComplaint(GameStage stage)
     {
         Assert.DoesNotContain(stage.Host.Logs.Lines, l => l.Level >= LogLevel.Warning);
     }
@@ -28,9 +28,9 @@ public sealed class LevelWinTests
     public void Headless_player_wins_level_1_and_the_win_and_best_stars_survive_a_restart()
     {
         using var folder = new TestFolder();
-        using (var stage = new LevelFlowStage(seed: 1, storeFile: folder.StoreFile))
+        using (var stage = GameStage.Level(seed: 1, storeFile: folder.StoreFile))
         {
-            LevelRun.Enter(stage, 1);
+            stage.Enter(1);
             var top = stage.Top;
             Assert.Equal("11", top.m_moves!.Value);
             Assert.Equal("1", top.m_lv!.Value);
@@ -39,7 +39,7 @@ public sealed class LevelWinTests
             Assert.Equal(0, ScoreManager.GetScore());
 
             var player = new HeadlessPlayer(stage, seed: 4);
-            var played = LevelRun.PlayToEnd(stage, player, "level1");
+            var played = stage.PlayToEnd(player, "level1");
             Assert.Equal(7, played);
             Assert.Empty(GOALItem.m_CollectList);
             Assert.Equal(played, stage.Board.m_useMoves);
@@ -52,7 +52,7 @@ public sealed class LevelWinTests
             // The victory bonus turns the 4 moves left into rockets, 500 points each, then the envelope opens.
             var scoreAtWin = ScoreManager.GetScore();
             Assert.True(scoreAtWin is > 0 and < 500, $"score {scoreAtWin}");
-            Assert.True(stage.Host.RunUntil(() => LevelRun.Window(LevelRun.WinWindow) is not null, 20f));
+            Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.WinWindow) is not null, 20f));
             Assert.Equal("0", top.m_moves.Value);
             Assert.Equal(scoreAtWin + 4 * 500, ScoreManager.GetScore());
             Assert.True(LocalDataManager.GetBool(WinKey(1), false));
@@ -66,7 +66,7 @@ public sealed class LevelWinTests
             AssertNoComplaint(stage);
         }
 
-        using (var stage = new LevelFlowStage(seed: 11, storeFile: folder.StoreFile))
+        using (var stage = GameStage.Level(seed: 11, storeFile: folder.StoreFile))
         {
             Assert.True(LocalDataManager.GetBool(WinKey(1), false));
             Assert.True(ConfigManager.Instance.GetLevelConfigByID(1)!.isWin);
@@ -74,17 +74,17 @@ public sealed class LevelWinTests
             Assert.False(LocalDataManager.GetBool(WinKey(2), false));
 
             // A later win with fewer stars, on the very last move (straight to the envelope), keeps the best.
-            LevelRun.Enter(stage, 1);
+            stage.Enter(1);
             // Small groups only, so the score stays low.
             var player = new HeadlessPlayer(stage, seed: 5) { FormingChance = 0 };
-            Assert.Equal(11, LevelRun.PlayToEnd(stage, player, "level1 again"));
+            Assert.Equal(11, stage.PlayToEnd(player, "level1 again"));
             Assert.Empty(GOALItem.m_CollectList);
             var score = ScoreManager.GetScore();
             Assert.Equal(1, ConfigManager.Instance.GetLevelConfigByID(1)!.GetStar(score));
             // No bonus: the envelope waits the settlement out (about 3.5 s) and the score stays.
             stage.Host.RunFor(3f);
-            Assert.Null(LevelRun.Window(LevelRun.WinWindow));
-            Assert.True(stage.Host.RunUntil(() => LevelRun.Window(LevelRun.WinWindow) is not null, 5f));
+            Assert.Null(stage.Window(GameStage.WinWindow));
+            Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.WinWindow) is not null, 5f));
             Assert.Equal(score, ScoreManager.GetScore());
             Assert.Equal(3, LocalDataManager.GetInt(StarsKey(1), 0));
             Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == 2, 10f));
@@ -95,13 +95,13 @@ public sealed class LevelWinTests
     [Fact]
     public void Out_of_moves_with_goals_left_replays_the_level_and_saves_nothing()
     {
-        using var stage = new LevelFlowStage(seed: 4);
-        LevelRun.Enter(stage, 1);
+        using var stage = GameStage.Level(seed: 4);
+        stage.Enter(1);
         var player = new HeadlessPlayer(stage, seed: 1);
-        Assert.Equal(11, LevelRun.PlayToEnd(stage, player, "level1"));
+        Assert.Equal(11, stage.PlayToEnd(player, "level1"));
         Assert.NotEmpty(GOALItem.m_CollectList);
         Assert.Equal("0", stage.Top.m_moves!.Value);
-        Assert.True(stage.Host.RunUntil(() => LevelRun.Window(LevelRun.LoseWindow) is not null, 5f));
+        Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.LoseWindow) is not null, 5f));
         Assert.True(ScoreManager.GetScore() > 0);
 
         // Until the lose window exists, a loss replays the level: full moves, goals and score back.
@@ -123,10 +123,10 @@ public sealed class LevelWinTests
     [Fact]
     public void Settlement_star_after_the_last_goal_shows_above_the_middle_of_the_screen()
     {
-        using var stage = new LevelFlowStage(seed: 1);
+        using var stage = GameStage.Level(seed: 1);
         InputState.ViewSize = new Vector2(720f, 1280f);
         stage.Canvas.GetComponent<Canvas>()!.FitToView(InputState.ViewSize);
-        LevelRun.Enter(stage, 1);
+        stage.Enter(1);
         var player = new HeadlessPlayer(stage, seed: 4);
         Assert.Equal(LevelEnd.Won, player.PlayToEnd("level1"));
         Assert.True(stage.Host.RunUntil(() => GOALItem.m_Settlement.IsAlive(), 5f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.LevelUi;
@@ -9,7 +10,7 @@ public class GoalTests
     [Fact]
     public void Twelve_pieces_toward_ten_meet_the_goal_at_the_tenth_and_all_twelve_fly_in()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         f.Restart(TestLevel.Make(1, 20, (3, 10), (400, 1)));
         var slot = f.Slot(0);
         f.Collect(3, 12);
@@ -17,7 +18,7 @@ public class GoalTests
         Assert.Equal(10, GOALItem.m_CurrCount);
         Assert.Equal(11, GOALItem.m_TotalCount);
         Assert.DoesNotContain(slot, GOALItem.m_CollectList);
-        Assert.False(f.Board.isGameStop);
+        Assert.False(f.Link.isGameStop);
         Assert.Equal("10", slot.m_count!.Value);
 
         var seen = new List<string>();
@@ -42,9 +43,9 @@ public class GoalTests
     [Fact]
     public void A_flight_starts_at_the_cells_collect_origin_once()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         f.Restart(TestLevel.Make(1, 20, (0, 5)));
-        var cell = f.Board.Cells[0];
+        var cell = f.Link.Cells[0];
         var origin = new GameObject("merge", ui: true, f.Canvas.Transform);
         origin.Transform.Position = new Vector3(400f, 500f, 0f);
         cell.prop.CollectOrigin = origin.Transform;
@@ -59,7 +60,7 @@ public class GoalTests
     [Fact]
     public void A_goal_of_zero_is_met_at_set_up_and_two_goals_of_one_id_both_count()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         f.Restart(TestLevel.Make(1, 20, (5, 0), (2, 2), (2, 1)));
         var zero = f.Slot(0);
         Assert.True(zero.m_tick!.ActiveSelf);
@@ -71,15 +72,15 @@ public class GoalTests
         f.Collect(2);
         Assert.Equal(1, f.Slot(1).i_count_Quick);
         Assert.Equal(0, f.Slot(2).i_count_Quick);
-        Assert.False(f.Board.isGameStop);
+        Assert.False(f.Link.isGameStop);
         f.Collect(2);
-        Assert.True(f.Board.isGameStop);
+        Assert.True(f.Link.isGameStop);
     }
 
     [Fact]
     public void Restart_reuses_the_slots_and_hides_the_extra_ones()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         f.Restart(TestLevel.Make(1, 20, (0, 3), (416, 2), (410, 1)));
         Assert.True(GOALView.m_isCollect1);
         Assert.True(GOALView.m_isCollect2);
@@ -103,32 +104,32 @@ public class GoalTests
     [Fact]
     public void A_level_without_a_goal_to_collect_is_refused()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         Assert.False(TopUIView.CanEnterLevel(TestLevel.Make(9, 10)));
         Assert.False(TopUIView.CanEnterLevel(TestLevel.Make(9, 10, (0, 0))));
         Assert.True(TopUIView.CanEnterLevel(TestLevel.Make(9, 10, (0, 0), (1, 1))));
         Assert.Contains(f.Host.LinesOf(LogLevel.Error), l => l.Contains("Level 9", StringComparison.Ordinal));
 
         f.Restart(TestLevel.Make(9, 10));
-        Assert.True(f.Board.isGameStop);
+        Assert.True(f.Link.isGameStop);
     }
 
     [Fact]
     public void While_the_guide_shows_no_move_and_no_goal_is_counted()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         f.Restart(TestLevel.Make(1, 10, (0, 2)));
-        f.Board.Guide = true;
-        f.Tap();
+        f.Link.Guide = true;
+        f.SendMove();
         f.Collect(0);
         Assert.Equal(10, f.Top.moves);
-        Assert.Equal(0, f.Board.MovesTaken);
+        Assert.Equal(0, f.Link.MovesTaken);
         Assert.Equal(2, f.Slot(0).i_count_Quick);
         Assert.Empty(CollectMoveContorl.m_HashCodeToPool);
-        f.Board.Guide = false;
-        f.Tap();
+        f.Link.Guide = false;
+        f.SendMove();
         Assert.Equal("9", f.MovesLabel);
-        Assert.Equal(1, f.Board.MovesTaken);
+        Assert.Equal(1, f.Link.MovesTaken);
     }
 
     [Theory]
@@ -137,13 +138,13 @@ public class GoalTests
     [InlineData(7, 1, false)]
     public void Five_moves_tip_shows_when_a_move_leaves_exactly_five(int moves, int taps, bool shown)
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         f.Restart(TestLevel.Make(1, moves, (0, 1)));
         var tip = f.Top.m_tipe!;
         var ever = false;
         for (var i = 0; i < taps; i++)
         {
-            f.Tap();
+            f.SendMove();
             ever |= tip.ActiveSelf;
         }
         Assert.Equal(shown, ever);
@@ -155,20 +156,20 @@ public class GoalTests
     [Fact]
     public void Revive_adds_five_moves_without_the_tip()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         f.Restart(TestLevel.Make(1, 1, (0, 1)));
-        f.Tap();
+        f.SendMove();
         DispathMethod.dispathEvent(GameEvents.PlayAgain);
         Assert.Equal("5", f.MovesLabel);
         Assert.False(f.Top.m_tipe!.ActiveSelf);
-        f.Tap();
+        f.SendMove();
         Assert.Equal("4", f.MovesLabel);
     }
 
     [Fact]
     public void Flying_image_lands_exactly_on_its_slot_and_within_one_step()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         var target = new GameObject("target", ui: true, f.Canvas.Transform);
         target.Transform.Position = new Vector3(360f, 1200f, 0f);
         var image = CollectMoveContorl.GetItem()!;
@@ -199,7 +200,7 @@ public class GoalTests
     [Fact]
     public void Settlement_sends_the_victory_once_through_the_win_guard()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         MyDebug.LogGate = static () => true;
         var victories = 0;
         DispathMethod.registerEvent(GameEvents.TopUIViewVictory, _ => victories++);
@@ -207,7 +208,7 @@ public class GoalTests
         f.Collect(0);
         Assert.True(f.Host.RunUntil(() => GOALItem.m_Settlement.IsAlive(), 2f));
         Assert.True(f.Host.RunUntil(() => victories == 1, 3f));
-        Assert.False(f.Board.isWinCreate);
+        Assert.False(f.Link.isWinCreate);
         Assert.Contains(f.Host.Logs.Lines, l => l.Message.Contains("胜利图标播放结束", StringComparison.Ordinal));
         f.Host.RunFor(0.3f);
         Assert.False(GOALItem.m_Settlement.IsAlive());
@@ -228,26 +229,26 @@ public class PauseButtonTests
     [Fact]
     public void Pause_opens_only_on_an_entered_running_level_and_reuses_its_window()
     {
-        using var f = new LevelUiFixture();
+        using var f = GameStage.LevelUi();
         ObjectTemplates.Register(TopUIView.PauseTemplate, parent => new GameObject("PausePlane@01", ui: true, parent).AddComponent<Pause>().GameObject);
         f.Restart(TestLevel.Make(1, 10, (0, 1)));
         var windows = LayerControl.layer[LayerType.LayerWindowUI];
 
-        f.Board.OnSetting = false;
+        f.Link.OnSetting = false;
         f.Top.OnSetting();
         Assert.Equal(0, windows.ChildCount);
 
-        f.Board.OnSetting = true;
+        f.Link.OnSetting = true;
         f.Top.OnSetting();
         Assert.Equal(1, windows.ChildCount);
-        Assert.False(f.Board.isCache);
+        Assert.False(f.Link.isCache);
         f.Top.OnSetting();
         Assert.Equal(1, windows.ChildCount);
-        Assert.True(f.Board.isCache);
+        Assert.True(f.Link.isCache);
 
         EngineObject.Destroy(windows.GetChild(0).GameObject);
         f.Host.Step();
-        f.Board.isGameStop = true;
+        f.Link.isGameStop = true;
         f.Top.OnSetting();
         Assert.Equal(0, windows.ChildCount);
     }

@@ -4,6 +4,8 @@ using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.UI;
 using Game.Tests.Board;
+using Game.Tests.Support;
+using Tests.Shared;
 using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -13,7 +15,7 @@ namespace Game.Tests.LevelUi;
 /// A level in play drawn off-screen: the board of the fixture, the top bar with moves and level, the goal
 /// slots and a collected piece flying to its slot. LEVEL_PICTURE names the file written for a look by eye.
 /// </summary>
-public class LevelScreenPictureTests(ITestOutputHelper output) : BoardTestBase
+public class LevelScreenPictureTests(ITestOutputHelper output)
 {
     private const int W = 720;
     private const int H = 1280;
@@ -22,58 +24,29 @@ public class LevelScreenPictureTests(ITestOutputHelper output) : BoardTestBase
 
     private static int Difference(XColor a, XColor b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    [Fact]
+    [SkippableFact]
     public void Level_in_play_shows_the_bar_the_goals_and_a_piece_in_flight()
     {
-        var device = OffscreenGraphics.TryGetDevice();
-        if (device is null)
-        {
-            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
-            return;
-        }
-        new GameObject("DelayFunction").AddComponent<DelayFunction>();
+        var device = PictureDevice.Get();
+        using var stage = new GameStageBuilder().DeveloperLog().Build();
         InputState.Reset();
         InputState.ViewSize = new Vector2(W, H);
-        GameTemplates.RegisterAll();
-        // The shipped settings (icons, flight curves) and atlases.
-        PackagedResources.Root = Support.RepoContent.Root!;
-        ConfigManager.Instance.LoadResourcesTxt();
-        ConfigManager.Instance.LoadResourcesFolderTxt();
-        LoadManager.Instance.AddAllAsset();
-
-        // The level screen's canvas draws above the board's.
-        var screen = new GameObject("UICanvas", ui: true);
-        var canvas = screen.AddComponent<Canvas>();
-        canvas.SortingOrder = 10;
-        screen.AddComponent<CanvasScaler>();
-        LayerControl.CreateWithContainers(screen.Transform);
-        var hidden = new GameObject("BackupLayer", ui: true);
-        hidden.SetActive(false);
-        BoardContainers.BackupPos = hidden.Transform;
-        BoardContainers.TopArea = LayerControl.layer[LayerType.LayerGameUI];
-        LayerControlBackUp.isBackUp = false;
-        // The stage registers the board's templates again: the level screen's go over them before the set-up frame.
-        var stage = new ControllerStage(this, steps: 0);
-        LevelUiTemplates.Register();
-        Step();
-        stage.Lay(ControllerStage.Fixture());
-        var level = TestLevel.Make(1, 25, (0, 12), (400, 3));
-        Data.Instance.levelConfig = level;
-        DispathMethod.dispathEvent(GameEvents.TopUIViewReStart, level);
-        Step(2);
+        // The fixture board stands in for level 1, whose tutorial would lay its own board.
+        ConfigManager.Instance.m_levelGuideDic.Remove(1);
+        stage.Lay(LevelRows.Mixed(), blockRatio: new[] { 1, 1, 1, 1, 0, 0 }, moves: 25, number: 1, goals: new[] { (0, 12), (400, 3) });
+        stage.Step(2);
 
         // The renderer fits the root canvases to the view every frame; headless frames need it done here.
-        screen.GetComponent<Canvas>()!.FitToView(InputState.ViewSize);
-        stage.Canvas.GetComponent<Canvas>()!.FitToView(InputState.ViewSize);
+        stage.RootCanvas.FitToView(InputState.ViewSize);
         var top = stage.Board.m_TopBar!.GetComponent<TopUIView>()!;
         Assert.Equal("25", top.m_moves!.Value);
         Assert.Equal("1", top.m_lv!.Value);
         var slot = top.GameObject.GetComponentInChildren<GOALView>()!.m_items[0];
         Assert.Equal("12", slot.m_count!.Value);
 
-        var cell = stage.Live[40];
+        var cell = stage.Cells[40];
         DispathMethod.dispathEvent(GameEvents.GOALItem(0), cell);
-        Step(12);
+        stage.Step(12);
         var image = CollectMoveContorl.m_HashCodeToPool.Values.First();
         Assert.True(image.GameObject.ActiveInHierarchy);
         var at = image.Transform.Position;
@@ -83,7 +56,7 @@ public class LevelScreenPictureTests(ITestOutputHelper output) : BoardTestBase
         using var renderer = new UiRenderer();
         renderer.Initialize(device);
         renderer.ClearColor = Color.Black;
-        var px = OffscreenGraphics.Render(renderer, Host.Scene, W, H);
+        var px = OffscreenGraphics.Render(renderer, stage.Scene, W, H);
         var path = Environment.GetEnvironmentVariable("LEVEL_PICTURE");
         if (string.IsNullOrEmpty(path))
         {
@@ -94,9 +67,9 @@ public class LevelScreenPictureTests(ITestOutputHelper output) : BoardTestBase
 
         // Without the image the same spot shows something else; the bar is drawn at the top.
         image.GameObject.SetActive(false);
-        var without = OffscreenGraphics.Render(renderer, Host.Scene, W, H);
+        var without = OffscreenGraphics.Render(renderer, stage.Scene, W, H);
         Assert.True(Difference(At(px, at), At(without, at)) > 60, $"{At(px, at)} vs {At(without, at)}");
         Assert.NotEqual(XColor.Black, At(px, new Vector3(360f, 1240f, 0f)));
-        Assert.DoesNotContain(Logs.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(stage.Logs.Lines, l => l.Level >= LogLevel.Warning);
     }
 }

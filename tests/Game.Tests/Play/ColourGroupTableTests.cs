@@ -1,12 +1,18 @@
 using Engine;
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
 
 /// <summary>The colour-group table built over a laid cell list, and the shuffle's rules.</summary>
-public sealed class ColourGroupTableTests : BoardTestBase
+public sealed class ColourGroupTableTests : IDisposable
 {
+    // A bare game: the cells these tables lay out need the engine and the game's statics, nothing more.
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     private sealed class Table
     {
         public readonly ColourGroups Groups = new();

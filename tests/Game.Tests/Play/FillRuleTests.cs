@@ -1,11 +1,17 @@
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
 
 /// <summary>Line pieces, the straight-fill test and the straight fill of a line piece.</summary>
-public sealed class FillRuleTests : BoardTestBase
+public sealed class FillRuleTests : IDisposable
 {
+    // A bare game: the cells these tables lay out need the engine and the game's statics, nothing more.
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     /// <summary>
     /// Column 0 as one fall line, most downstream cell first: 'p' a piece, '.' an empty cell, 'F' a fixed
     /// cell, '~' a gap, 'x' a piece on a cell outside the board.

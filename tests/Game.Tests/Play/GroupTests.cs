@@ -1,4 +1,5 @@
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
@@ -7,7 +8,7 @@ namespace Game.Tests.Play;
 public sealed class GroupTests
 {
     /// <summary>The stored groups equal a fresh flood fill of the board as it is now.</summary>
-    internal static void AssertGroupsMatch(PlayStage stage) => AssertGroupsMatch(stage.Board, stage.Cells);
+    internal static void AssertGroupsMatch(GameStage stage) => AssertGroupsMatch(stage.Board, stage.Cells);
 
     internal static void AssertGroupsMatch(GameBegin board, List<PositionItem> cells)
     {
@@ -54,8 +55,8 @@ public sealed class GroupTests
     [Fact]
     public void Groups_join_edge_neighbours_of_one_colour_including_caged_but_not_shielded()
     {
-        using var stage = new PlayStage();
-        var rows = PlayStage.NoGroupBoard();
+        using var stage = GameStage.Level();
+        var rows = LevelRows.NoGroupBoard();
         // An orange chain 0, 1, 2, 11 (caged), 20, 29, then an outside cell at 38 and an orange 47 beyond it.
         foreach (var i in new[] { 0, 1, 2, 11, 20, 29, 47 })
         {
@@ -80,8 +81,8 @@ public sealed class GroupTests
     [InlineData(3, true, false)]
     public void Move_exists_only_for_a_group_without_caged_pieces(int size, bool cage, bool expected)
     {
-        using var stage = new PlayStage();
-        var rows = PlayStage.NoGroupBoard();
+        using var stage = GameStage.Level();
+        var rows = LevelRows.NoGroupBoard();
         for (var i = 0; i < size; i++)
         {
             rows.Set(i, DetailType.Layout, 5);
@@ -97,9 +98,9 @@ public sealed class GroupTests
     [Fact]
     public void Group_with_a_caged_piece_is_no_move_yet_its_free_piece_can_be_tapped()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         // A green pair in the top-left corner, its right piece caged; stones everywhere else.
-        var rows = PlayStage.FullBoard();
+        var rows = LevelRows.FullBoard();
         rows.SetAll(DetailType.Layout2, (int)Layout2Type.Stone);
         rows.Set(72, DetailType.Layout2, 0).Set(73, DetailType.Layout2, (int)Layout2Type.Cage);
         stage.Lay(rows);
@@ -123,8 +124,8 @@ public sealed class GroupTests
     [InlineData(9, SkillType.Windmill)]
     public void Every_piece_of_a_group_shows_the_hint_of_its_size(int size, SkillType hint)
     {
-        using var stage = new PlayStage();
-        var rows = PlayStage.NoGroupBoard();
+        using var stage = GameStage.Level();
+        var rows = LevelRows.NoGroupBoard();
         for (var i = 0; i < size; i++)
         {
             rows.Set(i, DetailType.Layout, 5);
@@ -139,8 +140,8 @@ public sealed class GroupTests
     [Fact]
     public void Board_laid_without_a_move_is_shuffled_to_a_pair_and_keeps_every_piece()
     {
-        using var stage = new PlayStage(shipped: true);
-        stage.Lay(PlayStage.NoGroupBoard());
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.NoGroupBoard());
         Assert.Equal(new[] { "交换道具" }, stage.LayoutSounds);
         var before = new Dictionary<ColourType, int>();
         foreach (var c in stage.Cells)
@@ -167,8 +168,8 @@ public sealed class GroupTests
     [Fact]
     public void Shuffle_of_a_board_without_plain_pieces_only_plays_its_sound()
     {
-        using var stage = new PlayStage();
-        var rows = PlayStage.FullBoard();
+        using var stage = GameStage.Level();
+        var rows = LevelRows.FullBoard();
         rows.SetAll(DetailType.Layout2, (int)Layout2Type.Stone);
         stage.Lay(rows);
         Assert.Equal(new[] { "交换道具" }, stage.LayoutSounds);

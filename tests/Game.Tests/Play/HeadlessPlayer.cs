@@ -25,7 +25,7 @@ internal enum LevelEnd
 /// </summary>
 internal sealed class HeadlessPlayer
 {
-    private readonly IPlayBoard _stage;
+    private readonly GameStage _stage;
     private readonly Random _pick;
     private readonly float _moveLimit;
 
@@ -41,7 +41,7 @@ internal sealed class HeadlessPlayer
     /// <summary>Moves whose group served an open goal.</summary>
     public int Serving;
 
-    public HeadlessPlayer(IPlayBoard stage, int seed, float moveLimit = 20f)
+    public HeadlessPlayer(GameStage stage, int seed, float moveLimit = 20f)
     {
         _stage = stage;
         _pick = new Random(seed);

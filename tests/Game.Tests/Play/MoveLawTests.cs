@@ -1,12 +1,18 @@
 using System.Numerics;
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
 
 /// <summary>The shake law and the drop paths over a portal pair.</summary>
-public sealed class MoveLawTests : BoardTestBase
+public sealed class MoveLawTests : IDisposable
 {
+    // A bare game: the cells these tables lay out need the engine and the game's statics, nothing more.
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     [Theory]
     [InlineData(0f, 50f, 100f, 0f)]
     [InlineData(50f, 0f, 100f, 0.5f)]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
@@ -10,7 +12,7 @@ public sealed class MovementTests
     [Fact]
     public void Shipped_drop_settings_are_in_use()
     {
-        using var stage = new PlayStage(shipped: true);
+        using var stage = GameStage.Level();
         var cfg = AppConfigDate.Instance;
         Assert.Equal(600f, cfg.m_dropInitalVelocity);
         Assert.Equal(4000f, cfg.m_dropACC);
@@ -21,8 +23,8 @@ public sealed class MovementTests
     [Fact]
     public void Straight_path_passes_every_cell_and_continues_beyond_the_origin()
     {
-        using var stage = new PlayStage();
-        stage.Lay(PlayStage.FullBoard());
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.FullBoard());
         var column = stage.Board.m_Line[0];
         Assert.Equal(9, column.Count);
         var bottom = column[0];
@@ -70,8 +72,8 @@ public sealed class MovementTests
     [Fact]
     public void Staggered_drop_ends_when_the_kinematics_say_and_calls_its_hook_once()
     {
-        using var stage = new PlayStage(shipped: true);
-        stage.Lay(PlayStage.FullBoard());
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.FullBoard());
         var column = stage.Board.m_Line[0];
         var cell = column[0];
         cell.SetMovePosition(column, 0, 3);
@@ -102,8 +104,8 @@ public sealed class MovementTests
     [Fact]
     public void Move_without_travel_still_ends_on_a_later_frame_with_its_hook()
     {
-        using var stage = new PlayStage(shipped: true);
-        stage.Lay(PlayStage.FullBoard());
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.FullBoard());
         var cell = stage[4];
         cell.m_movePosition.Clear();
         cell.m_movePosition.Add(Vector3.Zero);
@@ -119,8 +121,8 @@ public sealed class MovementTests
     [Fact]
     public void New_piece_stays_hidden_until_it_has_travelled_its_show_distance()
     {
-        using var stage = new PlayStage(shipped: true);
-        stage.Lay(PlayStage.FullBoard());
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.FullBoard());
         var column = stage.Board.m_Line[0];
         var cell = column[8];
         cell.SetMovePosition(column, 8, 3);
@@ -138,8 +140,8 @@ public sealed class MovementTests
     [Fact]
     public void Shake_move_follows_the_shuffle_law_and_ends_home()
     {
-        using var stage = new PlayStage(shipped: true);
-        stage.Lay(PlayStage.FullBoard());
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.FullBoard());
         stage.Board.m_speedType = SpeedType.Change;
         var cell = stage[40];
         cell.SetHolderAt(stage[44]);
@@ -158,8 +160,8 @@ public sealed class MovementTests
     [Fact]
     public void Landing_bounce_moves_the_view_along_the_fall_and_ends_on_the_cell()
     {
-        using var stage = new PlayStage(shipped: true);
-        stage.Lay(PlayStage.FullBoard());
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.FullBoard());
         var column = stage.Board.m_Line[0];
         var cell = column[0];
         cell.SetMovePosition(column, 0, 1);

@@ -1,12 +1,18 @@
 using Engine;
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
 
 /// <summary>The spawn choice and making of new pieces, the bottles still needed, the red-envelope roll and the collect queue.</summary>
-public sealed class NewPieceRuleTests : BoardTestBase
+public sealed class NewPieceRuleTests : IDisposable
 {
+    // A bare game: the cells these tables lay out need the engine and the game's statics, nothing more.
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     /// <summary>Answers every int draw with one value and counts the draws.</summary>
     private sealed class CountingRandom : IBoardRandom
     {

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
@@ -10,7 +11,7 @@ public sealed class RefillTests
     // Blue and red in a checker, with the green cells the test names.
     private static LevelRows CheckerWith(params int[] green)
     {
-        var rows = PlayStage.FullBoard();
+        var rows = LevelRows.FullBoard();
         for (var i = 0; i < 81; i++)
         {
             rows.Set(i, DetailType.Layout, (i / 9 + i % 9) % 2 == 0 ? 1 : 2);
@@ -22,7 +23,7 @@ public sealed class RefillTests
         return rows;
     }
 
-    private static string Board(PlayStage stage)
+    private static string Board(GameStage stage)
     {
         var text = new System.Text.StringBuilder();
         foreach (var c in stage.Cells)
@@ -35,7 +36,7 @@ public sealed class RefillTests
     [Fact]
     public void Columns_fall_and_the_tops_refill_with_the_level_weights()
     {
-        using var stage = new PlayStage(shipped: true);
+        using var stage = GameStage.Level();
         // Only blue and red come in: the level's ratios are 0, 50, 50, 0, 0, 0.
         stage.Lay(CheckerWith(0, 1, 2, 3), blockRatio: new[] { 0, 50, 50, 0, 0, 0 });
         var above = new ColourType[4];
@@ -67,7 +68,7 @@ public sealed class RefillTests
     [Fact]
     public void Only_pieces_that_moved_play_the_landing_bounce()
     {
-        using var stage = new PlayStage(shipped: true);
+        using var stage = GameStage.Level();
         // A green pair in the middle of column 0: the piece under it keeps its place in the refilled line.
         // Only green comes in, so the two new pieces make a move and no shuffle wobbles the board.
         stage.Lay(CheckerWith(9, 18), blockRatio: new[] { 1, 0, 0, 0, 0, 0 });
@@ -98,7 +99,7 @@ public sealed class RefillTests
     {
         string Play(int seed)
         {
-            using var stage = new PlayStage(seed: seed);
+            using var stage = GameStage.Level(seed: seed);
             stage.Lay(CheckerWith(0, 1, 2, 3, 9, 18));
             stage.Tap(0);
             Assert.True(stage.RunToMoveEnd());
@@ -112,7 +113,7 @@ public sealed class RefillTests
     [Fact]
     public void Column_refill_staggers_its_drops_and_hands_on_from_the_last_new_piece()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         stage.Lay(CheckerWith(0, 9, 18));
         var start = Time.GameTime;
         stage.Tap(0);
@@ -131,7 +132,7 @@ public sealed class RefillTests
     [Fact]
     public void Empty_gap_cell_alone_does_not_stall_the_loop()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         var rows = CheckerWith(0, 1);
         rows.Set(40, DetailType.Space, 0);
         stage.Lay(rows);
@@ -147,7 +148,7 @@ public sealed class RefillTests
     [Fact]
     public void Envelope_setting_of_the_template_does_not_block_taps_at_the_move_end()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         stage.Lay(CheckerWith(0, 1));
         stage.Board.isMoveEndHongbaoPanel = true;
         stage.Tap(0);
@@ -159,7 +160,7 @@ public sealed class RefillTests
     // Stones everywhere but the given plain pieces (colour codes), some caged.
     private static LevelRows StoneBoard(params (int Cell, int Colour, bool Caged)[] pieces)
     {
-        var rows = PlayStage.FullBoard();
+        var rows = LevelRows.FullBoard();
         rows.SetAll(DetailType.Layout2, (int)Layout2Type.Stone);
         foreach (var (cell, colour, caged) in pieces)
         {
@@ -172,7 +173,7 @@ public sealed class RefillTests
     [Fact]
     public void Move_end_shuffle_waits_for_its_swapped_pieces_to_come_home()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         // A purple pair at the bottom, walled in by stones, and green, blue, green in the top row: once the
         // pair is gone no move is left, and the shuffle can only swap the far green (80) with the blue (73).
         stage.Lay(StoneBoard((0, 4, false), (1, 4, false), (72, 0, false), (73, 1, false), (80, 0, false)));
@@ -197,7 +198,7 @@ public sealed class RefillTests
     [Fact]
     public void Shuffle_that_leaves_no_move_runs_again_until_nothing_can_change()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         // As above, with a caged green under the blue: the forced pair joins the cage and is no move; the
         // second shuffle finds nothing left to move and the move ends.
         stage.Lay(StoneBoard((0, 4, false), (1, 4, false), (64, 0, true), (72, 0, false), (73, 1, false), (80, 0, false)));
@@ -212,7 +213,7 @@ public sealed class RefillTests
     [Fact]
     public void Shuffles_in_a_row_are_bounded()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         // Three pieces that never touch: every shuffle moves them and none can make a move.
         stage.Lay(StoneBoard((72, 0, false), (74, 1, false), (76, 0, false)));
         Assert.True(stage.Board.m_shuffling);
@@ -235,7 +236,7 @@ public sealed class RefillTests
     [InlineData(true, 1.1f)] // with the shuffled pieces on their way home
     public void Replay_drops_what_the_board_before_still_had_running(bool shuffle, float after)
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         var rows = ReplayFixture(shuffle);
         stage.Lay(rows);
         stage.Tap(0);
@@ -280,7 +281,7 @@ public sealed class RefillTests
     [Fact]
     public void Bottle_entry_gives_one_bottle_while_the_goal_needs_one()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         // Column 0 cleared from the bottom: the origin at 72 is an entry that always spawns.
         var rows = CheckerWith(0, 9, 18);
         rows.Set(72, DetailType.Collect, 306);
@@ -297,7 +298,7 @@ public sealed class RefillTests
     [Fact]
     public void Red_envelope_roll_places_one_envelope_piece_in_the_next_fill()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         stage.Lay(CheckerWith(0, 1, 2, 3));
         stage.Board.hongbaoShowPercent.Clear();
         stage.Board.hongbaoShowPercent.Add(100);

@@ -1,4 +1,5 @@
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
@@ -18,8 +19,8 @@ public sealed class ScoreTests
     [Fact]
     public void Rocket_in_column_0_of_a_full_row_gives_its_base_and_one_segment_of_8()
     {
-        using var stage = new PlayStage();
-        stage.Lay(PlayStage.FullBoard());
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.FullBoard());
         var flag = PositionItem.m_ScoreFlag;
         for (var c = 0; c < 9; c++)
         {
@@ -39,8 +40,8 @@ public sealed class ScoreTests
     [Fact]
     public void Whole_board_count_goes_first_so_segments_find_nothing()
     {
-        using var stage = new PlayStage();
-        stage.Lay(PlayStage.FullBoard());
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.FullBoard());
         var flag = PositionItem.m_ScoreFlag;
         for (var c = 0; c < 9; c++)
         {
@@ -55,7 +56,7 @@ public sealed class ScoreTests
     [Fact]
     public void Adding_nothing_sends_nothing_and_replay_announces_zero()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         ScoreManager.AddScore(0);
         Assert.Empty(stage.Scores);
         ScoreManager.AddScore(15);
@@ -70,8 +71,8 @@ public sealed class ScoreTests
     [InlineData(5, 125)]
     public void Plain_group_scores_its_pieces_and_a_forming_bonus(int n, int points)
     {
-        using var stage = new PlayStage();
-        var rows = PlayStage.FullBoard();
+        using var stage = GameStage.Level();
+        var rows = LevelRows.FullBoard();
         for (var i = 0; i < 81; i++)
         {
             rows.Set(i, DetailType.Layout, (i / 9 + i % 9) % 2 == 0 ? 1 : 2);

@@ -1,12 +1,18 @@
 using Engine;
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
 
 /// <summary>What a tapped group clears and forms, and the hits around a clear.</summary>
-public sealed class TapRuleTests : BoardTestBase
+public sealed class TapRuleTests : IDisposable
 {
+    // A bare game: the cells these tables lay out need the engine and the game's statics, nothing more.
+    private readonly GameStage _stage = GameStage.Bare();
+
+    public void Dispose() => _stage.Dispose();
+
     [Theory]
     // board, tapped cell (text row, column) -> cells to clear, caged members, a special piece forms
     [InlineData(new[] { "0000" }, 0, 0, "72,73,74,75", "", false)]

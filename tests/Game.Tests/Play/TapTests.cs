@@ -1,4 +1,5 @@
 using Game.Tests.Board;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
@@ -10,7 +11,7 @@ public sealed class TapTests
     // in the top-right corner: the board has a move, so the layout does not shuffle it.
     private static LevelRows Checker()
     {
-        var rows = PlayStage.FullBoard();
+        var rows = LevelRows.FullBoard();
         for (var i = 0; i < 81; i++)
         {
             rows.Set(i, DetailType.Layout, (i / 9 + i % 9) % 2 == 0 ? 1 : 2);
@@ -23,7 +24,7 @@ public sealed class TapTests
     [Fact]
     public void Lone_piece_is_refused_with_sound_and_shake_and_takes_no_move()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         stage.Lay(Checker());
         stage.Tap(40);
 
@@ -42,7 +43,7 @@ public sealed class TapTests
     [Fact]
     public void Group_missing_from_the_map_is_a_lone_cell()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         stage.Lay(Checker());
         stage.Board.m_DicItemToList.Remove(stage[40]);
         stage.Tap(40);
@@ -52,7 +53,7 @@ public sealed class TapTests
     [Fact]
     public void Cool_down_drops_a_second_tap_until_it_runs_out()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         var rows = Checker();
         rows.Set(0, DetailType.Layout, (int)LayoutType.Rocket0);
         rows.Set(10, DetailType.Layout, 1);
@@ -76,7 +77,7 @@ public sealed class TapTests
     [Fact]
     public void Obstacle_tap_plays_its_sound_and_takes_no_move()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         var rows = Checker();
         rows.Set(40, DetailType.Layout2, (int)Layout2Type.Stone);
         stage.Lay(rows);
@@ -89,7 +90,7 @@ public sealed class TapTests
     [Fact]
     public void Red_envelope_tap_in_the_cool_down_leaves_no_hammer_selected()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         var rows = Checker();
         rows.Set(0, DetailType.Layout, (int)LayoutType.Rocket0);
         stage.Lay(rows);
@@ -103,7 +104,7 @@ public sealed class TapTests
     [Fact]
     public void Caged_piece_is_ignored_without_the_hammer()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         var rows = Checker();
         rows.Set(40, DetailType.Layout2, (int)Layout2Type.Cage);
         stage.Lay(rows);
@@ -127,7 +128,7 @@ public sealed class TapTests
     [InlineData(7, 3, PropType.Bomb0)]
     public void Group_forms_the_special_piece_of_its_size_on_the_tapped_cell(int n, int caged, PropType? expected)
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         var rows = Checker();
         for (var i = 0; i < 9; i++)
         {
@@ -179,7 +180,7 @@ public sealed class TapTests
     [InlineData(9, 7)]
     public void Forming_plays_its_effect_and_counts_its_daily_task(int n, int task)
     {
-        using var stage = new PlayStage(shipped: true);
+        using var stage = GameStage.Level();
         ConfigManager.Instance.ResomDailyTask();
         var rows = Checker();
         for (var i = 0; i < n; i++)
@@ -203,7 +204,7 @@ public sealed class TapTests
     [Fact]
     public void Wait_before_the_refill_depends_on_forming()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         var rows = Checker();
         for (var i = 0; i < 5; i++)
         {
@@ -224,7 +225,7 @@ public sealed class TapTests
     [Fact]
     public void Forming_flight_carries_the_cleared_images_into_the_tapped_cell_and_hides_them()
     {
-        using var stage = new PlayStage(shipped: true);
+        using var stage = GameStage.Level();
         var rows = Checker();
         for (var i = 0; i < 5; i++)
         {
@@ -246,7 +247,7 @@ public sealed class TapTests
     [Fact]
     public void Cleared_pieces_send_their_goal_events_after_the_move_is_taken()
     {
-        using var stage = new PlayStage();
+        using var stage = GameStage.Level();
         var rows = Checker();
         for (var i = 0; i < 4; i++)
         {

@@ -1,4 +1,5 @@
 using Game.Tests.Board;
+using Game.Tests.Support;
 
 namespace Game.Tests.Play;
 

@@ -127,7 +127,7 @@ public class MoveComponentTests
     }
 
     [Fact]
-    public void Spinners()
+    public void Spinners_turn_by_time_or_by_frame()
     {
         using var host = new GameTestHost(0.25f);
         var r = host.Add<Rotate>();

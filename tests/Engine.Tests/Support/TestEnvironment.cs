@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Engine.Tests.Motion;
+namespace Engine.Tests.Support;
 
 /// <summary>
 /// Native settings the test run needs before SDL or OpenAL start: pictures on SDL's offscreen driver (no X

@@ -1,10 +1,11 @@
 using System.Text;
 using Engine.Audio;
 using Engine.MonoGame.Audio;
+using Engine.Tests.Support;
 using Microsoft.Xna.Framework.Audio;
 using Xunit;
 
-namespace Engine.Tests.Motion;
+namespace Engine.Tests.Audio;
 
 public class AudioTests
 {
@@ -54,7 +55,7 @@ public class AudioTests
 
     [Theory]
     [MemberData(nameof(WavCases))]
-    public void WavSamplesDecodeToPcm16(short format, short bits, byte[] data, short[] expected)
+    public void WAV_samples_decode_to_PCM16(short format, short bits, byte[] data, short[] expected)
     {
         var clip = AudioClip.Load("w", Wav(format, 1, 8000, bits, data))!;
         Assert.Equal(8000, clip.SampleRate);
@@ -66,7 +67,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void BrokenOrCutWavIsHandled()
+    public void Broken_or_cut_WAV_is_handled()
     {
         using var log = new CaptureLogSink();
         Log.WriteToStderr = false;
@@ -89,9 +90,9 @@ public class AudioTests
     }
 
     [Fact]
-    public void OggDecodes()
+    public void Ogg_decodes()
     {
-        var clip = AudioClip.Load("tone", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "golden", "motion", "tone_440.ogg")))!;
+        var clip = AudioClip.Load("tone", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "golden", "audio", "tone_440.ogg")))!;
         Assert.Equal(22050, clip.SampleRate);
         Assert.Equal(1, clip.Channels);
         Assert.InRange(clip.Length, 0.24f, 0.26f);
@@ -100,7 +101,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void PoolWithoutADevicePlaysOnTheLastIdleSourceAndGrowsWhenAllAreBusy()
+    public void Pool_without_a_device_plays_on_the_last_idle_source_and_grows_when_all_are_busy()
     {
         using var host = new HeadlessHost(0.1f);
         AudioOutput.Backend = SilentAudioBackend.Instance;
@@ -135,7 +136,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void MusicLoopsAndSourcesObeyMuteAndDisable()
+    public void Music_loops_and_sources_obey_mute_and_disable()
     {
         using var host = new HeadlessHost(0.1f);
         AudioOutput.Backend = SilentAudioBackend.Instance;
@@ -154,7 +155,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void NoSoundDeviceMeansSilentBackendLoggedOnce()
+    public void No_sound_device_means_silent_backend_logged_once()
     {
         using var log = new CaptureLogSink();
         Log.WriteToStderr = false;
@@ -173,7 +174,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void SoundPlaysForRealThroughOpenAlsNullDriver()
+    public void Sound_plays_for_real_through_the_OpenAL_null_driver()
     {
         // ALSOFT_DRIVERS=null is set for the whole run (TestEnvironment).
         TestEnvironment.Init();

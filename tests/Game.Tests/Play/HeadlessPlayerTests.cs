@@ -1,5 +1,6 @@
 using Engine;
 using Game.Tests.LevelFlow;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Play;
@@ -27,14 +28,14 @@ public sealed class HeadlessPlayerTests
     [MemberData(nameof(Runs))]
     public void Shipped_levels_play_to_their_end_and_restart_on_their_own_flow(int run)
     {
-        using var stage = new LevelFlowStage(seed: 500 + run, frameStep: 1f / 30f);
+        using var stage = GameStage.Level(seed: 500 + run, frameStep: 1f / 30f);
         var formed = 0;
         var serving = 0;
         for (var i = run * 10; i < run * 10 + 10; i++)
         {
             var level = Levels[i];
             var name = "level" + level;
-            LevelRun.Enter(stage, level);
+            stage.Enter(level);
             var config = stage.Board.levelConfig!;
             Assert.Equal(level, config.mapCount);
             var player = new HeadlessPlayer(stage, seed: level);
@@ -62,7 +63,7 @@ public sealed class HeadlessPlayerTests
     [Fact]
     public void Shipped_levels_of_the_run_have_colour_goals_and_many_shapes()
     {
-        using var stage = new LevelFlowStage(seed: 1);
+        using var stage = GameStage.Level(seed: 1);
         var shapes = new HashSet<string>();
         foreach (var level in Levels)
         {
@@ -85,12 +86,12 @@ public sealed class HeadlessPlayerTests
     [Fact]
     public void Level_2_keeps_to_its_three_colours_move_after_move()
     {
-        using var stage = new LevelFlowStage(seed: 2, frameStep: 1f / 30f);
+        using var stage = GameStage.Level(seed: 2, frameStep: 1f / 30f);
         // Room for 30 moves: as many moves, and a goal out of reach.
         var config = ConfigManager.Instance.GetLevelConfigByID(2)!;
         config.moveCount = 30;
         config.passTatgets[0].count = 1000;
-        LevelRun.Enter(stage, 2);
+        stage.Enter(2);
         var player = new HeadlessPlayer(stage, seed: 2);
         var seen = new HashSet<ColourType>();
         for (var m = 0; m < 30; m++)
@@ -107,7 +108,7 @@ public sealed class HeadlessPlayerTests
         // Its weights 0,10,0,0,10,10: blue, purple and orange.
         Assert.Equal(new[] { ColourType.Colour2, ColourType.Colour5, ColourType.Colour6 }, seen.OrderBy(c => c).ToArray());
         Assert.Equal(0, stage.Top.moves);
-        Assert.True(stage.Host.RunUntil(() => LevelRun.Window(LevelRun.LoseWindow) is not null, 5f));
+        Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.LoseWindow) is not null, 5f));
     }
 
     [Fact]
@@ -115,8 +116,8 @@ public sealed class HeadlessPlayerTests
     {
         List<string> Run(int playerSeed)
         {
-            using var stage = new LevelFlowStage(seed: 77, frameStep: 1f / 30f);
-            LevelRun.Enter(stage, 15);
+            using var stage = GameStage.Level(seed: 77, frameStep: 1f / 30f);
+            stage.Enter(15);
             var player = new HeadlessPlayer(stage, seed: playerSeed);
             player.Play(5, "level15");
             return player.Boards;

@@ -3,7 +3,7 @@ using Engine.Motion;
 using Engine.Particles;
 using Xunit;
 
-namespace Engine.Tests.Motion;
+namespace Engine.Tests.Particles;
 
 public class ParticleTests
 {
@@ -22,7 +22,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void BurstParticlesDieAfterTheirLifetime()
+    public void Burst_particles_die_after_their_lifetime()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("effect");
@@ -39,7 +39,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void RateEmitsPerSecondAndLoopingRepeatsBursts()
+    public void Rate_emits_per_second_and_looping_repeats_bursts()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("effect");
@@ -52,7 +52,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void GravityPlaybackSpeedAndTimeScaleMoveParticles()
+    public void Gravity_playback_speed_and_time_scale_move_particles()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("effect");
@@ -71,7 +71,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void ColourAndSizeOverLifeAndScalingOfStartValues()
+    public void Colour_and_size_over_life_and_scaling_of_start_values()
     {
         using var host = new HeadlessHost(0.25f);
         var go = new GameObject("effect");
@@ -103,7 +103,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void SameSeedSameParticles()
+    public void Same_seed_same_particles()
     {
         using var host = new HeadlessHost(0.1f);
         var a = Burst(new GameObject("a"), 10, 1f);
@@ -113,7 +113,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void EffectPoolReusesReleasedCopiesAndReplaysThem()
+    public void Effect_pool_reuses_released_copies_and_replays_them()
     {
         using var host = new HeadlessHost(0.25f);
         ObjectTemplates.Register("effectIce@01", parent =>
@@ -151,7 +151,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void TrailKeepsRecentPointsWithWidthsFromStartToEnd()
+    public void Trail_keeps_recent_points_with_widths_from_start_to_end()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("rocket");

@@ -1,19 +1,21 @@
 using System.Numerics;
 using Engine.MonoGame.Rendering.Particles;
 using Engine.Particles;
+using Engine.Tests.Support;
 using Microsoft.Xna.Framework.Graphics;
+using Tests.Shared;
 using Xunit;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 
-namespace Engine.Tests.Motion;
+namespace Engine.Tests.Particles;
 
 public class ParticleGoldenTests
 {
     private const int Size = 128;
 
-    [Fact]
-    public void BurstAtFixedTimeAndSeedMatchesTheGoldenImage()
+    [SkippableFact]
+    public void Burst_at_fixed_time_and_seed_matches_the_golden_image()
     {
         using var host = new HeadlessHost(0.05f);
         var go = new GameObject("burst");
@@ -33,7 +35,7 @@ public class ParticleGoldenTests
         go.AddComponent(ps);
         host.Step(8);
 
-        var device = OffscreenGraphics.Device;
+        var device = PictureDevice.Get();
         // GL work runs on the device's own thread.
         var pixels = Engine.MonoGame.Rendering.OffscreenGraphics.Run(() =>
         {
@@ -51,11 +53,11 @@ public class ParticleGoldenTests
             return px;
         });
 
-        GoldenImage.AssertMatches("motion/particle_burst.png", pixels, Size, Size, device);
+        GoldenImage.AssertMatches("particles/particle_burst.png", pixels, Size, Size, device);
     }
 
-    [Fact]
-    public void TrailIsDrawnFromItsStartWidthAtTheHeadToItsEndWidthAtTheTail()
+    [SkippableFact]
+    public void Trail_is_drawn_from_its_start_width_at_the_head_to_its_end_width_at_the_tail()
     {
         using var host = new HeadlessHost(0.1f);
         var go = new GameObject("rocket");
@@ -70,7 +72,7 @@ public class ParticleGoldenTests
             go.Transform.LocalPosition = new Vector3(-40 + i * 10, 0, 0);
             host.Step();
         }
-        var device = OffscreenGraphics.Device;
+        var device = PictureDevice.Get();
         var pixels = Engine.MonoGame.Rendering.OffscreenGraphics.Run(() =>
         {
             using var white = new Texture2D(device, 4, 4);

@@ -1,31 +1,17 @@
-using System.Diagnostics;
-using Xunit;
+using Game.Tests.Support;
 
-namespace Game.Tests.BoardLayout;
+namespace Game.Tests.Desktop;
 
 public class DesktopLevelTests
 {
     private static async Task<(byte[] Shot, string Log)> Run(params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "TapBlast.dll");
         var dir = Directory.CreateTempSubdirectory("tapblast-level");
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir.FullName };
-            foreach (var a in new[] { dll, "--frames", "5", "--screenshot", shot, "--data-dir", dir.FullName }.Concat(args))
-            {
-                psi.ArgumentList.Add(a);
-            }
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            psi.Environment["ALSOFT_DRIVERS"] = "null";
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await p.WaitForExitAsync(cts.Token);
-            Assert.True(p.ExitCode == 0, await stderr);
+            var run = await GameExecutable.Run(dir.FullName, new[] { "--frames", "5", "--screenshot", shot, "--data-dir", dir.FullName }.Concat(args));
+            Assert.True(run.Code == 0, run.Stderr);
             return (File.ReadAllBytes(shot), File.ReadAllText(Path.Combine(dir.FullName, "tapblast.log")));
         }
         finally
