@@ -52,6 +52,7 @@ public partial class GameBegin : MyBehaviour
             _instance = null;
             WaitQuicksandList.Clear();
             s_soundPlayed = null;
+            s_cleared = null;
         });
     }
 

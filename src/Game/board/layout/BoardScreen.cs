@@ -36,6 +36,7 @@ public static class BoardScreen
 
         Group(root.Transform, HideEvent.备份层, new List<GameObject> { backup.GameObject });
         Group(root.Transform, HideEvent.主游戏, mainBoard);
+        root.AddComponent<EffectManager>();
         return root;
     }
 

@@ -1,0 +1,76 @@
+namespace Game;
+
+/// <summary>The cell's obstacle damage under its design names; the rules live in <see cref="ObstacleDamage"/> and <see cref="BlockDamage"/>.</summary>
+public partial class PositionItem
+{
+    /// <summary>Applies one hit value to this cell.</summary>
+    public void ActionSideEliminate(int timer) => ObstacleDamage.ActionSideEliminate(this, timer);
+
+    public void EliminateBox(int timer) => ObstacleDamage.EliminateBox(this, timer);
+
+    public void EliminateDriftingBottle(int timer) => ObstacleDamage.EliminateDriftingBottle(this, timer);
+
+    public void EliminateStove(int timer) => ObstacleDamage.EliminateStove(this);
+
+    public void EliminateCrown(int timer) => ObstacleDamage.EliminateCrown(this);
+
+    public void EliminateBall(bool isSide, bool isPoint) => ObstacleDamage.EliminateBall(this, isSide, isPoint);
+
+    public void EliminateColourBox(bool isSide, bool isPoint) => ObstacleDamage.EliminateColourBox(this, isSide, isPoint);
+
+    public void OnClearAndSendBall() => ObstacleDamage.OnClearAndSendBall(this);
+
+    public void OnClearAndSendColorBox() => ObstacleDamage.OnClearAndSendColorBox(this);
+
+    public void ClearIcePosition() => ObstacleDamage.ClearIcePosition(this);
+
+    public void ClearCagePosition() => ObstacleDamage.ClearCagePosition(this);
+
+    public void ClearHongbaoPosition() => ObstacleDamage.ClearHongbaoPosition(this);
+
+    /// <summary>One hit on this gold block's core.</summary>
+    public void EliminateGold() => BlockDamage.EliminateGold(this);
+
+    /// <summary>One hit on this bookshelf's core with a book of <paramref name="type"/>.</summary>
+    public void EliminateBookShelf(ColourType type) => BlockDamage.EliminateBookShelf(this, type);
+
+    public void RomoveBubble() => BlockDamage.RomoveBubble(this);
+
+    public void RomoveCage() => BlockDamage.RomoveCage(this);
+
+    public static void RomoveBubble(PositionItem cell) => BlockDamage.RomoveBubble(cell);
+
+    public static void NormalGoldEliminate(List<PositionItem> items) => BlockDamage.NormalGoldEliminate(items);
+
+    public static void NormalBookShelfEliminate(List<PositionItem> items) => BlockDamage.NormalBookShelfEliminate(items);
+
+    public static void PorpGoldEliminate(List<PositionItem> items, PositionItem targetItem, bool needWaid, UISkillType tpye) =>
+        BlockDamage.PorpGoldEliminate(items, targetItem, needWaid, tpye);
+
+    public static void PorpBookShelfEliminate(List<PositionItem> items) => BlockDamage.PorpBookShelfEliminate(items);
+
+    public static void BubbleEliminate(List<PositionItem> items) => BlockDamage.BubbleEliminate(items);
+
+    public static void CageEliminate(List<PositionItem> items) => BlockDamage.CageEliminate(items);
+
+    public void PlayIceParticeSystem() => ObstacleDamage.Play(this, "effectIce@01", "冰块消除");
+
+    public void PlayCage() => ObstacleDamage.Play(this, "longzi", "铁笼");
+
+    public void PlayBubbleParticeSystem() => ObstacleDamage.Play(this, "effectBubble@01", "气泡消除");
+
+    public void PlayDriftingBottleParticeSystem() => ObstacleDamage.Play(this, "pingzi", "漂流瓶破碎");
+
+    public void PlayBoxParticeSystem() => ObstacleDamage.PlayBoxParticeSystem(this);
+
+    public void PlayBallParticeSystem() =>
+        ObstacleDamage.Play(this, "Ball@0" + prop.contentProp.m_extra.ToString(System.Globalization.CultureInfo.InvariantCulture), "彩球消除");
+
+    public void PlayBowling() => GameBegin.PlaySound("保龄球");
+
+    public void PlayBreadMachine() => GameBegin.PlaySound("面包机");
+
+    public void PlayColoredBubbles() => GameBegin.PlaySound("有色气球");
+
+    public void PlayColoredBox() => GameBegin.PlaySound("有色木箱");
+}
