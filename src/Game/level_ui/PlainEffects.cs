@@ -68,7 +68,7 @@ public static class PlainEffects
         var root = new GameObject("singleRocket@01", ui: true, parent: parent);
         root.RectTransform!.SizeDelta = new Vector2(BoardSettings.Cell, BoardSettings.Cell);
         var trail = root.AddComponent<RocketEffect>();
-        float[] turns = { 0f, 180f, 0f, 180f };
+        float[] turns = { 0f, 180f, 0f, 0f };
         string[] sprites = { "Rocket1", "Rocket1", "Rocket0", "Rocket0" };
         for (var i = 0; i < 4; i++)
         {

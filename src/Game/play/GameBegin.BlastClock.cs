@@ -72,7 +72,21 @@ public partial class GameBegin
     private DelayFunction.VoidDelegate BlastTick => _blastTick ??= OnBlastTick;
 
     /// <summary>Timed blast steps still pending.</summary>
-    public int PendingBlastSteps => _blastCalls.Count;
+    public int PendingBlastSteps
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _blastCalls.Count; i++)
+            {
+                if (_blastCalls[i].Done < _blastCalls[i].Count && !IsDropped(_blastCalls[i]))
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
 
     private void AddBlastCall(BlastCall call)
     {
