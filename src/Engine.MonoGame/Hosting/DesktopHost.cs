@@ -66,6 +66,9 @@ public sealed class DesktopHost : XnaGame
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // After a slow frame (the first draws upload every texture) the loop makes up at most three frames,
+        // so screens that count frames, as the loading bar does, are still seen.
+        MaxElapsedTime = TimeSpan.FromSeconds(3.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
@@ -153,6 +156,9 @@ public sealed class DesktopHost : XnaGame
             {
                 Log.Exception(e, "start scene");
             }
+            // The start takes a while: the loop must not race through frames to make up for it, or the
+            // first screens (the loading bar counts frames) would pass before anything is drawn.
+            ResetElapsedTime();
         }
         if (_bench is not null)
         {
@@ -168,6 +174,11 @@ public sealed class DesktopHost : XnaGame
         InputState.EndFrame();
         _frames++;
         base.Update(gameTime);
+        if (AppServices.IsQuitRequested)
+        {
+            // The game asked to quit (Esc on the level list): close as the window's close button does.
+            Exit();
+        }
         _bench?.EndUpdate();
         if (_bench is { Finished: true })
         {
@@ -179,6 +190,8 @@ public sealed class DesktopHost : XnaGame
     {
         var view = CurrentView();
         InputState.ViewSize = new System.Numerics.Vector2(LayoutWidth, LayoutWidth * view.Height / view.Width);
+        Engine.Rendering.Screen.Width = view.Width;
+        Engine.Rendering.Screen.Height = view.Height;
     }
 
     private Rectangle CurrentView()

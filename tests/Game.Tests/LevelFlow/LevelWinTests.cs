@@ -89,7 +89,7 @@ public sealed class LevelWinTests
     }
 
     [Fact]
-    public void Out_of_moves_with_goals_left_replays_the_level_and_saves_nothing()
+    public void Out_of_moves_with_goals_left_given_up_replays_the_level_and_saves_nothing()
     {
         using var stage = new LevelFlowStage(seed: 1);
         LevelRun.Enter(stage, 1);
@@ -100,7 +100,11 @@ public sealed class LevelWinTests
         Assert.True(stage.Host.RunUntil(() => LevelRun.Window(LevelRun.LoseWindow) is not null, 5f));
         Assert.True(ScoreManager.GetScore() > 0);
 
-        // Until the lose window exists, a loss replays the level: full moves, goals and score back.
+        // Giving up on the lose window opens the failed window, whose close replays the level: full moves,
+        // goals and score back.
+        LevelRun.Window(LevelRun.LoseWindow)!.GetComponent<Game.Meta.Screens.CanvasDead>()!.closeBtn();
+        Assert.True(stage.Host.RunUntil(() => LevelRun.Window(Game.Meta.Screens.CanvasFail.Template) is not null, 1f));
+        LevelRun.Window(Game.Meta.Screens.CanvasFail.Template)!.GetComponent<Game.Meta.Screens.CanvasFail>()!.closeBtn();
         Assert.True(stage.Host.RunUntil(() => stage.Top.moves == 11 && stage.Board.isClickable, 10f));
         Assert.Equal(1, stage.Board.levelConfig!.mapCount);
         Assert.Equal("11", stage.Top.m_moves.Value);

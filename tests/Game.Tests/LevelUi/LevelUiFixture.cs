@@ -74,6 +74,7 @@ internal sealed class LevelUiFixture : IDisposable
     {
         Host = new GameTestHost(storeFile: storeFile);
         LevelUiTemplates.Register();
+        Game.Meta.Screens.ScreenTemplates.Register();
         LevelUiHooks.Board = Board;
         Canvas = new GameObject("UICanvas", ui: true);
         Canvas.AddComponent<Canvas>();
