@@ -327,7 +327,7 @@ public static class ScreenTemplates
         var stars = new List<Image>();
         for (var i = 0; i < 3; i++)
         {
-            var y = i == 1 ? -150f : -136f;
+            var y = i == 1 ? -124f : -140f;
             stars.Add(Picture(Node("Star" + i, item, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 74f, y), new Vector2(72f, 72f)), "IconAtlas", "starBg"));
         }
         WideButton(root, "Play", new Vector2(0f, -220f), "bt_green", "IconResume", "Play", () => list?.OnStartLevel());

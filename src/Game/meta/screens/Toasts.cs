@@ -18,7 +18,13 @@ public sealed class ADPrompt : MyBehaviour
     public float 移动时间 = 1f;
 
     /// <summary>Makes the toast under the UI canvas (no parent without one).</summary>
-    public static GameObject? Show() => CommonFunction.InstancePrefab(Template, UICanvas.transf);
+    public static GameObject? Show()
+    {
+        var toast = CommonFunction.InstancePrefab(Template, UICanvas.transf);
+        // Over the whole canvas, whatever the canvas's own pivot.
+        toast?.RectTransform?.StretchToParent();
+        return toast;
+    }
 
     public override void OnStart()
     {

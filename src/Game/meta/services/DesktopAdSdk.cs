@@ -69,6 +69,8 @@ public sealed class DesktopAdSdk : IAdvertisingSdk
                 listener?.OnError("no video view");
                 return;
             }
+            // Over the whole canvas, above everything on it.
+            view.RectTransform?.StretchToParent();
             view.Transform.SetAsLastSibling();
             view.Play(listener);
         }
