@@ -13,7 +13,7 @@ public class DesktopLevelTests
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir.FullName };
-            foreach (var a in new[] { dll, "--frames", "5", "--screenshot", shot, "--data-dir", dir.FullName }.Concat(args))
+            foreach (var a in new[] { dll, "--frames", "60", "--screenshot", shot, "--data-dir", dir.FullName }.Concat(args))
             {
                 psi.ArgumentList.Add(a);
             }
