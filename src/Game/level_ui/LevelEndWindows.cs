@@ -6,14 +6,14 @@ namespace Game;
 /// Opens the level-end windows under the window container: the lose window "CanvasDead", and the win
 /// envelope "CanvasRedbag". The win envelope is a STAND-IN until the cash economy builds it: a win
 /// enters the next level a moment after the envelope would have opened; a registered template of that
-/// name is opened instead of the stand-in.
+/// name is opened in its place.
 /// </summary>
 public static class LevelEndWindows
 {
     public const string WinTemplate = "CanvasRedbag";
     public const string LoseTemplate = "CanvasDead";
 
-    /// <summary>How long the stand-in envelope stays before it acts.</summary>
+    /// <summary>How long the envelope's place-holder stays before it acts.</summary>
     public static float StandInSeconds = 1f;
 
     static LevelEndWindows()

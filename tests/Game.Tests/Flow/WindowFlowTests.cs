@@ -135,4 +135,22 @@ public class WindowFlowTests
         Assert.Equal(11, stage.Top.moves);
         Assert.Equal(0, ScoreManager.GetScore());
     }
+
+    [Fact]
+    public void Closing_the_game_in_a_level_keeps_its_play_time_and_switches_for_the_next_start()
+    {
+        using var folder = new Game.Tests.Support.TestFolder();
+        using (var stage = new FlowStage(level: 2, storeFile: folder.StoreFile))
+        {
+            Assert.True(stage.RunToLevel());
+            stage.Top.OnSetting();
+            stage.Click(stage.Find<PausePlane>()!, "Sound");
+            stage.Host.RunFor(4f);
+        }
+        using var next = new FlowStage(level: 2, storeFile: folder.StoreFile);
+        Assert.InRange(LocalDataManager.GetFloat(LocalKey.Of(LocalKey.LevelTime, 2), 0f), 3.9f, 4.5f);
+        Assert.True(next.RunToLevel());
+        next.Top.OnSetting();
+        Assert.True(next.Find<PausePlane>()!.m_SoundFlag!.ActiveSelf);
+    }
 }
