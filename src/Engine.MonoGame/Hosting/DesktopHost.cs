@@ -45,6 +45,7 @@ public sealed class DesktopHost : XnaGame
     private int _frames;
     private int _lastWheel;
     private bool _started;
+    private bool _firstDrawn;
 
     public DesktopHost(DesktopHostOptions options, IHostRenderer renderer, Action<Scene> start)
     {
@@ -66,9 +67,6 @@ public sealed class DesktopHost : XnaGame
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
-        // After a slow frame (the first draws upload every texture) the loop makes up at most three frames,
-        // so screens that count frames, as the loading bar does, are still seen.
-        MaxElapsedTime = TimeSpan.FromSeconds(3.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
@@ -157,7 +155,7 @@ public sealed class DesktopHost : XnaGame
                 Log.Exception(e, "start scene");
             }
             // The start takes a while: the loop must not race through frames to make up for it, or the
-            // first screens (the loading bar counts frames) would pass before anything is drawn.
+            // first screen (the loading bar counts frames) would pass before anything is drawn.
             ResetElapsedTime();
         }
         if (_bench is not null)
@@ -248,6 +246,12 @@ public sealed class DesktopHost : XnaGame
             SaveRecipe(taken);
         }
         base.Draw(gameTime);
+        if (!_firstDrawn)
+        {
+            // The first draw uploads the textures and fonts: like the start, it is not made up for.
+            _firstDrawn = true;
+            ResetElapsedTime();
+        }
         if (_options.Frames > 0 && _frames >= _options.Frames)
         {
             if (!string.IsNullOrEmpty(_options.ScreenshotPath))
