@@ -114,7 +114,7 @@ public class LaunchFlowTests
         stuck.Host.RunFor(2f);
         Assert.True(panel.Failed);
         Assert.True(panel.m_errorPanel!.ActiveInHierarchy);
-        Assert.Contains("1 game files did not arrive", panel.m_error!.Value);
+        Assert.Contains("1 game file did not arrive.", panel.m_error!.Value);
         Assert.Empty(ConfigManager.Instance.m_dicDailyBouns);
         Assert.Null(stuck.Board);
         Assert.Contains(stuck.Host.LinesOf(LogLevel.Error), l => l.Contains("resources did not arrive"));

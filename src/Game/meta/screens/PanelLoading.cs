@@ -132,7 +132,8 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
         {
             _failed = true;
             Log.Error($"Loading gave up after {m_LoadTimeout.ToString(CultureInfo.InvariantCulture)} s: {pending.ToString(CultureInfo.InvariantCulture)} resources did not arrive");
-            ShowError($"{pending.ToString(CultureInfo.InvariantCulture)} game files did not arrive.\nCheck the connection and start the game again.");
+            var files = pending == 1 ? "1 game file did not arrive." : pending.ToString(CultureInfo.InvariantCulture) + " game files did not arrive.";
+            ShowError(files + "\nCheck the connection and start the game again.");
         }
         return false;
     }
