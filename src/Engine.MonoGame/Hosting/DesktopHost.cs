@@ -45,6 +45,7 @@ public sealed class DesktopHost : XnaGame
     private int _frames;
     private int _lastWheel;
     private bool _started;
+    private bool _firstDrawn;
 
     public DesktopHost(DesktopHostOptions options, IHostRenderer renderer, Action<Scene> start)
     {
@@ -153,6 +154,9 @@ public sealed class DesktopHost : XnaGame
             {
                 Log.Exception(e, "start scene");
             }
+            // The start takes a while: the loop must not race through frames to make up for it, or the
+            // first screen (the loading bar counts frames) would pass before anything is drawn.
+            ResetElapsedTime();
         }
         if (_bench is not null)
         {
@@ -168,6 +172,11 @@ public sealed class DesktopHost : XnaGame
         InputState.EndFrame();
         _frames++;
         base.Update(gameTime);
+        if (AppServices.IsQuitRequested)
+        {
+            // The game asked to quit (Esc on the level list): close as the window's close button does.
+            Exit();
+        }
         _bench?.EndUpdate();
         if (_bench is { Finished: true })
         {
@@ -179,6 +188,8 @@ public sealed class DesktopHost : XnaGame
     {
         var view = CurrentView();
         InputState.ViewSize = new System.Numerics.Vector2(LayoutWidth, LayoutWidth * view.Height / view.Width);
+        Engine.Rendering.Screen.Width = view.Width;
+        Engine.Rendering.Screen.Height = view.Height;
     }
 
     private Rectangle CurrentView()
@@ -235,6 +246,12 @@ public sealed class DesktopHost : XnaGame
             SaveRecipe(taken);
         }
         base.Draw(gameTime);
+        if (!_firstDrawn)
+        {
+            // The first draw uploads the textures and fonts: like the start, it is not made up for.
+            _firstDrawn = true;
+            ResetElapsedTime();
+        }
         if (_options.Frames > 0 && _frames >= _options.Frames)
         {
             if (!string.IsNullOrEmpty(_options.ScreenshotPath))

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Meta.Services;
 
 namespace Game;
 
@@ -57,7 +58,7 @@ public sealed class InitGame : Component
             _ = ACD.Instance;
             _ = AppConfigDate.Instance;
         }
-        // The ad SDK's start-up step is an empty stub: nothing to call here.
+        AdNetworkSdk.Instance.InitSDK();
         Time.TargetFrameRate = 60;
         if (ACD.IsLoaded && ACD.dev.isShowFPS)
         {

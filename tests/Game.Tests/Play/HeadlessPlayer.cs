@@ -32,6 +32,9 @@ internal sealed class HeadlessPlayer
     /// <summary>Chance that the player prefers a group that forms a special piece, when one is there.</summary>
     public double FormingChance = 0.3;
 
+    /// <summary>Groups that serve no open goal first, so that a level is lost for sure: for tests of the way out of a lost level.</summary>
+    public bool AvoidGoals;
+
     /// <summary>One text per move: the board after the move.</summary>
     public readonly List<string> Boards = new();
 
@@ -177,7 +180,7 @@ internal sealed class HeadlessPlayer
         {
             return null;
         }
-        var pool = groups.FindAll(g => g.Serves);
+        var pool = groups.FindAll(g => g.Serves != AvoidGoals);
         if (pool.Count == 0)
         {
             pool = groups;

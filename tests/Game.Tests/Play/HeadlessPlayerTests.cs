@@ -50,6 +50,11 @@ public sealed class HeadlessPlayerTests
             else
             {
                 Assert.Equal(0, stage.Top.moves);
+                // The level's own way out of a loss: the out-of-moves window given up, then the failed window's replay.
+                Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.LoseWindow) is not null, 5f), $"{name}: lost, but no out-of-moves window");
+                stage.Window(GameStage.LoseWindow)!.GetComponent<Game.Meta.Screens.CanvasDead>()!.closeBtn();
+                Assert.True(stage.Host.RunUntil(() => stage.Window(Game.Meta.Screens.CanvasFail.Template) is not null, 2f), $"{name}: no failed window");
+                stage.Window(Game.Meta.Screens.CanvasFail.Template)!.GetComponent<Game.Meta.Screens.CanvasFail>()!.closeBtn();
                 Assert.True(stage.Host.RunUntil(() => stage.Top.moves == config.moveCount && stage.Board.isClickable, 10f), $"{name}: lost, but it was not replayed");
                 Assert.Same(config, stage.Board.levelConfig);
                 Assert.Equal(config.passTatgets.Count, GOALItem.m_CollectList.Count);

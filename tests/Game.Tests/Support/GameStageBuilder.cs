@@ -23,6 +23,9 @@ internal sealed class GameStageBuilder
     private bool _entryLink = true;
     private int _standInCells = -1;
     private int _setUpFrames = 1;
+    private bool _startScene;
+    private int? _startLevel;
+    private string? _content;
 
     public GameStageBuilder Seed(int seed)
     {
@@ -79,6 +82,21 @@ internal sealed class GameStageBuilder
         return this;
     }
 
+    /// <summary>
+    /// The whole start scene as the executable builds it (loading screen, windows, the board made by the
+    /// loading screen), from the shipped content or <paramref name="content"/>; <paramref name="level"/> is
+    /// the developer's way in (--level). No frame runs: the test watches the start itself.
+    /// </summary>
+    public GameStageBuilder StartScene(int? level = null, string? content = null)
+    {
+        _startScene = true;
+        _startLevel = level;
+        _content = content;
+        _scheduler = false;
+        _setUpFrames = 0;
+        return this;
+    }
+
     /// <summary>Frames run after the set-up (the board's set-up frame among them).</summary>
     public GameStageBuilder SetUpFrames(int frames)
     {
@@ -92,6 +110,13 @@ internal sealed class GameStageBuilder
         var stage = new GameStage(host);
         try
         {
+            if (_startScene)
+            {
+                PackagedResources.Root = _content ?? RepoContent.Root ?? throw new InvalidOperationException("no content folder");
+                stage.Canvas = Game.Meta.Screens.GameStartScene.Build(_startLevel);
+                stage.Watch();
+                return stage;
+            }
             if (_board)
             {
                 LoadGame();
@@ -152,6 +177,7 @@ internal sealed class GameStageBuilder
     {
         var link = new StandInBoard();
         LevelUiTemplates.Register();
+        Game.Meta.Screens.ScreenTemplates.Register();
         LevelUiHooks.Board = link;
         var canvas = new GameObject("UICanvas", ui: true);
         canvas.AddComponent<Canvas>();
