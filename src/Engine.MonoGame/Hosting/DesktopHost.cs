@@ -211,7 +211,7 @@ public sealed class DesktopHost : XnaGame
         if (kb.IsKeyDown(Keys.F1)) _keys.Add(Key.F1);
         if (kb.IsKeyDown(Keys.F2)) _keys.Add(Key.F2);
         if (kb.IsKeyDown(Keys.F3)) _keys.Add(Key.F3);
-        InputState.FeedKeys(_keys);
+        InputState.FeedKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
     }
 
     protected override void Draw(GameTime gameTime)
