@@ -20,7 +20,6 @@ namespace Engine.MonoGame.Rendering;
 /// </summary>
 public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecipeSource
 {
-    private readonly UiDrawList _drawList = new();
     private readonly UiMesh _mesh = new();
     private readonly Dictionary<Engine.Rendering.Texture, Texture2D> _textures = new();
     private readonly Dictionary<FontFace, FontSystem> _fonts = new();
@@ -70,7 +69,8 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         _scale = viewport.Width / 720f;
         _canvasHeight = viewport.Height / _scale;
         device.Viewport = new Viewport(viewport);
-        _drawList.Build(scene, new Vector2(720f, _canvasHeight));
+        // The scene's one list: rebuilt only when something changed since the pointer or the last frame looked.
+        var list = scene.UiDrawList.Current(new Vector2(720f, _canvasHeight));
         var full = new XRect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (_recordNext)
         {
@@ -90,7 +90,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
                 bottomRight);
             _recipe?.Rectangle(_white!, topLeft, bottomRight);
         }
-        var items = _drawList.Items;
+        var items = list.Items;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
