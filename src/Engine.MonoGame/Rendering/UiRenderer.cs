@@ -46,6 +46,9 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
     /// <summary>Colour the viewport is cleared to before drawing; null leaves the target as it is.</summary>
     public Engine.Color? ClearColor { get; set; } = new Engine.Color(0.1f, 0.1f, 0.12f, 1f);
 
+    /// <summary>Off: draws in the order graphics come, one call per change of texture (tests compare).</summary>
+    internal bool SortByTexture { get; set; } = true;
+
     /// <summary>Draw calls of the last frame (batching check).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -77,6 +80,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
             _recordNext = false;
             _recipe = new FrameRecipe(full);
         }
+        batch.SortByTexture = SortByTexture;
         batch.Begin(viewport.Width, viewport.Height, full);
         if (ClearColor is { } clear)
         {
