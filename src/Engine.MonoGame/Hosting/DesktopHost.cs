@@ -45,6 +45,9 @@ public sealed class DesktopHost : XnaGame
     private int _frames;
     private int _lastWheel;
     private bool _started;
+    // True from the start until the first frame is drawn: loading, the first frame and the first upload
+    // take far longer than a frame, and the clock starts after them rather than catching up on them.
+    private bool _loading;
 
     public DesktopHost(DesktopHostOptions options, IHostRenderer renderer, Action<Scene> start)
     {
@@ -153,6 +156,7 @@ public sealed class DesktopHost : XnaGame
             {
                 Log.Exception(e, "start scene");
             }
+            _loading = true;
         }
         if (_bench is not null)
         {
@@ -168,6 +172,10 @@ public sealed class DesktopHost : XnaGame
         InputState.EndFrame();
         _frames++;
         base.Update(gameTime);
+        if (_loading)
+        {
+            ResetElapsedTime();
+        }
         _bench?.EndUpdate();
         if (_bench is { Finished: true })
         {
@@ -235,6 +243,11 @@ public sealed class DesktopHost : XnaGame
             SaveRecipe(taken);
         }
         base.Draw(gameTime);
+        if (_loading)
+        {
+            _loading = false;
+            ResetElapsedTime();
+        }
         if (_options.Frames > 0 && _frames >= _options.Frames)
         {
             if (!string.IsNullOrEmpty(_options.ScreenshotPath))

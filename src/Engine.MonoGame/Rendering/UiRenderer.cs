@@ -22,6 +22,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
 {
     private readonly UiMesh _mesh = new();
     private readonly Dictionary<Engine.Rendering.Texture, Texture2D> _textures = new();
+    private readonly Dictionary<Engine.Rendering.Texture, Task<DecodedImage>> _decoding = new();
     private readonly Dictionary<FontFace, FontSystem> _fonts = new();
     private readonly HashSet<string> _reported = new();
     private GraphicsDevice? _device;
@@ -58,6 +59,36 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         _batch = new QuadBatch(device);
         _white = new Texture2D(device, 1, 1) { Name = "white" };
         _white.SetData(new[] { XColor.White });
+        Engine.Rendering.Texture.FileTextureMade = StartDecoding;
+    }
+
+    /// <summary>Pixels of a PNG as the device takes them: RGBA, alpha premultiplied.</summary>
+    internal readonly record struct DecodedImage(int Width, int Height, byte[] Pixels);
+
+    // A file texture is decoded on a worker as soon as it is made: the first draw only uploads it.
+    private void StartDecoding(Engine.Rendering.Texture texture)
+    {
+        if (texture.Path is { } path && !_textures.ContainsKey(texture) && !_decoding.ContainsKey(texture))
+        {
+            _decoding[texture] = Task.Run(() => DecodePng(path));
+        }
+    }
+
+    /// <summary>Decodes a PNG file the way the device's own loader does (same decoder, same premultiply).</summary>
+    internal static DecodedImage DecodePng(string path)
+    {
+        using var stream = File.OpenRead(path);
+        StbImageSharp.ImageResult image;
+        try
+        {
+            image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not IOException and not UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path} is not a readable PNG ({e.Message})", e);
+        }
+        DefaultColorProcessors.PremultiplyAlpha(image.Data);
+        return new DecodedImage(image.Width, image.Height, image.Data);
     }
 
     public void Draw(Scene scene, XRect viewport)
@@ -332,13 +363,13 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
             }
             if (texture.Path is { } path)
             {
-                using var stream = File.OpenRead(path);
-                var t = Texture2D.FromStream(GraphicsDevice, stream, DefaultColorProcessors.PremultiplyAlpha);
-                t.Name = texture.Name;
+                var image = _decoding.Remove(texture, out var pending) ? pending.GetAwaiter().GetResult() : DecodePng(path);
+                var t = new Texture2D(GraphicsDevice, image.Width, image.Height) { Name = texture.Name };
+                t.SetData(image.Pixels);
                 return t;
             }
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {
             if (_reported.Add(texture.Name))
             {
@@ -378,6 +409,11 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
             }
         }
         _textures.Clear();
+        _decoding.Clear();
+        if (Engine.Rendering.Texture.FileTextureMade == StartDecoding)
+        {
+            Engine.Rendering.Texture.FileTextureMade = null;
+        }
         foreach (var f in _fonts.Values)
         {
             f.Dispose();
