@@ -45,8 +45,9 @@ public sealed class DesktopHost : XnaGame
     private int _frames;
     private int _lastWheel;
     private bool _started;
-    // True from the start until the first frame is drawn: loading, the first frame and the first upload
-    // take far longer than a frame, and the clock starts after them rather than catching up on them.
+    // True from the start until the first frame is drawn. Loading, the first frame and the first upload
+    // take far longer than a frame: meanwhile the loop runs without a fixed step (no wait for the next
+    // step, no catch-up updates), and the fixed clock starts after them.
     private bool _loading;
 
     public DesktopHost(DesktopHostOptions options, IHostRenderer renderer, Action<Scene> start)
@@ -157,6 +158,7 @@ public sealed class DesktopHost : XnaGame
                 Log.Exception(e, "start scene");
             }
             _loading = true;
+            IsFixedTimeStep = false;
         }
         if (_bench is not null)
         {
@@ -172,10 +174,6 @@ public sealed class DesktopHost : XnaGame
         InputState.EndFrame();
         _frames++;
         base.Update(gameTime);
-        if (_loading)
-        {
-            ResetElapsedTime();
-        }
         _bench?.EndUpdate();
         if (_bench is { Finished: true })
         {
@@ -246,6 +244,7 @@ public sealed class DesktopHost : XnaGame
         if (_loading)
         {
             _loading = false;
+            IsFixedTimeStep = true;
             ResetElapsedTime();
         }
         if (_options.Frames > 0 && _frames >= _options.Frames)
