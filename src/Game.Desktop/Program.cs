@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartWarmup.Begin();
         var options = CommandLine.Parse(args);
         if (options.Errors.Count > 0)
         {
