@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The settings values the board model reads. Defaults are the shipped ones; the settings asset

@@ -1,10 +1,14 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.LevelUi;
+
+using Data = Game.Data.Data;
 
 /// <summary>The level screen on the real board controller and game state, through the default board link.</summary>
 public class BoardLinkTests

@@ -1,6 +1,8 @@
 using Engine.Motion;
+using Game.Board;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>One entry of the collect list: a goal or collect id and its icon's sprite name in "IconAtlas".</summary>
 public sealed class CollcetChange

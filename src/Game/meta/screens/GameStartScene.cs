@@ -1,8 +1,14 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.LevelUi;
+using Game.Play;
 
 namespace Game.Meta.Screens;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// The start scene, made in launch order: the scene settings and the scheduler register before the launch
