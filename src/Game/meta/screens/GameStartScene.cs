@@ -61,7 +61,7 @@ public static class GameStartScene
         InGameGroup(canvas.Transform);
 
         LevelUiHooks.UiCanvas = canvas.Transform;
-        LevelUiHooks.Board = new BoardEntryLink();
+        LevelUiHooks.Board = new LevelBoardLink();
         new GameObject("ScoreManager", ui: true, parent: canvas.Transform).AddComponent<ScoreManager>();
 
         var music = new GameObject("Music");
