@@ -1,6 +1,8 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>
 /// Opens the level-end windows under the window container: the lose window "CanvasDead", and the win

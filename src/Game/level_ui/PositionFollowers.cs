@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>Keeps <see cref="m_sons"/> on this object's world position whenever it moves.</summary>
 public sealed class PositionFollow : Component

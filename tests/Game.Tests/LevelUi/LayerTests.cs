@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Support;
 using Xunit;
 

@@ -1,8 +1,14 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.LevelUi;
+using Game.Play;
 
 namespace Game.Meta.Screens;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// The start scene, made in launch order: the scene settings and the scheduler register before the launch
@@ -55,7 +61,7 @@ public static class GameStartScene
         InGameGroup(canvas.Transform);
 
         LevelUiHooks.UiCanvas = canvas.Transform;
-        LevelUiHooks.Board = new BoardEntryLink();
+        LevelUiHooks.Board = new LevelBoardLink();
         new GameObject("ScoreManager", ui: true, parent: canvas.Transform).AddComponent<ScoreManager>();
 
         var music = new GameObject("Music");
