@@ -1,5 +1,6 @@
 using Engine;
 using Engine.MonoGame;
+using Game.Data;
 
 namespace Game.Desktop;
 

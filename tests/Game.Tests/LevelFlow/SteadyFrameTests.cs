@@ -3,6 +3,7 @@ using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.UI;
+using Game.Board;
 using Game.Tests.Support;
 using Microsoft.Xna.Framework.Graphics;
 using Tests.Shared;

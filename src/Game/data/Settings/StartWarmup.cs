@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Work the start will need, begun on a worker while the window opens: the settings reader's type
