@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The piece view of a cell. It never keeps a record of its own: every operation writes and every redraw
@@ -300,7 +301,7 @@ public class ContentItem : MyBehaviour
         OverlayTemplates.EnsureRegistered();
         var owner = m_Owner!;
         var view = CommonFunction.PushItem(template, owner.m_BlendLayer ?? owner.Transform, ref free);
-        view?.SetOwenr(owner.Transform, CellLocks.Of(owner).m_LockMove, Singleton<Data>.Instance.PoolGroupIndex);
+        view?.SetOwenr(owner.Transform, CellLocks.Of(owner).m_LockMove, Singleton<Game.Data.Data>.Instance.PoolGroupIndex);
         return view;
     }
 

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Motion;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The cell operations the play engine uses to take an obstacle layer away during play: the removal of a

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Everything of a cell that belongs to its piece and obstacle layer, and so travels with the piece
@@ -168,7 +169,7 @@ public sealed class ObjectPoolProp
         if (source.m_PosRocket0 is { } view)
         {
             m_PosRocket0 = view;
-            view.SetOwenr(owner.Transform, CellLocks.Of(owner).m_LockMove, Singleton<Data>.Instance.PoolGroupIndex);
+            view.SetOwenr(owner.Transform, CellLocks.Of(owner).m_LockMove, Singleton<Game.Data.Data>.Instance.PoolGroupIndex);
             if (CellLocks.Of(target).m_LockMove is { } from)
             {
                 view.Transform.Position = from.Transform.Position;

@@ -1,7 +1,9 @@
 using Engine;
 using Engine.Particles;
+using Game.Data;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>
 /// One-shot effects by template name, pooled: an effect plays at a transform's world position (it does not

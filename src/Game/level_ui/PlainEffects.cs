@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>
 /// Stand-in art for the effect templates until the effect art is made: each template is one or a few

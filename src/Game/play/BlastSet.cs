@@ -1,6 +1,7 @@
 using Engine;
+using Game.Board;
 
-namespace Game;
+namespace Game.Play;
 
 /// <summary>
 /// What one firing clears and hits, worked out in one synchronous pass before the blast plays out: the

@@ -1,6 +1,9 @@
-using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 
-namespace Game;
+namespace Game.Play;
 
 /// <summary>
 /// Hits on the 2x2 obstacles and on covers from lists of cleared or blasted cells: gold blocks (one hit

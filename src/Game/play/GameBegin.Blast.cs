@@ -1,13 +1,8 @@
-using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
-
-/// <summary>Which half of its line a rocket sweeps: its row or its column.</summary>
-public enum RocketWardType
-{
-    Horizontal = 0,
-    Vertical = 1,
-}
+namespace Game.Board;
 
 /// <summary>
 /// A blast played out over time: rockets sweep their lines one cell after another, bombs hit their areas,

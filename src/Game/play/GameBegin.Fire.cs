@@ -1,7 +1,9 @@
-using Engine;
 using Engine.Motion;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Firing special pieces: the tap on a special piece (its blast set, its wind-up, its hits), and the firing

@@ -1,6 +1,10 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 
-namespace Game;
+namespace Game.Play;
 
 /// <summary>
 /// What a hit does to the cell it strikes. The hit value reads: odd is a side hit, 2 or more a point hit;

@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
+
+namespace Game.Board;
 
 /// <summary>What a cleared cell does on its way out: goal notices, break effects, hiding its piece.</summary>
 public partial class PositionItem

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Play;
+
+namespace Game.Board;
 
 /// <summary>The cell's obstacle damage under its design names; the rules live in <see cref="ObstacleDamage"/> and <see cref="BlockDamage"/>.</summary>
 public partial class PositionItem

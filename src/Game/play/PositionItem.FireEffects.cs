@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
+
+namespace Game.Board;
 
 /// <summary>The effects and sounds of special pieces firing, forming and combining on this cell.</summary>
 public partial class PositionItem

@@ -1,6 +1,8 @@
 using Engine.UI;
+using Game.Board;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Play;
 
 /// <summary>The kind of a combination of special pieces.</summary>
 public enum CombinePropType

@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Text;
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 using Game.Tests.Support;
 using Xunit;
 
@@ -37,6 +42,9 @@ internal sealed class HeadlessPlayer
 
     /// <summary>Chance that the player taps a special piece, when one is there.</summary>
     public double SpecialChance = 0.5;
+
+    /// <summary>Groups that serve no open goal first, so that a level is lost for sure: for tests of the way out of a lost level.</summary>
+    public bool AvoidGoals;
 
     /// <summary>One text per move: the board after the move.</summary>
     public readonly List<string> Boards = new();
@@ -253,7 +261,7 @@ internal sealed class HeadlessPlayer
         serving = false;
         var board = Board;
         var specials = _stage.Cells.FindAll(c => c.prop.contentProp.m_type == ItemType.Prop && board.IsTapAccepted(c));
-        if (specials.Count > 0 && SpecialChance > 0 && _pick.NextDouble() < SpecialChance)
+        if (specials.Count > 0 && !AvoidGoals && SpecialChance > 0 && _pick.NextDouble() < SpecialChance)
         {
             // Kinds not fired yet first.
             var fresh = specials.FindAll(c => !Fired.Contains(c.prop.contentProp.m_Prop >= PropType.Windmill0 ? "Windmill" : c.prop.contentProp.m_Prop.ToString()));
@@ -288,7 +296,7 @@ internal sealed class HeadlessPlayer
             }
             return null;
         }
-        var pool = groups.FindAll(g => g.Serves);
+        var pool = groups.FindAll(g => g.Serves != AvoidGoals);
         if (pool.Count == 0)
         {
             pool = groups;

@@ -1,4 +1,7 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.LevelUi;
 using Game.Tests.LevelFlow;
 using Game.Tests.Support;
 using Xunit;
@@ -45,17 +48,7 @@ public sealed class HeadlessPlayerTests
             formed += player.Formed;
             serving += player.Serving;
             fired.UnionWith(player.Fired);
-            if (end == LevelEnd.Won)
-            {
-                Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
-            }
-            else
-            {
-                Assert.Equal(0, stage.Top.moves);
-                Assert.True(stage.Host.RunUntil(() => stage.Top.moves == config.moveCount && stage.Board.isClickable, 10f), $"{name}: lost, but it was not replayed");
-                Assert.Same(config, stage.Board.levelConfig);
-                Assert.Equal(config.passTatgets.Count, GOALItem.m_CollectList.Count);
-            }
+            FollowEnd(stage, name, config, end);
         }
         // The player went for the goals, formed special pieces along the way and fired every kind.
         Assert.True(formed > 0 && serving > 0, $"formed {formed}, served goals {serving}");
@@ -98,16 +91,35 @@ public sealed class HeadlessPlayerTests
             Assert.False(ConfigManager.Instance.isGuide(level));
             Assert.Contains(config.passTatgets, t => t.id == goal);
             var player = new HeadlessPlayer(stage, seed: level);
-            if (player.PlayToEnd(name) == LevelEnd.Won)
+            var end = player.PlayToEnd(name);
+            if (end == LevelEnd.Won)
             {
                 won++;
             }
             Assert.True(player.GoalEvents.Contains(goal), $"{name}: no obstacle of goal {goal} was hit in {player.Boards.Count} moves");
-            // The level's own end flow takes the board to the next level or back to the start.
-            Assert.True(stage.Host.RunUntil(() => stage.Board.isClickable && stage.Board.levelConfig is { } next && (next != config || stage.Top.moves == config.moveCount), 30f), $"{name}: its end did not lead on");
+            FollowEnd(stage, name, config, end);
         }
         Assert.True(!mustWin || won > 0, $"none of the levels {string.Join(",", levels)} with goal {goal} was won");
         Assert.DoesNotContain(stage.Host.Logs.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    // The level's own way on: the next level after a win; after a loss the out-of-moves window given up,
+    // then the failed window's replay.
+    private static void FollowEnd(GameStage stage, string name, LevelConfig config, LevelEnd end)
+    {
+        if (end == LevelEnd.Won)
+        {
+            Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
+            return;
+        }
+        Assert.Equal(0, stage.Top.moves);
+        Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.LoseWindow) is not null, 5f), $"{name}: lost, but no out-of-moves window");
+        stage.Window(GameStage.LoseWindow)!.GetComponent<Game.Meta.Screens.CanvasDead>()!.closeBtn();
+        Assert.True(stage.Host.RunUntil(() => stage.Window(Game.Meta.Screens.CanvasFail.Template) is not null, 2f), $"{name}: no failed window");
+        stage.Window(Game.Meta.Screens.CanvasFail.Template)!.GetComponent<Game.Meta.Screens.CanvasFail>()!.closeBtn();
+        Assert.True(stage.Host.RunUntil(() => stage.Top.moves == config.moveCount && stage.Board.isClickable, 10f), $"{name}: lost, but it was not replayed");
+        Assert.Same(config, stage.Board.levelConfig);
+        Assert.Equal(config.passTatgets.Count, GOALItem.m_CollectList.Count);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.LevelUi;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The board's part of the level screen: the live registry of containers and the backup board's behind
@@ -36,7 +38,6 @@ public static class BoardScreen
 
         Group(root.Transform, HideEvent.备份层, new List<GameObject> { backup.GameObject });
         Group(root.Transform, HideEvent.主游戏, mainBoard);
-        root.AddComponent<EffectManager>();
         return root;
     }
 
