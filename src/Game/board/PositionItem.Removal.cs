@@ -10,18 +10,7 @@ namespace Game.Board;
 /// </summary>
 public partial class PositionItem
 {
-    /// <summary>On a gold cup's core: the four cells become empty normal cells waiting to be cleared; the art goes back to its pool.</summary>
-    public void DynamicRomoveGoldCupPosition()
-    {
-        RemoveSquare();
-        if (m_content?.m_PosHorse is PosHorse view)
-        {
-            MyBehaviourLoop<PosHorse>.RecycleItem(view);
-            m_content.m_PosHorse = null;
-        }
-    }
-
-    /// <summary>On a gold block's core: as for the gold cup, with the gold art.</summary>
+    /// <summary>On a gold block's core: the four cells become empty normal cells waiting to be cleared; the art goes back to its pool.</summary>
     public void DynamicRomoveGoldPosition()
     {
         RemoveSquare();
@@ -32,7 +21,7 @@ public partial class PositionItem
         }
     }
 
-    /// <summary>On a bookshelf's core: as for the gold cup, with the bookshelf art.</summary>
+    /// <summary>On a bookshelf's core: as for the gold block, with the bookshelf art.</summary>
     public void DynamicRomoveBookShelfPosition()
     {
         RemoveSquare();
@@ -51,20 +40,6 @@ public partial class PositionItem
         m_neighbor.Up?.RestorePosition();
         m_neighbor.Right?.RestorePosition();
         m_neighbor.UpRight?.RestorePosition();
-    }
-
-    /// <summary>The cell becomes an empty normal cell waiting to be cleared: plain kind, normal fill, view hidden, in the clear registry.</summary>
-    public void RestorePosition()
-    {
-        prop.contentProp.m_type = ItemType.Normal;
-        prop.m_Fill = FillType.Normal;
-        look.PieceShown = false;
-        if (m_content is not null)
-        {
-            BoardSprites.SetActive(m_content.GameObject, false);
-        }
-        GameBegin.Static_AddClearItem(this);
-        m_content?.UnQuadCore();
     }
 
     /// <summary>Takes the bubble cover away: hidden, its pulse stopped, the cell no longer covered.</summary>

@@ -125,10 +125,16 @@ public sealed class BlastSet
                 Score.FlagRocket1(cell);
                 break;
             case PropType.RocketCross:
-                TakeArea(BlastAreas.Cross(Row(cell), Column(cell)), next);
+            {
+                var cross = Borrow();
+                cross.AddRange(Row(cell));
+                BlastAreas.Merge(cross, Column(cell));
+                TakeArea(cross, next);
+                Return(cross);
                 Score.FlagRocket0(cell);
                 Score.FlagRocket1(cell);
                 break;
+            }
             case PropType.Bomb0:
             {
                 // The score keeps the area as a segment of its own.

@@ -5,6 +5,25 @@ namespace Game.Board;
 /// <summary>The cell's obstacle damage under its design names; the rules live in <see cref="ObstacleDamage"/> and <see cref="BlockDamage"/>.</summary>
 public partial class PositionItem
 {
+    /// <summary>The build pass of a firing on this cell (see <see cref="BlastSet.AddClear"/>).</summary>
+    public void AddClear(BlastSet set) => set.AddClear(this);
+
+    /// <summary>The build pass of a combination on this tapped cell; returns its extra points.</summary>
+    public int CobmbineAddClear(BlastSet set, CombinePropType propType, ColourType windmillColor, List<PositionItem> remove) =>
+        set.CobmbineAddClear(this, propType, windmillColor, remove);
+
+    /// <summary>The victory rockets' build pass: each of <paramref name="items"/> in order.</summary>
+    public static void WinAddClear(BlastSet set, List<PositionItem> items) => set.WinAddClear(items);
+
+    /// <summary>The side-hit pass of this firing special piece into <paramref name="map"/>.</summary>
+    public void PropSideEliminate(BlastSet set, Dictionary<PositionItem, int> map) => set.PropSideEliminate(this, map);
+
+    /// <summary>A side hit (1) on each of this cell's four side neighbours.</summary>
+    public void SideEliminate(Dictionary<PositionItem, int> map) => Hits.SideEliminate(this, map);
+
+    /// <summary>A point hit (+2) on each of this cell's four side neighbours.</summary>
+    public void SideEliminateDian(Dictionary<PositionItem, int> map) => Hits.SideEliminateDian(this, map);
+
     /// <summary>Applies one hit value to this cell.</summary>
     public void ActionSideEliminate(int timer) => ObstacleDamage.ActionSideEliminate(this, timer);
 

@@ -30,7 +30,7 @@ public partial class PositionItem
     /// <summary>Holds the hook while it runs.</summary>
     public NormalMoveDelegate? m_BacknormalEndDel;
 
-    /// <summary>End-of-step hook of a diagonal feed chain led by this cell; called with the cell's name.</summary>
+    /// <summary>End-of-step hook of a diagonal feed chain (not driven yet: the feed is later work).</summary>
     public QuicksandMoveDelegate? m_quicksandEndDel;
 
     // Scheduler keys, made once per cell so that every move reuses them (no allocation per frame or move).
@@ -39,14 +39,11 @@ public partial class PositionItem
     private DelayFunction.VoidDelegate? _shakeTick;
 
     private DelayFunction.VoidDelegate DropTick => _dropTick ??= OnDropTick;
-
     private DelayFunction.VoidDelegate DropBegin => _dropBegin ??= StaggerOver;
     private DelayFunction.VoidDelegate ShakeTick => _shakeTick ??= OnShakeTick;
 
     /// <summary>A drop or shake move is registered or waiting for its stagger.</summary>
-    public bool IsMoving => _dropPending || _fastPending || DelayFunction.Static_IsRunFunctionLoopUpdate(DropTick)
-        || DelayFunction.Static_IsRunFunctionLoopUpdate(ShakeTick) || DelayFunction.Static_IsRunFunctionLoopUpdate(FastTick);
-
+    public bool IsMoving => _dropPending || DelayFunction.Static_IsRunFunctionLoopUpdate(DropTick) || DelayFunction.Static_IsRunFunctionLoopUpdate(ShakeTick);
 
     private bool _dropPending;
 
@@ -59,13 +56,10 @@ public partial class PositionItem
     public void StopMoves()
     {
         _dropPending = false;
-        _fastPending = false;
         DelayFunction.Static_RemoveRunFunctionLoopUpdate(DropTick);
         DelayFunction.Static_RemoveRunFunctionLoopUpdate(ShakeTick);
-        DelayFunction.Static_RemoveRunFunctionLoopUpdate(FastTick);
         SetHolder(Vector3.Zero);
         m_normalEndDel = null;
-        m_quicksandEndDel = null;
         isMoveBelt = false;
     }
 
@@ -94,23 +88,6 @@ public partial class PositionItem
             PortalMoveDistanceBefore = path.BeforeJump;
         }
     }
-
-    /// <summary>One-step path from <paramref name="item"/>, one of the cell's eight neighbours (a diagonal slide); [zero] for any other cell.</summary>
-    public void SetMovePosition2(PositionItem item)
-    {
-        isPortalMoveDistance = false;
-        StepPaths.Neighbour(this, item, m_movePosition);
-    }
-
-    /// <summary>Path of a 2x2 block to the cell <paramref name="index"/> of its drop list.</summary>
-    public void SetMovePosition3(List<PositionItem> list, int index)
-    {
-        isPortalMoveDistance = false;
-        StepPaths.Block(list, index, m_movePosition);
-    }
-
-    /// <summary>The fall direction of a 2x2 block whose bottom-left cell is this one.</summary>
-    public MoveDirection GetWeightMoveDirection() => StepPaths.WeightDirection(this);
 
     /// <summary>[where the holder is now, zero]: belt and shuffle moves; the caller first places the holder.</summary>
     public void SetMovePositionShake()

@@ -95,7 +95,7 @@ public sealed class ObstacleDamageTests
 
     // Hit values: 1 side (damage 1), 2 point (damage 1), 3 side and point (damage 2), 4 point, 5 side and
     // point (damage 2). Colour codes: 1 blue (Colour5), 2 red (Colour1); ball and colour box values pick their
-    // colour (1 red, 5 blue; 0 any colour for a ball).
+    // colour (1 red, 5 blue; 0 any colour for a ball); 417 lays a telephone.
     [Theory]
     [InlineData(400, 1, 1, OnClickType.Colour5, 1, "", "400 Box", "Normal 0 cleared")]
     [InlineData(400, 1, 1, OnClickType.Colour5, 3, "", "400 Box", "Normal -1 cleared")]
@@ -105,6 +105,7 @@ public sealed class ObstacleDamageTests
     [InlineData(400, 2, 1, OnClickType.Bomb, 5, "", "400 400 Box", "Normal 0 cleared")]
     [InlineData(404, 2, 1, OnClickType.Colour5, 3, "", "", "Normal 1 caged")]
     [InlineData(404, 1, 1, OnClickType.Colour5, 1, "", "404", "Normal 1")]
+    [InlineData(404, 1, 417, OnClickType.Colour5, 1, "", "404 Dianhua 417", "Null 1 empty")]
     [InlineData(411, 2, 1, OnClickType.Colour5, 1, "", "", "Ice 1")]
     [InlineData(411, 2, 1, OnClickType.Colour5, 3, "", "411", "Normal 0 scoring")]
     [InlineData(411, 3, 1, OnClickType.Colour5, 1, "", "411", "Normal 2 cleared")]
