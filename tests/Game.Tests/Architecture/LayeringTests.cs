@@ -41,6 +41,9 @@ public sealed class LayeringTests
         [("Game.Board", "Game.LevelUi.LevelUiHooks")] = "the collect notices wait on the UI canvas, which the level screen's hooks hold",
         [("Game.Board", "Game.Meta.Screens.TimeState")] = "the tap cool-down is a game-time cool-down record",
         [("Game.Play", "Game.LevelUi.GOALItem")] = "new pieces become collectables only while a goal slot still expects them",
+        [("Game.Board", "Game.LevelUi.EffectManager")] = "a cleared or forming piece plays its effect through the pooled effects",
+        [("Game.Play", "Game.LevelUi.EffectManager")] = "firing, breaking and struck obstacles play their effects through the pooled effects",
+        [("Game.Play", "Game.LevelUi.LevelUiHooks")] = "a special piece's delayed gold hits wait on the UI canvas, which the level screen's hooks hold",
         [("Game.LevelUi", "Game.Meta.Screens.PausePlane")] = "the top bar's pause button opens the pause window",
     };
 

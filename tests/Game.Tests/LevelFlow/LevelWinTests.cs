@@ -80,8 +80,8 @@ public sealed class LevelWinTests
 
             // A later win with fewer stars, on the very last move (straight to the envelope), keeps the best.
             stage.Enter(1);
-            // Small groups only, so the score stays low.
-            var player = new HeadlessPlayer(stage, seed: 5) { FormingChance = 0 };
+            // Small groups only and no special piece fired, so the score stays low.
+            var player = new HeadlessPlayer(stage, seed: 5) { FormingChance = 0, SpecialChance = 0 };
             Assert.Equal(11, stage.PlayToEnd(player, "level1 again"));
             Assert.Empty(GOALItem.m_CollectList);
             var score = ScoreManager.GetScore();
@@ -102,7 +102,8 @@ public sealed class LevelWinTests
     {
         using var stage = GameStage.Level(seed: 4);
         stage.Enter(1);
-        var player = new HeadlessPlayer(stage, seed: 1);
+        // Plain groups only: the goal stays out of reach.
+        var player = new HeadlessPlayer(stage, seed: 1) { SpecialChance = 0 };
         Assert.Equal(11, stage.PlayToEnd(player, "level1"));
         Assert.NotEmpty(GOALItem.m_CollectList);
         Assert.Equal("0", stage.Top.m_moves!.Value);
