@@ -45,6 +45,8 @@ public sealed class LayeringTests
         [("Game.Play", "Game.LevelUi.EffectManager")] = "firing, breaking and struck obstacles play their effects through the pooled effects",
         [("Game.Play", "Game.LevelUi.LevelUiHooks")] = "a special piece's delayed gold hits wait on the UI canvas, which the level screen's hooks hold",
         [("Game.LevelUi", "Game.Meta.Screens.PausePlane")] = "the top bar's pause button opens the pause window",
+        [("Game.LevelUi", "Game.Meta.Services.videoManage")] = "an empty booster button offers a rewarded video for one more",
+        [("Game.LevelUi", "Game.Meta.Screens.TimeState")] = "the change booster moves the board's tap cool-down 3 s ahead",
     };
 
     private static readonly Assembly s_game = typeof(GameBegin).Assembly;
