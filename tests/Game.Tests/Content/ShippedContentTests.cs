@@ -69,7 +69,8 @@ public sealed class ShippedContentTests
             "m_androidAppId", "m_androidInterstitialId", "m_androidBannerId", "m_androidVideoId",
             "m_iosAppId", "m_iosInterstitialId", "m_iosBannerId", "m_iosVideoId");
         AssertFields(root.GetProperty("_ravix"), "ACD._ravix",
-            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "LanTestServerURL", "PublicServerURL");
+            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "LanTestServerURL", "PublicServerURL",
+            "GameServerURL", "SerConfigGameName", "SiteURL");
 
         var dev = root.GetProperty("_dev");
         AssertFields(dev, "ACD._dev", DevFields);
