@@ -63,6 +63,7 @@ public static class Program
         finally
         {
             SavedStore.CloseCurrent();
+            StartScene.Backend?.Dispose();
         }
         return 0;
     }

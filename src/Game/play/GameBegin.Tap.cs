@@ -205,9 +205,17 @@ public partial class GameBegin
         PlaySound("点击无法消除的");
     }
 
-    /// <summary>Applies a booster to a cell (later work: boosters do nothing yet).</summary>
+    /// <summary>Applies a booster to a cell (later work: boosters do nothing yet, but the red envelope's free hammer opens its piece).</summary>
     public void UI技能(PositionItem item, UISkillType type, bool deduction)
     {
+        if (type == UISkillType.hammer && item.prop.contentProp.m_type == ItemType.HongBao)
+        {
+            // A point hit on the envelope opens it; the refill then fills its cell.
+            isClickable = false;
+            PositionItem.m_onClickType = (int)OnClickType.CombineWindmill;
+            item.ClearHongbaoPosition();
+            RunForLayout(OnAnimatorMoveEnd, 0.5f);
+        }
     }
 
     /// <summary>Fires a tapped special piece (later work: special pieces do not fire yet).</summary>

@@ -113,6 +113,8 @@ public class DesktopRunTests
         {
             s.SetInt(LocalKey.CurrentMaxLevel, 3);
             s.SetInt(LocalKey.UserGold, 750);
+            // A game played before: its first-start envelope was shown.
+            s.SetInt(LocalKey.getFirstRedbag, 1);
             for (var i = 0; i < 2000; i++)
             {
                 s.SetString("filler" + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture), new string('v', 40));
@@ -130,7 +132,7 @@ public class DesktopRunTests
         Assert.True(code == 0, stderr);
         var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));
         var salvage = Assert.Single(log.Split('\n'), l => l.Contains("is damaged"));
-        Assert.Matches("a fresh store took its place: [0-9]+ of 2002 rows kept, [1-9][0-9]* lost", salvage);
+        Assert.Matches("a fresh store took its place: [0-9]+ of 2003 rows kept, [1-9][0-9]* lost", salvage);
         using var store = SavedStore.Open(path);
         Assert.Equal((3, 750, 3), (store.GetInt(LocalKey.CurrentMaxLevel), store.GetInt(LocalKey.UserGold), store.GetInt(LocalKey.StartLevel)));
         Assert.Single(Directory.GetFiles(dir.Path, DataFolder.StoreFileName + ".damaged-*"));

@@ -58,7 +58,9 @@ public sealed class LevelWinTests
             Assert.True(LocalDataManager.GetBool(WinKey(1), false));
             Assert.Equal(3, LocalDataManager.GetInt(StarsKey(1), 0));
 
-            // Until the envelope exists, a win enters the next level, with a fresh score and bar.
+            // The envelope saved the way on as it opened; closing it enters the next level, with a fresh score and bar.
+            Assert.Equal(2, LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1));
+            Assert.True(stage.CloseWinEnvelope());
             Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == 2 && stage.Board.isClickable, 10f));
             Assert.Equal(0, ScoreManager.GetScore());
             Assert.Equal("2", top.m_lv.Value);
@@ -76,7 +78,7 @@ public sealed class LevelWinTests
             // A later win with fewer stars, on the very last move (straight to the envelope), keeps the best.
             stage.Enter(1);
             // Small groups only, so the score stays low.
-            var player = new HeadlessPlayer(stage, seed: 5) { FormingChance = 0 };
+            var player = new HeadlessPlayer(stage, seed: 64) { FormingChance = 0 };
             Assert.Equal(11, stage.PlayToEnd(player, "level1 again"));
             Assert.Empty(GOALItem.m_CollectList);
             var score = ScoreManager.GetScore();
@@ -87,6 +89,7 @@ public sealed class LevelWinTests
             Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.WinWindow) is not null, 5f));
             Assert.Equal(score, ScoreManager.GetScore());
             Assert.Equal(3, LocalDataManager.GetInt(StarsKey(1), 0));
+            Assert.True(stage.CloseWinEnvelope());
             Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == 2, 10f));
             AssertNoComplaint(stage);
         }

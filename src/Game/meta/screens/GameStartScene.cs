@@ -1,14 +1,17 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Meta.Economy;
+using Game.Meta.Services;
 
 namespace Game.Meta.Screens;
 
 /// <summary>
 /// The start scene, made in launch order: the scene settings and the scheduler register before the launch
 /// loads every resource; then the sound service, the back key, the UI canvas with the level screen's
-/// containers, its top and bottom areas and show groups, the level score, the music, and last the loading
-/// screen, which takes the game from there.
+/// containers, its top and bottom areas and show groups, the backend client, the red-envelope service and
+/// the play-time counter, the economy bar, the level score, the music, and last the loading screen, which
+/// takes the game from there.
 /// </summary>
 public static class GameStartScene
 {
@@ -53,6 +56,11 @@ public static class GameStartScene
         BoardContainers.TopArea = UICanvas.topCentent;
         BoardContainers.BottomArea = UICanvas.buttomCentent;
         InGameGroup(canvas.Transform);
+
+        new GameObject("HttpInstance").AddComponent<HttpInstance>();
+        new GameObject("redbagConfig").AddComponent<redbagConfig>();
+        new GameObject("gameTimeControl").AddComponent<gameTimeControl>();
+        CommonFunction.InstancePrefab(EconomyTemplates.BarTemplate, UICanvas.buttomCentent);
 
         LevelUiHooks.UiCanvas = canvas.Transform;
         LevelUiHooks.Board = new BoardEntryLink();
