@@ -1,5 +1,6 @@
 using Backend;
 using Engine;
+using Game.Data;
 
 namespace Game.Desktop;
 

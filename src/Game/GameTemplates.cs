@@ -1,3 +1,5 @@
+using Game.Board;
+using Game.LevelUi;
 using Game.Meta.Screens;
 
 namespace Game;

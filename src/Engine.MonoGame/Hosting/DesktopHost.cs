@@ -45,7 +45,10 @@ public sealed class DesktopHost : XnaGame
     private int _frames;
     private int _lastWheel;
     private bool _started;
-    private bool _firstDrawn;
+    // True from the start until the first frame is drawn. Loading, the first frame and the first upload
+    // take far longer than a frame: meanwhile the loop runs without a fixed step (no wait for the next
+    // step, no catch-up updates), and the fixed clock starts after them.
+    private bool _loading;
 
     public DesktopHost(DesktopHostOptions options, IHostRenderer renderer, Action<Scene> start)
     {
@@ -154,9 +157,8 @@ public sealed class DesktopHost : XnaGame
             {
                 Log.Exception(e, "start scene");
             }
-            // The start takes a while: the loop must not race through frames to make up for it, or the
-            // first screen (the loading bar counts frames) would pass before anything is drawn.
-            ResetElapsedTime();
+            _loading = true;
+            IsFixedTimeStep = false;
         }
         if (_bench is not null)
         {
@@ -172,11 +174,6 @@ public sealed class DesktopHost : XnaGame
         InputState.EndFrame();
         _frames++;
         base.Update(gameTime);
-        if (AppServices.IsQuitRequested)
-        {
-            // The game asked to quit (Esc on the level list): close as the window's close button does.
-            Exit();
-        }
         _bench?.EndUpdate();
         if (_bench is { Finished: true })
         {
@@ -188,8 +185,6 @@ public sealed class DesktopHost : XnaGame
     {
         var view = CurrentView();
         InputState.ViewSize = new System.Numerics.Vector2(LayoutWidth, LayoutWidth * view.Height / view.Width);
-        Engine.Rendering.Screen.Width = view.Width;
-        Engine.Rendering.Screen.Height = view.Height;
     }
 
     private Rectangle CurrentView()
@@ -222,7 +217,7 @@ public sealed class DesktopHost : XnaGame
         if (kb.IsKeyDown(Keys.F1)) _keys.Add(Key.F1);
         if (kb.IsKeyDown(Keys.F2)) _keys.Add(Key.F2);
         if (kb.IsKeyDown(Keys.F3)) _keys.Add(Key.F3);
-        InputState.FeedKeys(_keys);
+        InputState.FeedKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
     }
 
     protected override void Draw(GameTime gameTime)
@@ -246,10 +241,10 @@ public sealed class DesktopHost : XnaGame
             SaveRecipe(taken);
         }
         base.Draw(gameTime);
-        if (!_firstDrawn)
+        if (_loading)
         {
-            // The first draw uploads the textures and fonts: like the start, it is not made up for.
-            _firstDrawn = true;
+            _loading = false;
+            IsFixedTimeStep = true;
             ResetElapsedTime();
         }
         if (_options.Frames > 0 && _frames >= _options.Frames)

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>A grid of 81 cells, in index order (row 0 at the bottom).</summary>
 public class ItemAllPosition : MyBehaviour

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The piece view of a cell. It never keeps a record of its own: every operation writes and every redraw

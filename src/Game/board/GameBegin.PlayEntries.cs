@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.Board;
 
 /// <summary>
 /// The play engine's entry points on the board controller, as far as the board model calls them. Those

@@ -1,6 +1,9 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Where the board controller puts what it makes. The level screen sets these when its containers exist;

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Colour of a piece. The numbering is not the colour order; see <see cref="ColourOrder"/>.</summary>
 public enum ColourType

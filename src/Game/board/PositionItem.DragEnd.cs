@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Play;
+
+namespace Game.Board;
 
 public partial class PositionItem
 {

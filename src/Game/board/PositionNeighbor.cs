@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>A cell's eight neighbour links (none at the grid's edge) and the flood-fill mark.</summary>
 public sealed class PositionNeighbor

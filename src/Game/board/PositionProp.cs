@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Everything of a cell that belongs to its piece and obstacle layer, and so travels with the piece

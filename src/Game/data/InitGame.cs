@@ -1,7 +1,8 @@
 using Engine;
+using Game.Foundation;
 using Game.Meta.Services;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The start scene's launch of the data side: reads the resource index and the folder index, starts the

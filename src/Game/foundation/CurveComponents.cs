@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The play cycle shared by the curve components: a play resets the time t to 0, takes its speed from the

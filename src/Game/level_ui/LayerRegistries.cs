@@ -1,7 +1,9 @@
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>The named containers of the level screen; the values index the registries and never change.</summary>
 public enum LayerType

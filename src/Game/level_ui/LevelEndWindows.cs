@@ -1,7 +1,9 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
 using Game.Meta.Economy;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>
 /// Opens the level-end windows under the window container: the lose window "CanvasDead", and the win

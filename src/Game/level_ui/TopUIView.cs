@@ -3,9 +3,14 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
 using Game.Meta.Screens;
 
-namespace Game;
+namespace Game.LevelUi;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// The in-level top bar: the move counter with the level number, one move per accepted tap, the

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Play;
 
 /// <summary>
 /// The areas a blast takes from the board's lines and the filters over them: three neighbouring lines,

@@ -1,7 +1,10 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
 using Game.Meta.Screens;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The road of one tap: the gate, the developer tap modes, the refusal of a lone piece, the cool-down,

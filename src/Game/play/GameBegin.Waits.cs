@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Every wait the play engine schedules (the refill after a clear, move ends, shuffles, collect calls,

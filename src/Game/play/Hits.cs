@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Play;
 
 /// <summary>
 /// Hit values a clear deals to the cells around it: a side hit sets 1 (an edge neighbour of a cleared

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Board;
+using Game.LevelUi;
+
+namespace Game.Play;
 
 /// <summary>What a new piece in a cell of a top piece becomes.</summary>
 public enum NewPieceKind

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.Play;
 
 /// <summary>
 /// The play engine's developer log lines are built only while the log switch is on, so that steady play

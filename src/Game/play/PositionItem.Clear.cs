@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Foundation;
+using Game.LevelUi;
+
+namespace Game.Board;
 
 /// <summary>What a cleared cell does on its way out: goal notices, break effects, hiding its piece.</summary>
 public partial class PositionItem

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.Rendering;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Flights of piece images between cells: the cell's spare flying image travels from the cell to a target

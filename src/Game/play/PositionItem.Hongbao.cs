@@ -1,6 +1,6 @@
 using Game.Meta.Economy;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>The red-envelope piece: any hit opens it and leaves the cell to be refilled.</summary>
 public partial class PositionItem

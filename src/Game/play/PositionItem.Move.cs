@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Which law a shake move follows: belt steps at the belt speed, shuffles accelerating.</summary>
 public enum SpeedType

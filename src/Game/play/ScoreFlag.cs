@@ -1,6 +1,8 @@
 using Engine.UI;
+using Game.Board;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Play;
 
 /// <summary>Combinations of two special pieces, for their base points.</summary>
 public enum CombinePropType

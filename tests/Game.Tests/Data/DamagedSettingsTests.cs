@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Engine;
+using Game.Data;
+using Game.LevelUi;
 using Game.Meta.Screens;
 using Game.Tests.Support;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Data;
 using Game.Desktop;
 using Game.Tests.Support;
 

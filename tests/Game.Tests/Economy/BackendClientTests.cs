@@ -1,7 +1,12 @@
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Economy;
 using Game.Meta.Services;
+using Game.Play;
 
 namespace Game.Tests.Economy;
 

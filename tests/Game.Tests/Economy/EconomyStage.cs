@@ -3,7 +3,12 @@ using System.Net;
 using System.Net.Sockets;
 using Backend;
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Services;
+using Game.Play;
 using Game.Tests.Support;
 
 namespace Game.Tests.Economy;

@@ -1,7 +1,12 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Economy;
 using Game.Meta.Screens;
 using Game.Meta.Services;
+using Game.Play;
 using Game.Tests.LevelUi;
 using Game.Tests.Support;
 

@@ -1,5 +1,10 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Economy;
+using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Play;
 using Game.Tests.Support;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Screens;
 using Game.Meta.Services;
 using Game.Tests.Support;

@@ -1,4 +1,6 @@
 using Engine;
+using Game.Board;
+using Game.Data;
 using Game.Meta.Screens;
 using Game.Tests.Support;
 

@@ -1,10 +1,16 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Screens;
 using Game.Meta.Services;
+using Game.Play;
 using Game.Tests.Play;
 using Game.Tests.Support;
 
 namespace Game.Tests.Flow;
+
+using Data = Game.Data.Data;
 
 /// <summary>The windows of a level and the way to the level list, clicked through on the real game.</summary>
 public class WindowFlowTests

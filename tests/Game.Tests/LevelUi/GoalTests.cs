@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Support;
 using Xunit;
 

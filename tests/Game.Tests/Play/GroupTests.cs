@@ -1,3 +1,6 @@
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;

@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Text;
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 using Game.Tests.Support;
 using Xunit;
 

@@ -1,4 +1,7 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.LevelUi;
 using Game.Tests.LevelFlow;
 using Game.Tests.Support;
 using Xunit;

@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;

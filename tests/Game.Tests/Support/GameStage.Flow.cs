@@ -1,8 +1,11 @@
 using Engine;
 using Engine.UI;
+using Game.Board;
 using Game.Meta.Screens;
 
 namespace Game.Tests.Support;
+
+using Data = Game.Data.Data;
 
 // What the tests of a started game use: windows found and clicked through their real buttons, the back key.
 internal sealed partial class GameStage

@@ -1,6 +1,10 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Board;
 
 namespace Game.Tests.Support;

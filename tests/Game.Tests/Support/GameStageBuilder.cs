@@ -2,6 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 
 namespace Game.Tests.Support;
 
@@ -20,7 +25,6 @@ internal sealed class GameStageBuilder
     private bool _scheduler = true;
     private bool _developerLog;
     private bool _board = true;
-    private bool _entryLink = true;
     private int _standInCells = -1;
     private int _setUpFrames = 1;
     private bool _startScene;
@@ -64,13 +68,6 @@ internal sealed class GameStageBuilder
     public GameStageBuilder NoBoard()
     {
         _board = false;
-        return this;
-    }
-
-    /// <summary>The level screen keeps the default board link, which forwards to whatever board exists, instead of the level start's.</summary>
-    public GameStageBuilder DefaultBoardLink()
-    {
-        _entryLink = false;
         return this;
     }
 
@@ -163,10 +160,7 @@ internal sealed class GameStageBuilder
         stage.Canvas = canvas;
         BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
         LevelUiHooks.UiCanvas = canvas.Transform;
-        if (_entryLink)
-        {
-            LevelUiHooks.Board = new BoardEntryLink();
-        }
+        LevelUiHooks.Board = new LevelBoardLink();
         new GameObject("ScoreManager", ui: true, parent: canvas.Transform).AddComponent<ScoreManager>();
         var go = LoadManager.Instance.Load(BoardTemplates.GameBeginId)!;
         go.Transform.SetParent(canvas.Transform, false);

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Motion;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
+
+using Data = Game.Data.Data;
 
 /// <summary>Idle animations of a cell, chosen by what it holds.</summary>
 public static class CellAnimation

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Combination hint under a special piece.</summary>
 public sealed class PosPropTips : PooledOverlayView<PosPropTips>

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Every indexed resource by its lower-case id, loaded once at the launch and kept for the whole run.

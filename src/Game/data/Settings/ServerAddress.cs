@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.Data;
 
 /// <summary>
 /// Where the game's servers are. A configured base address is used when it is an absolute http or https

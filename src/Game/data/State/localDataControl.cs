@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Grants rewards: reward strings such as "gold.100_skill1.2" (100 gold, 2 hammers), gold and booster

@@ -3,6 +3,9 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Screens;
 using Game.Meta.Services;
 
@@ -68,7 +71,7 @@ public sealed class CanvasWithdrawal : MyBehaviour, IBackKeyWindow
     public override void OnInit()
     {
         SetInteractable(withDrawBtn, false);
-        CommonFunction.SetLabel(IdText, "ID: " + Data.Instance.UsedId);
+        CommonFunction.SetLabel(IdText, "ID: " + Game.Data.Data.Instance.UsedId);
         var money = redbagConfig.getCurrentMoney();
         CommonFunction.SetLabel(moneyText, HttpInstance.FloatText(money));
         CommonFunction.SetLabel(maoBiText, HttpInstance.FloatText(money * 100f));

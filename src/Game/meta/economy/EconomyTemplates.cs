@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Foundation;
 using Game.Meta.Screens;
 using static Game.Meta.Screens.ScreenTemplates;
 

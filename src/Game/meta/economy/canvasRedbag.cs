@@ -1,5 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Screens;
 using Game.Meta.Services;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Engine;
+using Game.Data;
+using Game.Foundation;
 using Game.Meta.Services;
 
 namespace Game.Meta.Economy;

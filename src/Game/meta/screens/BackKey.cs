@@ -1,5 +1,8 @@
 using Engine;
 using Engine.Input;
+using Game.Board;
+using Game.Foundation;
+using Game.LevelUi;
 
 namespace Game.Meta.Screens;
 

@@ -4,6 +4,9 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 
 namespace Game.Meta.Screens;
 

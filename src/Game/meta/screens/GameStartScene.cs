@@ -1,10 +1,17 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Economy;
 using Game.Meta.Services;
+using Game.Play;
 
 namespace Game.Meta.Screens;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// The start scene, made in launch order: the scene settings and the scheduler register before the launch
@@ -63,7 +70,7 @@ public static class GameStartScene
         CommonFunction.InstancePrefab(EconomyTemplates.BarTemplate, UICanvas.buttomCentent);
 
         LevelUiHooks.UiCanvas = canvas.Transform;
-        LevelUiHooks.Board = new BoardEntryLink();
+        LevelUiHooks.Board = new LevelBoardLink();
         new GameObject("ScoreManager", ui: true, parent: canvas.Transform).AddComponent<ScoreManager>();
 
         var music = new GameObject("Music");

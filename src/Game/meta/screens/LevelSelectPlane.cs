@@ -1,9 +1,15 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Meta.Services;
 
 namespace Game.Meta.Screens;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// STAND-IN for the level list "LevelSelectPlane@01" (groups of twenty levels, gifts, meta buttons),

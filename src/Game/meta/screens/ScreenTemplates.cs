@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Data;
+using Game.LevelUi;
 using Game.Meta.Services;
 
 namespace Game.Meta.Screens;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.Meta.Screens;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Board;
+using Game.Foundation;
+using Game.Play;
 
 namespace Game.Meta.Screens;
 

@@ -1,4 +1,6 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
 using Game.Meta.Screens;
 
 namespace Game.Meta.Services;

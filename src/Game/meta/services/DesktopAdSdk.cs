@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 using Game.Meta.Screens;
 
 namespace Game.Meta.Services;

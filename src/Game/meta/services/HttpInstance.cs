@@ -2,6 +2,8 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Game.Data;
+using Game.Foundation;
 using Game.Meta.Economy;
 
 namespace Game.Meta.Services;
@@ -189,7 +191,7 @@ public sealed class HttpInstance : SceneSingleton<HttpInstance>
         var r = ACD.ravix;
         var game = r.gameName ?? string.Empty;
         var balance = FloatText(redbagConfig.getCurrentMoney());
-        var id = Data.Instance.UsedId;
+        var id = Game.Data.Data.Instance.UsedId;
         var openId = r.openId ?? string.Empty;
         var videos = r.showVideo.ToString(CultureInfo.InvariantCulture);
         var amount = FloatText(getCash);
@@ -212,7 +214,7 @@ public sealed class HttpInstance : SceneSingleton<HttpInstance>
         string Url()
         {
             var url = Address("/WinningRecord/getisWinningRecord",
-                ("scale", luckvalue.ToString(CultureInfo.InvariantCulture)), ("gName", ACD.ravix.gameName ?? string.Empty), ("id", Data.Instance.UsedId));
+                ("scale", luckvalue.ToString(CultureInfo.InvariantCulture)), ("gName", ACD.ravix.gameName ?? string.Empty), ("id", Game.Data.Data.Instance.UsedId));
             MyDebug.Log("getisLuck " + url);
             return url;
         }

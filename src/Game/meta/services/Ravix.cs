@@ -1,4 +1,8 @@
+using Game.LevelUi;
+
 namespace Game.Meta.Services;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// STAND-IN for the statistics client: the reports of the launch, the loading and a level's revive and
