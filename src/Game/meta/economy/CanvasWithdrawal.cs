@@ -203,6 +203,10 @@ public sealed class CanvasWithdrawal : MyBehaviour, IBackKeyWindow
 public sealed class textRecord : Component
 {
     public Text? nameText;
+
+    /// <summary>The result text's backing, hidden on a ticker line.</summary>
+    public GameObject? m_back;
+
     public float 移动时间 = 1f;
     public float 等待时间 = 1f;
 
@@ -225,6 +229,12 @@ public sealed class textRecord : Component
     public void showText(string textStr)
     {
         CommonFunction.SetLabel(nameText, textStr);
+        CommonFunction.SetActive(true, m_back);
+        if (nameText.IsAlive())
+        {
+            nameText!.FontSize = 40f;
+            nameText.RectTransform!.SizeDelta = new Vector2(480f, 90f);
+        }
         var go = GameObject;
         Tweens.Sequence(Transform)
             .Append(Tweens.MoveLocal(Transform, Vector3.Zero, 等待时间))

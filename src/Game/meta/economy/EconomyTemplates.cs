@@ -153,7 +153,7 @@ public static class EconomyTemplates
         var fen = Label(Node("Value", fenRow, new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(200f, 32f)), "0", 24f, EnvelopeGold, 2f);
         fen.Alignment = TextAnchor.MiddleRight;
         fen.OutlineColor = DeepRed;
-        var fenUnit = Label(Node("Unit", fenRow, new Vector2(0.5f, 0.5f), new Vector2(100f, 0f), new Vector2(80f, 32f)), "fen", 24f, EnvelopeGold, 2f);
+        var fenUnit = Label(Node("Unit", fenRow, new Vector2(0.5f, 0.5f), new Vector2(106f, 0f), new Vector2(80f, 32f)), "fen", 24f, EnvelopeGold, 2f);
         fenUnit.Alignment = TextAnchor.MiddleLeft;
         fenUnit.OutlineColor = DeepRed;
 
@@ -183,6 +183,7 @@ public static class EconomyTemplates
             t.OutlineWidth = 0f;
         }
         var withdraw = WideButton(panel, "Withdraw", new Vector2(0f, -110f), "bt_green", "hongbaoquan", "Withdraw", () => w?.doWithdrawal(), 400f);
+        withdraw.AnchoredPosition = new Vector2(0f, -200f);
 
         var stripBox = Node("Records", panel, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(540f, 190f));
         Picture(stripBox, Ui, "TickerStrip", sliced: true);
@@ -215,12 +216,18 @@ public static class EconomyTemplates
         return null;
     }
 
+    // A ticker line; shown as the result text its pill shows behind a larger label.
     private static GameObject BuildRecord(Transform parent)
     {
         var root = Node(CanvasWithdrawal.RecordTemplate, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 36f));
+        var back = Node("Back", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 96f));
+        Picture(back, Ui, "CashPill", sliced: true);
+        back.GameObject.SetActive(false);
         var text = Label(Node("Text", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 36f)), string.Empty, 24f, Color.White, 2f);
         text.OutlineColor = DeepRed;
-        root.GameObject.AddComponent<textRecord>().nameText = text;
+        var record = root.GameObject.AddComponent<textRecord>();
+        record.nameText = text;
+        record.m_back = back.GameObject;
         return root.GameObject;
     }
 

@@ -87,6 +87,7 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
             }
             case redBagType.Video:
             case redBagType.gameWin:
+                HideAgreement();
                 CommonFunction.SetActive(true, RedbagOpenTran);
                 CommonFunction.SetActive(false, MoneyGotTran, dayRedPack);
                 if (type == redBagType.gameWin)
@@ -98,6 +99,7 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
                 Payout(redbagConfig.getRandomMoney());
                 break;
             case redBagType.clickRightCorner:
+                HideAgreement();
                 CommonFunction.SetActive(true, RedbagOpenTran, dayRedPack);
                 CommonFunction.SetActive(false, MoneyGotTran);
                 CommonFunction.SetLabel(videoNum, redbagConfig.getSurplusVideoTimes());
@@ -122,6 +124,9 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
         LocalDataManager.SetBool(LocalKey.Of(LocalKey.LevelGroupDetalItemId01, level.mapCount), true);
         LocalDataManager.SetBool(LocalKey.Of(LocalKey.LevelGroupDetalItemId00, next), true);
     }
+
+    // The agreement and its confirm button belong to the first-start gift; the other envelopes leave by close or withdraw.
+    private void HideAgreement() => CommonFunction.SetActive(false, yinsiTran, sureBtn?.GameObject);
 
     private void ShowClose() => CommonFunction.SetActive(true, closeBtn?.GameObject);
 

@@ -364,11 +364,15 @@ public static class ScreenTemplates
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         var label = Label(Node("Label", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(600f, 50f)), string.Empty, 32f, null, 2f);
+        var countBack = Node("Count", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(120f, 120f));
+        Picture(countBack, Ui, "RoundButtonPurple");
+        var count = Label(Node("Text", countBack, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(100f, 90f)), "5", 64f, null, 4f);
         var close = Node("Close", root, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(96f, 96f));
         ButtonOn(close, Picture(close, Ui, "CloseButton"), () => view?.Close());
         view = root.GameObject.AddComponent<DesktopAdView>();
         view.m_bar = fillImage;
         view.m_label = label;
+        view.m_count = count;
         view.m_close = close.GameObject;
         return root.GameObject;
     }
