@@ -138,4 +138,19 @@ public class DesktopRunTests
         Assert.Equal((3, 750, 3), (store.GetInt(LocalKey.CurrentMaxLevel), store.GetInt(LocalKey.UserGold), store.GetInt(LocalKey.StartLevel)));
         Assert.Single(Directory.GetFiles(dir.Path, DataFolder.StoreFileName + ".damaged-*"));
     }
+
+    [Fact]
+    public async Task With_no_server_named_the_executable_runs_its_own_backend_on_loopback_and_asks_it_the_time()
+    {
+        using var dir = new TestFolder();
+        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "300", "--data-dir", dir.Path });
+
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));
+        Assert.Matches("backend: listening on http://127\\.0\\.0\\.1:[0-9]+", log);
+        Assert.True(File.Exists(Path.Combine(dir.Path, "backend", "backend.db")));
+        // The envelope service's first ask reached it: the new-day check saved the server's time.
+        using var store = SavedStore.Open(Path.Combine(dir.Path, DataFolder.StoreFileName));
+        Assert.InRange(store.GetInt(LocalKey.CurrentServerTime), (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 600, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+    }
 }

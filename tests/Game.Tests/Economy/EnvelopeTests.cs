@@ -162,6 +162,17 @@ public class EnvelopeTests
     }
 
     [Fact]
+    public void A_paying_envelope_pays_at_once_without_a_video()
+    {
+        using var stage = Stage();
+        var bag = canvasRedbag.Open(redBagType.gotMoney)!;
+        stage.Step();
+        Assert.InRange(redbagConfig.getCurrentMoney(), 1f, 3f);
+        Assert.True(bag.MoneyGotTran!.ActiveSelf);
+        Assert.Null(stage.Find<DesktopAdView>());
+    }
+
+    [Fact]
     public void A_win_envelope_left_through_withdraw_leaves_the_next_level_to_the_withdrawal_window()
     {
         using var stage = Stage();

@@ -384,7 +384,7 @@ public sealed class HttpInstance : SceneSingleton<HttpInstance>
     }
 
     private static HttpRequest NewGet(string url, float timeout) =>
-        HttpRequest.Get(url).SetHeader("Content-Type", JsonContentType).WithTimeout(timeout);
+        HttpRequest.Get(url).SetHeader("Content-Type", JsonContentType).WithTimeout(timeout).WithMaxBody(MaxAnswerBytes);
 
     // While the own backend is still starting, a request waits for it (at most a few seconds) instead of failing.
     private IEnumerator WaitForOwnBackend()
