@@ -174,6 +174,10 @@ public static class BoardTemplates
         windmill.RectTransform!.SizeDelta = new Vector2(IconSize, IconSize);
         content.m_windmill = Picture("Colour", windmill.RectTransform, IconSize);
         content.m_PropList[4] = windmill;
+        for (var i = 1; i < content.m_PropList.Length; i++)
+        {
+            content.m_PropScaleXY[i - 1] = content.m_PropList[i]!.AddComponent<CurveScaleXY>();
+        }
         for (var i = 0; i < content.m_PropList.Length; i++)
         {
             content.m_PropList[i]!.SetActive(false);

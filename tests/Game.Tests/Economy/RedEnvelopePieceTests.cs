@@ -23,7 +23,8 @@ public class RedEnvelopePieceTests
         stage.Lay(LevelRows.FullBoard(), blockRatio: new[] { 1, 1, 1, 0, 0, 0 });
         stage.Board.hongbaoShowPercent = new List<int>(Enumerable.Repeat(100, 10));
         var player = new HeadlessPlayer(stage, seed: 3);
-        player.Play(3, "envelope");
+        // The first move's roll succeeds: its refill brings the piece (any later hit would open it).
+        player.Play(1, "envelope");
         var pieces = stage.Cells.FindAll(c => c.prop.contentProp.m_type == ItemType.HongBao);
         Assert.Single(pieces);
         Assert.Equal(0, stage.Board.m_WaitHongbaoCount);

@@ -52,8 +52,7 @@ internal sealed partial class GameStage
     /// </summary>
     public bool CloseWinEnvelope(float limit = 20f)
     {
-        Game.Meta.Economy.canvasRedbag? Envelope() =>
-            Host.Scene.FindAll<Game.Meta.Economy.canvasRedbag>().FirstOrDefault(e => e.IsAlive() && e.m_type == Game.Meta.Economy.redBagType.gameWin);
+        var Envelope = WinEnvelope;
         if (!Host.RunUntil(() => Envelope() is { closeBtn.GameObject.ActiveSelf: true }, limit))
         {
             return false;
@@ -62,6 +61,10 @@ internal sealed partial class GameStage
         Host.Step();
         return true;
     }
+
+    /// <summary>The win envelope on screen (not one of a red-envelope piece), or null.</summary>
+    public Game.Meta.Economy.canvasRedbag? WinEnvelope() =>
+        Host.Scene.FindAll<Game.Meta.Economy.canvasRedbag>().FirstOrDefault(e => e.IsAlive() && e.m_type == Game.Meta.Economy.redBagType.gameWin);
 
     /// <summary>The first start's envelope on screen, or null.</summary>
     public static Game.Meta.Economy.canvasRedbag? FirstStartEnvelope(Scene scene) =>
