@@ -20,7 +20,7 @@ public sealed class LocalBackend : IDisposable
         {
             try
             {
-                var running = await BackendHost.StartAsync(new BackendOptions { DataDir = dataDir, Log = line => Log.Info("backend: " + line) });
+                var running = await BackendHost.StartAsync(new BackendOptions { DataDir = dataDir, Log = line => Log.Info(line) });
                 ServerAddress.LocalReady(running.BaseAddress);
                 return running;
             }
