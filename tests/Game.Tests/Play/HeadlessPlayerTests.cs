@@ -31,7 +31,7 @@ public sealed class HeadlessPlayerTests
     [MemberData(nameof(Runs))]
     public void Shipped_levels_play_to_their_end_and_restart_on_their_own_flow(int run)
     {
-        using var stage = GameStage.Level(seed: 500 + run, frameStep: 1f / 30f);
+        using var stage = GameStage.Level(seed: 600 + run, frameStep: 1f / 30f);
         var formed = 0;
         var serving = 0;
         var fired = new HashSet<string>();
@@ -109,6 +109,7 @@ public sealed class HeadlessPlayerTests
     {
         if (end == LevelEnd.Won)
         {
+            Assert.True(stage.CloseWinEnvelope(), $"{name}: won, but no envelope");
             Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
             return;
         }
