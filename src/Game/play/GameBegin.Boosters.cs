@@ -108,16 +108,31 @@ public partial class GameBegin
         }
     }
 
-    /// <summary>
-    /// Boosters spent in the level on the board, by booster number. Stand-in for the backend client's
-    /// per-level record (its use counts), which takes them over when it exists.
-    /// </summary>
-    public readonly int[] m_boosterUses = new int[6];
-
-    // The level's use count, and the buttons take one from the stock (the change button spends its own).
-    private void BoosterSpent(UISkillType type, bool announce)
+    // The backend client's level record counts the use; the buttons take one from the stock (the change
+    // button spends its own).
+    private static void BoosterSpent(UISkillType type, bool announce)
     {
-        m_boosterUses[(int)type]++;
+        if (Meta.Services.HttpInstance.Per is { } record)
+        {
+            switch (type)
+            {
+                case UISkillType.hammer:
+                    record.useItem1++;
+                    break;
+                case UISkillType.rocket:
+                    record.useItem2++;
+                    break;
+                case UISkillType.bomb:
+                    record.useItem3++;
+                    break;
+                case UISkillType.windmill:
+                    record.useItem4++;
+                    break;
+                case UISkillType.change:
+                    record.useItem5++;
+                    break;
+            }
+        }
         if (announce)
         {
             DispathMethod.dispathEvent(GameEvents.UISkillButtonUseSkill(BoosterRules.Name(type)), type);

@@ -47,6 +47,14 @@ public sealed class LayeringTests
         [("Game.LevelUi", "Game.Meta.Screens.PausePlane")] = "the top bar's pause button opens the pause window",
         [("Game.LevelUi", "Game.Meta.Services.videoManage")] = "an empty booster button offers a rewarded video for one more",
         [("Game.LevelUi", "Game.Meta.Screens.TimeState")] = "the change booster moves the board's tap cool-down 3 s ahead",
+        [("Game.Board", "Game.Meta.Services.HttpInstance")] = "every layout starts the backend client's level record afresh; a spent booster counts into it",
+        [("Game.Board", "Game.Meta.Services.Ole_Person")] = "a spent booster counts into the backend client's level record",
+        [("Game.Play", "Game.Meta.Economy.canvasRedbag")] = "a struck red-envelope piece opens the video envelope",
+        [("Game.Play", "Game.Meta.Economy.redBagType")] = "a struck red-envelope piece opens the video envelope",
+        [("Game.LevelUi", "Game.Meta.Services.HttpInstance")] = "the top bar and the goal slots count into the backend client's level record",
+        [("Game.LevelUi", "Game.Meta.Services.Ole_Person")] = "the top bar and the goal slots count into the backend client's level record",
+        [("Game.LevelUi", "Game.Meta.Economy.canvasRedbag")] = "a won level opens the win envelope",
+        [("Game.LevelUi", "Game.Meta.Economy.redBagType")] = "a won level opens the win envelope",
     };
 
     private static readonly Assembly s_game = typeof(GameBegin).Assembly;

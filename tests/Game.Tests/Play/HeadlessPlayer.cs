@@ -43,6 +43,9 @@ internal sealed partial class HeadlessPlayer
     /// <summary>Chance that the player taps a special piece, when one is there.</summary>
     public double SpecialChance = 0.5;
 
+    /// <summary>The same, when one of a kind not fired yet would fire on its own.</summary>
+    public double FreshSpecialChance;
+
     /// <summary>Groups that serve no open goal first, so that a level is lost for sure: for tests of the way out of a lost level.</summary>
     public bool AvoidGoals;
 
@@ -310,12 +313,12 @@ internal sealed partial class HeadlessPlayer
         serving = false;
         var board = Board;
         var specials = _stage.Cells.FindAll(c => c.prop.contentProp.m_type == ItemType.Prop && board.IsTapAccepted(c));
-        if (specials.Count > 0 && !AvoidGoals && SpecialChance > 0 && _pick.NextDouble() < SpecialChance)
+        // Kinds not fired yet first, and of those one that fires on its own rather than combining.
+        var fresh = specials.FindAll(c => !Fired.Contains(c.prop.contentProp.m_Prop >= PropType.Windmill0 ? "Windmill" : c.prop.contentProp.m_Prop.ToString()));
+        var alone = fresh.FindAll(c => !board.IsMulProp(c));
+        var chance = alone.Count > 0 ? Math.Max(SpecialChance, FreshSpecialChance) : SpecialChance;
+        if (specials.Count > 0 && !AvoidGoals && SpecialChance > 0 && _pick.NextDouble() < chance)
         {
-            // Kinds not fired yet first.
-            var fresh = specials.FindAll(c => !Fired.Contains(c.prop.contentProp.m_Prop >= PropType.Windmill0 ? "Windmill" : c.prop.contentProp.m_Prop.ToString()));
-            // ... and of those, one that fires on its own rather than combining.
-            var alone = fresh.FindAll(c => !board.IsMulProp(c));
             var from = alone.Count > 0 ? alone : fresh.Count > 0 ? fresh : specials;
             cell = from[_pick.Next(from.Count)];
             return null;

@@ -32,7 +32,7 @@ public sealed class HeadlessPlayerTests
     [MemberData(nameof(Runs))]
     public void Shipped_levels_play_to_their_end_and_restart_on_their_own_flow(int run)
     {
-        using var stage = GameStage.Level(seed: 500 + run, frameStep: 1f / 30f);
+        using var stage = GameStage.Level(seed: 600 + run, frameStep: 1f / 30f);
         var formed = 0;
         var serving = 0;
         var fired = new HashSet<string>();
@@ -45,7 +45,7 @@ public sealed class HeadlessPlayerTests
             stage.Enter(level);
             var config = stage.Board.levelConfig!;
             Assert.Equal(level, config.mapCount);
-            var player = new HeadlessPlayer(stage, seed: level) { BoosterChance = 0.25, FormingChance = 0.5 };
+            var player = new HeadlessPlayer(stage, seed: level) { BoosterChance = 0.25, FormingChance = 0.5, FreshSpecialChance = 0.9 };
             // The player goes on from what the run has done so far.
             player.Fired.UnionWith(fired);
             player.Boosters.UnionWith(boosters);
@@ -129,6 +129,7 @@ public sealed class HeadlessPlayerTests
     {
         if (end == LevelEnd.Won)
         {
+            Assert.True(stage.CloseWinEnvelope(), $"{name}: won, but no envelope");
             Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
             return;
         }
