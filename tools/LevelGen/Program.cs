@@ -42,6 +42,8 @@ static class Program
         }
         outDir ??= Path.Combine(FindRepoRoot(), "content", "levels");
 
+        // The headless player's table of the committed levels: levels it never won get more moves.
+        WinRates played = WinRates.Load(Path.Combine(FindRepoRoot(), "content", "levels"));
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var built = new List<BuiltLevel>();
         var rejected = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -53,6 +55,7 @@ static class Program
             {
                 var rng = Rng.For(seed, n, attempt);
                 LevelPlan plan = Curve.Plan(n, rng);
+                plan.Played = played;
                 BuiltLevel candidate = BoardBuilder.Build(plan, rng);
                 faults = LevelValidator.Validate(LevelValidator.LevelName(n), candidate.File.ToJson(), n);
                 if (faults.Count == 0)

@@ -12,7 +12,7 @@ internal sealed partial class HeadlessPlayer
 {
     // The group's clear would strike an obstacle of an open goal: a cage or bubble on its pieces, or an
     // obstacle beside them that its colour can hit.
-    private static bool HitsOpenObstacle(List<PositionItem> group, HashSet<int> open)
+    internal static bool HitsOpenObstacle(List<PositionItem> group, HashSet<int> open)
     {
         foreach (var cell in group)
         {
@@ -34,7 +34,7 @@ internal sealed partial class HeadlessPlayer
     }
 
     // The goal a hit of a group of that colour counts toward on the cell; -1 for none.
-    private static int ObstacleGoal(PositionItem cell, ColourType colour)
+    internal static int ObstacleGoal(PositionItem cell, ColourType colour)
     {
         var content = cell.prop.contentProp;
         if (content.m_Cage)
