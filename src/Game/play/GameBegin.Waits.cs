@@ -53,6 +53,8 @@ public partial class GameBegin
         _rotation = null;
         m_shuffling = false;
         m_shuffleMoveEnd = false;
+        _crownsSwitched = false;
+        DropFeedChains();
     }
 
     private static void StopMoves(List<PositionItem> cells)

@@ -27,7 +27,7 @@ public partial class PositionItem
     /// <summary>Holds the hook while it runs.</summary>
     public NormalMoveDelegate? m_BacknormalEndDel;
 
-    /// <summary>End-of-step hook of a diagonal feed chain (not driven yet: the feed is later work).</summary>
+    /// <summary>End-of-step hook of a diagonal feed chain, on the chain's first hole; called with the cell's name.</summary>
     public QuicksandMoveDelegate? m_quicksandEndDel;
 
     // Scheduler keys, made once per cell so that every move reuses them (no allocation per frame or move).
@@ -40,7 +40,7 @@ public partial class PositionItem
     private DelayFunction.VoidDelegate ShakeTick => _shakeTick ??= OnShakeTick;
 
     /// <summary>A drop or shake move is registered or waiting for its stagger.</summary>
-    public bool IsMoving => _dropPending || DelayFunction.Static_IsRunFunctionLoopUpdate(DropTick) || DelayFunction.Static_IsRunFunctionLoopUpdate(ShakeTick);
+    public bool IsMoving => _dropPending || DelayFunction.Static_IsRunFunctionLoopUpdate(DropTick) || DelayFunction.Static_IsRunFunctionLoopUpdate(ShakeTick) || IsSliding;
 
     private bool _dropPending;
 
@@ -55,7 +55,12 @@ public partial class PositionItem
         _dropPending = false;
         DelayFunction.Static_RemoveRunFunctionLoopUpdate(DropTick);
         DelayFunction.Static_RemoveRunFunctionLoopUpdate(ShakeTick);
+        StopSlide();
         SetHolder(Vector3.Zero);
+        if (m_positionMoveBelt is not null)
+        {
+            m_positionMoveBelt.LocalPosition = Vector3.Zero;
+        }
         m_normalEndDel = null;
         isMoveBelt = false;
     }
@@ -116,6 +121,10 @@ public partial class PositionItem
         if (m_content is not null)
         {
             m_content.Transform.LocalPosition = local;
+        }
+        if (isMoveBelt && m_positionMoveBelt is not null)
+        {
+            m_positionMoveBelt.LocalPosition = local;
         }
     }
 
@@ -180,6 +189,9 @@ public partial class PositionItem
     /// </summary>
     public void OnAnimatorMove_A(int i, float dis, float time)
     {
+        // A drop still running here (it ends this frame, as the step that refills the cell began) gives way:
+        // left running it would end on the new path at once and call the new drop's hook early.
+        DelayFunction.Static_RemoveRunFunctionLoopUpdate(DropTick);
         mProgressShow = dis;
         if (m_movePosition.Count < 2)
         {
@@ -236,13 +248,16 @@ public partial class PositionItem
             }
             SetHolder(Vector3.Zero);
             ShowPiece();
-            // A piece that kept its place in a refilled line has not landed: no bounce.
+            // A piece that kept its place in a refilled line has not landed: no bounce, and it has not come
+            // to an exit either.
             if (MoveDistance > 0f)
             {
                 PlayDropEffect();
+                // Before the hook: the hook's refill step empties the clear registry first, so what leaves here
+                // is emptied by it and never stays behind as a hidden piece.
+                CheakCollcet();
             }
             CallEndHook();
-            CheakCollcet();
         }
     }
 
@@ -282,11 +297,6 @@ public partial class PositionItem
         }
     }
 
-    /// <summary>Collection at the exits is later work: a piece reaching an exit stays.</summary>
-    public void CheakCollcet()
-    {
-    }
-
     // ---- shake moves (shuffle, belt) ----
 
     public void OnShakeMove()
@@ -308,8 +318,9 @@ public partial class PositionItem
         {
             DelayFunction.Static_RemoveRunFunctionLoopUpdate(ShakeTick);
             isMoveBelt = false;
-            CallEndHook();
+            // Before the hook, as for drops.
             CheakCollcet();
+            CallEndHook();
         }
     }
 }

@@ -11,6 +11,9 @@ internal enum LevelEnd
 {
     Won,
     Lost,
+
+    /// <summary>The board holds no move and its shuffles could not make one (no two plain pieces touch).</summary>
+    NoMove,
 }
 
 /// <summary>
@@ -40,6 +43,9 @@ internal sealed class HeadlessPlayer
 
     /// <summary>Moves whose group served an open goal.</summary>
     public int Serving;
+
+    /// <summary>What each move collected at exits; the goal and score checks take it into account.</summary>
+    private readonly ExitWatch _exits = new();
 
     public HeadlessPlayer(GameStage stage, int seed, float moveLimit = 20f)
     {
@@ -72,6 +78,10 @@ internal sealed class HeadlessPlayer
             if (Top.moves <= 0)
             {
                 return LevelEnd.Lost;
+            }
+            if (!Board.DetectEliminate() && Board.isClickable && !Board.m_shuffling)
+            {
+                return LevelEnd.NoMove;
             }
             Play(1, name);
         }
@@ -111,6 +121,7 @@ internal sealed class HeadlessPlayer
                 Serving++;
             }
 
+            _exits.Start(_stage.Cells);
             cell.Btn_OnCilck();
             Assert.False(board.isClickable, $"{level}: tap {move} on cell {cell.m_id} was not carried out\n{Print()}");
             Assert.Equal(takenBefore + 1, _stage.Count(GameEvents.TopUIViewMoves));
@@ -130,15 +141,19 @@ internal sealed class HeadlessPlayer
             _stage.Host.Step(3);
             _stage.Host.RunUntil(() => _stage.Cells.TrueForAll(c => !c.IsBouncing), 2f);
             Assert.True(board.m_moveEndCount == endsBefore + 1, $"{level}: move {move} ended {board.m_moveEndCount - endsBefore} times");
+            _exits.Stop(_stage.Cells);
 
             CheckAtRest(level, move);
             CheckColours(level, move, config);
             var expectedScore = scoreBefore + cleared * (5 * cleared + 10) + (forming ? 5 : 0);
-            Assert.True(ScoreManager.GetScore() == expectedScore, $"{level}: move {move} cleared {cleared} (forming {forming}) and took the score from {scoreBefore} to {ScoreManager.GetScore()}, not {expectedScore}");
+            // Cells emptied at exits or left by a falling cup count as removed pieces in a later step.
+            // So does the victory bonus once the move has met the last goal.
+            var scoreOk = _exits.Quiet && GOALItem.m_CollectList.Count > 0 ? ScoreManager.GetScore() == expectedScore : ScoreManager.GetScore() >= expectedScore;
+            Assert.True(scoreOk, $"{level}: move {move} cleared {cleared} (forming {forming}) and took the score from {scoreBefore} to {ScoreManager.GetScore()}, not {expectedScore}");
             var goalId = ColourOrder.IndexOf(colour);
             foreach (var (slot, id, count, listening) in slotsBefore)
             {
-                var expected = id == goalId && listening ? count - uncaged : count;
+                var expected = listening ? count - (id == goalId ? uncaged : 0) - _exits.Of(id) : count;
                 Assert.True(slot.i_count_Quick == expected, $"{level}: move {move} on {uncaged} pieces of goal {goalId} took goal {id} from {count} to {slot.i_count_Quick}, not {expected}");
                 Assert.True(slot.i_count >= slot.i_count_Quick, $"{level}: goal {id} shows {slot.i_count} left but counted {slot.i_count_Quick}");
             }
@@ -159,6 +174,8 @@ internal sealed class HeadlessPlayer
         {
             open.Add(slot.m_id);
         }
+        var freeing = new HashSet<PositionItem>();
+        ExitWatch.Freeing(board, open, freeing);
         var groups = new List<(List<PositionItem> Group, List<PositionItem> Taps, bool Serves)>();
         var seen = new HashSet<List<PositionItem>>(ReferenceEqualityComparer.Instance);
         foreach (var c in _stage.Cells)
@@ -169,7 +186,7 @@ internal sealed class HeadlessPlayer
             }
             if (seen.Add(group))
             {
-                groups.Add((group, new List<PositionItem>(), open.Contains(ColourOrder.IndexOf(c.GetColourType))));
+                groups.Add((group, new List<PositionItem>(), open.Contains(ColourOrder.IndexOf(c.GetColourType)) || group.Exists(freeing.Contains)));
             }
             groups.Find(g => ReferenceEquals(g.Group, group)).Taps.Add(c);
         }
@@ -235,7 +252,7 @@ internal sealed class HeadlessPlayer
         string Where(PositionItem c, string what) => $"{level}: after move {move}, cell {c.m_id} {what}\n{Print()}";
         Assert.True(board.isClickable, $"{level}: after move {move} taps are still closed");
         Assert.False(board.m_shuffling, $"{level}: after move {move} a shuffle is still under way");
-        Assert.Empty(board.m_ClearCell);
+        Assert.True(board.m_ClearCell.Count == 0, $"{level}: after move {move} cells {string.Join(",", board.m_ClearCell.ConvertAll(c => c.m_id))} are still to be cleared\n{Print()}");
         foreach (var cell in _stage.Cells)
         {
             Assert.False(cell.IsMoving, Where(cell, "is still moving"));
@@ -256,6 +273,7 @@ internal sealed class HeadlessPlayer
             var view = cell.m_content!;
             Assert.True(view.Transform.LocalPosition == Vector3.Zero, Where(cell, $"shows its piece at {view.Transform.LocalPosition}"));
             Assert.True(cell.m_positionMove!.LocalPosition == Vector3.Zero, Where(cell, "has its move holder away"));
+            Assert.True(cell.m_positionMoveBelt!.LocalPosition == Vector3.Zero, Where(cell, "has its belt holder away"));
             if (p.contentProp.m_type is ItemType.Normal or ItemType.Prop)
             {
                 Assert.True(view.GameObject.ActiveSelf, Where(cell, "hides its piece"));

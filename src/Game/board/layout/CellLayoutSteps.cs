@@ -136,6 +136,22 @@ public static class QuadViews
             }
         }
         core.m_content?.QuadCore();
+        if (code == Layout2Type.GoldCup)
+        {
+            for (var k = 0; k < square.Length; k++)
+            {
+                if (square[k] < cells.Count)
+                {
+                    GameBegin.Static_RemoveClearItem(cells[square[k]]);
+                }
+            }
+        }
+        AttachView(core, code);
+    }
+
+    /// <summary>The block's art on its core, following the core's moving piece.</summary>
+    public static void AttachView(PositionItem core, Layout2Type code)
+    {
         OverlayTemplates.EnsureRegistered();
         var parent = core.m_BlendLayer ?? core.Transform;
         var lockMove = CellLocks.Of(core).m_LockMove;
@@ -175,13 +191,6 @@ public static class QuadViews
             }
             case Layout2Type.GoldCup:
             {
-                for (var k = 0; k < square.Length; k++)
-                {
-                    if (square[k] < cells.Count)
-                    {
-                        GameBegin.Static_RemoveClearItem(cells[square[k]]);
-                    }
-                }
                 var view = CommonFunction.PushItem(OverlayTemplates.Horse, parent, ref MyBehaviourLoop<PosHorse>.m_recycleItem);
                 if (view is null)
                 {

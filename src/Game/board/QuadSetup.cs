@@ -1,0 +1,66 @@
+namespace Game;
+
+/// <summary>
+/// The cell records of 2x2 blocks laid during play (a gold cup that moved on, a cup or block that left),
+/// on a cell's records and look, like <see cref="CellSetup"/>.
+/// </summary>
+public static class QuadSetup
+{
+    /// <summary>
+    /// One cell of a block of <paramref name="layout"/> with <paramref name="core"/> as its core: gold and
+    /// bookshelves stay fixed where they are, a gold cup is fixed too but falls as a whole. The core carries
+    /// the block's value; other codes change nothing.
+    /// </summary>
+    public static void SetLayout2Quad(PositionProp prop, CellLook look, Layout2Type layout, bool isCore, int value, PositionItem? core)
+    {
+        var content = prop.contentProp;
+        switch (layout)
+        {
+            case Layout2Type.Gold:
+                Block(prop, look, ItemType.Gold, core, isCore);
+                if (isCore)
+                {
+                    prop.m_PropHP = value;
+                }
+                break;
+            case Layout2Type.Bookshelf:
+                Block(prop, look, ItemType.Bookshelf, core, isCore);
+                prop.m_BookShelf.Clear();
+                if (isCore)
+                {
+                    prop.m_PropHP = 5;
+                    CellSetup.SetBooks(prop.m_BookShelf, value);
+                }
+                break;
+            case Layout2Type.GoldCup:
+                Block(prop, look, ItemType.GoldCup, core, isCore);
+                break;
+            default:
+                return;
+        }
+        prop.layout2Type = layout;
+        content.IsQuadCore = isCore;
+    }
+
+    private static void Block(PositionProp prop, CellLook look, ItemType type, PositionItem? core, bool isCore)
+    {
+        look.LayerShown = false;
+        // The core draws the block's art; the other three cells show nothing of their own.
+        look.PieceShown = isCore;
+        prop.m_Fill = FillType.Fixed;
+        prop.contentProp.m_type = type;
+        prop.m_CorePos = core;
+        // The block fills the cell: it no longer waits for a piece.
+        prop.IsNull = false;
+        prop.IsQuicksand = false;
+    }
+
+    /// <summary>A block's cell once the block has gone: a plain hidden piece that the next clear step empties.</summary>
+    public static void RestorePosition(PositionProp prop, CellLook look)
+    {
+        prop.contentProp.m_type = ItemType.Normal;
+        prop.contentProp.IsQuadCore = false;
+        prop.m_Fill = FillType.Normal;
+        look.PieceShown = false;
+    }
+}
