@@ -56,28 +56,134 @@ internal sealed class ExitWatch
     public static void Freeing(GameBegin board, HashSet<int> open, HashSet<PositionItem> into)
     {
         into.Clear();
+        foreach (var (line, index, _) in Targets(board, open))
+        {
+            for (var k = 0; k < index; k++)
+            {
+                into.Add(line[k]);
+            }
+        }
+    }
+
+    // Each open collectable and each fall line through a cup of an open goal, with the index of the piece in it.
+    private static List<(List<PositionItem> Line, int Index, PositionItem? Cup)> Targets(GameBegin board, HashSet<int> open)
+    {
+        var found = new List<(List<PositionItem>, int, PositionItem?)>();
         foreach (var line in board.m_Line)
         {
             for (var i = line.Count - 1; i > 0; i--)
             {
                 var content = line[i].prop.contentProp;
-                var goal = content.m_type switch
+                if (content.m_type == ItemType.Collect && open.Contains(CollectExits.GoalOf(content.m_Prop)))
                 {
-                    ItemType.Collect => CollectExits.GoalOf(content.m_Prop),
-                    ItemType.GoldCup => (int)Layout2Type.GoldCup,
-                    _ => -1,
-                };
-                if (goal < 0 || !open.Contains(goal))
-                {
-                    continue;
+                    found.Add((line, i, null));
+                    break;
                 }
-                for (var k = 0; k < i; k++)
+                if (content.m_type == ItemType.GoldCup && open.Contains((int)Layout2Type.GoldCup) && !line[i - 1].prop.contentProp.m_type.Equals(ItemType.GoldCup))
                 {
-                    into.Add(line[k]);
+                    found.Add((line, i, line[i].prop.m_CorePos));
+                    break;
                 }
-                break;
             }
         }
+        return found;
+    }
+
+    /// <summary>
+    /// The groups that do most for what must fall: each scores how far it would let the collectables and cups
+    /// drop (a cup drops as far as both cells under it are empty), then how many cells below them would sit
+    /// next to a piece of their colour once the lines have closed up (a group to clear next). A group that
+    /// would leave a special piece there scores nothing: special pieces do not fire yet.
+    /// </summary>
+    public static List<T> Best<T>(GameBegin board, List<T> groups, HashSet<int> open, HashSet<PositionItem> freeing, Func<T, List<PositionItem>> cellsOf)
+    {
+        var targets = Targets(board, open);
+        var scores = groups.ConvertAll(g => Score(board, targets, cellsOf(g), freeing));
+        var best = scores.Max();
+        return groups.Where((g, i) => scores[i] == best).ToList();
+    }
+
+    private static int Score(GameBegin board, List<(List<PositionItem> Line, int Index, PositionItem? Cup)> targets, List<PositionItem> group, HashSet<PositionItem> freeing)
+    {
+        if (group.Count >= BoardSettings.SkillType_Rocket && group.Exists(freeing.Contains))
+        {
+            return -1;
+        }
+        var drop = 0;
+        var cupColumns = new Dictionary<PositionItem, int>();
+        foreach (var (line, index, cup) in targets)
+        {
+            var room = 0;
+            for (var k = index - 1; k >= 0 && line[k].prop.m_Fill != FillType.Fixed; k--)
+            {
+                if (line[k].IsAllNull || group.Contains(line[k]))
+                {
+                    room++;
+                }
+            }
+            if (cup is null)
+            {
+                drop += room;
+            }
+            else
+            {
+                cupColumns[cup] = cupColumns.TryGetValue(cup, out var other) ? Math.Min(other, room) : room;
+            }
+        }
+        drop += cupColumns.Values.Sum();
+        var after = Settle(board, group);
+        var pairs = 0;
+        foreach (var cell in freeing)
+        {
+            if (!after.TryGetValue(cell, out var colour) || colour == ColourType.Null)
+            {
+                continue;
+            }
+            var n = cell.m_neighbor;
+            if (Same(after, n.Up, colour) || Same(after, n.Down, colour) || Same(after, n.Left, colour) || Same(after, n.Right, colour))
+            {
+                pairs++;
+            }
+        }
+        return 10 * drop + pairs;
+    }
+
+    private static bool Same(Dictionary<PositionItem, ColourType> after, PositionItem? cell, ColourType colour) =>
+        cell is not null && after.TryGetValue(cell, out var c) && c == colour;
+
+    // The plain colours after the group is cleared and every line piece has closed up downstream; cells that
+    // new pieces will fill are left out.
+    private static Dictionary<PositionItem, ColourType> Settle(GameBegin board, List<PositionItem> group)
+    {
+        var after = new Dictionary<PositionItem, ColourType>();
+        var piece = new List<ColourType>();
+        var cells = new List<PositionItem>();
+        foreach (var line in board.m_Line)
+        {
+            for (var i = 0; i <= line.Count; i++)
+            {
+                if (i < line.Count && line[i].prop.m_Fill != FillType.Fixed)
+                {
+                    cells.Add(line[i]);
+                    if (!group.Contains(line[i]) && !line[i].IsAllNull)
+                    {
+                        var p = line[i].prop.contentProp;
+                        piece.Add(p.m_type == ItemType.Normal ? p.m_Colour : ColourType.Null);
+                    }
+                    continue;
+                }
+                for (var k = 0; k < cells.Count; k++)
+                {
+                    if (k < piece.Count)
+                    {
+                        after[cells[k]] = piece[k];
+                    }
+                }
+                cells.Clear();
+                piece.Clear();
+            }
+        }
+        return after;
     }
 
     private static void Cups(List<PositionItem> cells, List<int> into)

@@ -154,7 +154,10 @@ internal sealed class HeadlessPlayer
             foreach (var (slot, id, count, listening) in slotsBefore)
             {
                 var expected = listening ? count - (id == goalId ? uncaged : 0) - _exits.Of(id) : count;
-                Assert.True(slot.i_count_Quick == expected, $"{level}: move {move} on {uncaged} pieces of goal {goalId} took goal {id} from {count} to {slot.i_count_Quick}, not {expected}");
+                // A slot whose goal a first exit met stops counting once its images have landed: later exits
+                // of the same move may go uncounted.
+                var counted = slot.i_count_Quick == expected || (expected < 0 && slot.i_count_Quick >= expected && slot.i_count_Quick <= 0);
+                Assert.True(counted, $"{level}: move {move} on {uncaged} pieces of goal {goalId} took goal {id} from {count} to {slot.i_count_Quick}, not {expected}");
                 Assert.True(slot.i_count >= slot.i_count_Quick, $"{level}: goal {id} shows {slot.i_count} left but counted {slot.i_count_Quick}");
             }
             Assert.True(Top.moves == movesLeft - 1, $"{level}: move {move} took the moves from {movesLeft} to {Top.moves}");
@@ -198,6 +201,11 @@ internal sealed class HeadlessPlayer
         if (pool.Count == 0)
         {
             pool = groups;
+        }
+        // Under a collectable or a cup that must fall: the groups that do most for the cells below it.
+        if (freeing.Count > 0)
+        {
+            pool = ExitWatch.Best(board, groups, open, freeing, g => g.Group);
         }
         var forming = pool.FindAll(g => g.Group.Count >= BoardSettings.SkillType_Rocket);
         if (forming.Count > 0 && _pick.NextDouble() < FormingChance)

@@ -68,11 +68,18 @@ public sealed class MechanicsLevelsTests(ITestOutputHelper output)
         var wins = new Dictionary<Feature, int>();
         var ends = new Dictionary<LevelEnd, int>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var exitWins = 0;
         for (var level = 1; level <= 520; level++)
         {
             var config = ConfigManager.Instance.GetLevelConfigByID(level)!;
             var features = FeaturesOf(config);
-            if (features == Feature.None || played++ % Runs != run)
+            if (features == Feature.None)
+            {
+                continue;
+            }
+            // The first run plays the levels whose goals are met only at exits; the others share the rest.
+            var atExits = config.passTatgets.Exists(g => g.id is 410 or 416 or 417 or 447);
+            if (run == 0 ? !atExits : atExits || played++ % (Runs - 1) != run - 1)
             {
                 continue;
             }
@@ -81,11 +88,16 @@ public sealed class MechanicsLevelsTests(ITestOutputHelper output)
             stage.Host.RunFor(ConfigManager.Instance.isGuide(level) ? 3f : 0.5f);
             stage.Host.RunUntil(() => !stage.Board.m_shuffling, 10f);
             Assert.Equal(level, stage.Board.levelConfig!.mapCount);
-            var player = new HeadlessPlayer(stage, seed: level, moveLimit: 30f);
+            // Special pieces do not fire yet: one formed under a collectable or a cup would keep it from its exit.
+            var player = new HeadlessPlayer(stage, seed: level, moveLimit: 30f)
+            {
+                FormingChance = (features & (Feature.Collect | Feature.GoldCup)) != 0 ? 0 : 0.3,
+            };
             var end = player.PlayToEnd(name);
             ends[end] = ends.GetValueOrDefault(end) + 1;
             if (end == LevelEnd.Won)
             {
+                exitWins += atExits ? 1 : 0;
                 foreach (var f in new[] { Feature.Belt, Feature.Portal, Feature.Gap, Feature.GoldCup, Feature.Collect })
                 {
                     if (features.HasFlag(f))
@@ -104,7 +116,8 @@ public sealed class MechanicsLevelsTests(ITestOutputHelper output)
                 Engine.EngineObject.Destroy(lose);
             }
         }
-        output.WriteLine($"sim {stage.Host.Host.Elapsed} s frames {stage.Host.Host.Elapsed * 8}");
         output.WriteLine($"{clock.ElapsedMilliseconds} ms; ends: " + string.Join(", ", ends.Select(kv => kv.Key + " " + kv.Value)) + "; wins: " + string.Join(", ", wins.Select(kv => kv.Key + " " + kv.Value)));
+        // Collectables and cups reach their exits: levels whose goals only exits meet are won.
+        Assert.True(run != 0 || exitWins > 0, "no level with a collect or gold-cup goal was won");
     }
 }
