@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Engine.UI;
-using Game;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
 namespace Engine.Bench;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Game;
+using Game.Foundation;
 
 namespace Engine.Bench;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.MonoGame;
 using Engine.UI;
+using Game.Board;
 
 namespace Game.Desktop;
 

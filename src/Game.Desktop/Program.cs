@@ -1,5 +1,6 @@
 using Engine;
 using Engine.MonoGame;
+using Game.Data;
 
 namespace Game.Desktop;
 
@@ -7,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartWarmup.Begin();
         var options = CommandLine.Parse(args);
         if (options.Errors.Count > 0)
         {

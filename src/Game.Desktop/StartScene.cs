@@ -1,4 +1,5 @@
 using Engine;
+using Game.Meta.Screens;
 
 namespace Game.Desktop;
 
@@ -16,6 +17,7 @@ public static class StartScene
                 SampleBoard.Build();
                 return;
         }
-        LevelStart.Build(options.Level);
+        // --level N is the developer's way in: the loading screen then enters that level.
+        GameStartScene.Build(options.Level);
     }
 }

@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.LevelUi;
+using Game.Meta.Screens;
+
 namespace Game;
 
 /// <summary>
@@ -12,5 +16,6 @@ public static class GameTemplates
         OverlayTemplates.Register();
         // After the board's: the level screen fills the board's placeholder top bar.
         LevelUiTemplates.Register();
+        ScreenTemplates.Register();
     }
 }

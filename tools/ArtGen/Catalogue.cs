@@ -34,6 +34,7 @@ static class Catalogue
     public const string BoardA = "BoardAtlas";
     public const string UiA = "UIAtlas";
     public const string Bg = "BackgroundAtlas";
+    public const string Loading = "LoadingAtlas";
 
     public static readonly AtlasDef[] Atlases =
     {
@@ -41,6 +42,7 @@ static class Catalogue
         new(BoardA, 2, "cell backing, outline pieces and corners, belts, portals, arrows, covers, 2x2 block art"),
         new(UiA, 2, "level screen and window UI: bars, plates, slots, booster buttons, badges, reward icons, buttons, frame"),
         new(Bg, 1, "full-screen background"),
+        new(Loading, 1, "loading screen: backdrop and progress bar"),
     };
 
     public static List<SpriteDef> Build()
@@ -149,7 +151,33 @@ static class Catalogue
         l.Add(new SpriteDef("gryBtn", UiA, 240, 112, cv => Ui.Button(cv, 240, 112, Gfx.Hex(0xA8A4BC))) { Border = btn });
         l.Add(new SpriteDef("WindowFrame", UiA, 256, 256, cv => Ui.WindowFrame(cv, 256)) { Border = new[] { 80, 80, 80, 80 } });
 
+        // ---- Flow windows (pause, settings, out of moves, failed), toasts and the desktop video ----
+        l.Add(new SpriteDef("TitleRibbon", UiA, 400, 120, cv => Windows.Ribbon(cv, 400, 120)) { Border = new[] { 100, 0, 100, 0 } });
+        Add("CloseButton", UiA, 112, 112, cv => Windows.CloseButton(cv, 112));
+        Add("RoundButton", UiA, 160, 160, cv => Windows.RoundButton(cv, 160, Ui.Sky));
+        Add("RoundButtonGreen", UiA, 160, 160, cv => Windows.RoundButton(cv, 160, Gfx.Hex(0x3CC43A)));
+        Add("RoundButtonPurple", UiA, 160, 160, cv => Windows.RoundButton(cv, 160, Ui.Purple));
+        Add("SwitchOff", UiA, 160, 160, cv => Windows.SwitchOff(cv, 160));
+        Add("IconMusic", UiA, 96, 96, cv => Windows.Music(cv, 96));
+        Add("IconSound", UiA, 96, 96, cv => Windows.Sound(cv, 96));
+        Add("IconHome", UiA, 96, 96, cv => Windows.Home(cv, 96));
+        Add("IconReplay", UiA, 96, 96, cv => Windows.Replay(cv, 96));
+        Add("IconResume", UiA, 96, 96, cv => Windows.Resume(cv, 96));
+        Add("IconVideo", UiA, 96, 96, cv => Windows.Video(cv, 96));
+        Add("IconSettings", UiA, 96, 96, cv => Windows.Gear(cv, 96));
+        l.Add(new SpriteDef("ToastPill", UiA, 240, 96, cv => Windows.ToastPill(cv, 240, 96)) { Border = new[] { 46, 46, 46, 46 } });
+        Add("BrokenHeart", UiA, 200, 200, cv => Windows.BrokenHeart(cv, 200));
+        Add("MovesBadge", UiA, 220, 220, cv => Windows.MovesBadge(cv, 220));
+        l.Add(new SpriteDef("White", UiA, 16, 16, cv => Windows.White(cv, 16)) { Border = new[] { 6, 6, 6, 6 } });
+        l.Add(new SpriteDef("bt_green", UiA, 240, 112, cv => Ui.Button(cv, 240, 112, Gfx.Hex(0x3CC43A))) { Border = btn });
+        l.Add(new SpriteDef("BarFrame", UiA, 240, 64, cv => Windows.BarFrame(cv, 240, 64)) { Border = new[] { 30, 30, 30, 30 } });
+        Add("BarFill", UiA, 240, 44, cv => Windows.BarFill(cv, 240, 44));
+
         Add("Background", Bg, 720, 1440, cv => Ui.Background(cv, 720, 1440));
+        // 9:16, the aspect of the 640 x 1136 reference the loading screen covers the screen on.
+        Add("LoadingBackground", Loading, 720, 1280, cv => Windows.LoadingBackground(cv, 720, 1280));
+        l.Add(new SpriteDef("LoadingBarFrame", Loading, 520, 60, cv => Windows.BarFrame(cv, 520, 60)) { Border = new[] { 28, 28, 28, 28 } });
+        Add("LoadingBarFill", Loading, 500, 40, cv => Windows.BarFill(cv, 500, 40));
         return l;
     }
 

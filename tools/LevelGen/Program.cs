@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Game;
+using Game.Data;
 
 namespace LevelGen;
 

@@ -1,4 +1,4 @@
-using Game;
+using Game.Data;
 
 // Writes content/Resources.txt and content/ResourcesFolder.txt from the files of content/.
 //   dotnet run --project tools/ResourceIndexWriter [--check] [content folder]

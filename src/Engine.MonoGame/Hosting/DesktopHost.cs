@@ -45,6 +45,10 @@ public sealed class DesktopHost : XnaGame
     private int _frames;
     private int _lastWheel;
     private bool _started;
+    // True from the start until the first frame is drawn. Loading, the first frame and the first upload
+    // take far longer than a frame: meanwhile the loop runs without a fixed step (no wait for the next
+    // step, no catch-up updates), and the fixed clock starts after them.
+    private bool _loading;
 
     public DesktopHost(DesktopHostOptions options, IHostRenderer renderer, Action<Scene> start)
     {
@@ -153,6 +157,8 @@ public sealed class DesktopHost : XnaGame
             {
                 Log.Exception(e, "start scene");
             }
+            _loading = true;
+            IsFixedTimeStep = false;
         }
         if (_bench is not null)
         {
@@ -211,7 +217,7 @@ public sealed class DesktopHost : XnaGame
         if (kb.IsKeyDown(Keys.F1)) _keys.Add(Key.F1);
         if (kb.IsKeyDown(Keys.F2)) _keys.Add(Key.F2);
         if (kb.IsKeyDown(Keys.F3)) _keys.Add(Key.F3);
-        InputState.FeedKeys(_keys);
+        InputState.FeedKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
     }
 
     protected override void Draw(GameTime gameTime)
@@ -235,6 +241,12 @@ public sealed class DesktopHost : XnaGame
             SaveRecipe(taken);
         }
         base.Draw(gameTime);
+        if (_loading)
+        {
+            _loading = false;
+            IsFixedTimeStep = true;
+            ResetElapsedTime();
+        }
         if (_options.Frames > 0 && _frames >= _options.Frames)
         {
             if (!string.IsNullOrEmpty(_options.ScreenshotPath))

@@ -20,9 +20,9 @@ namespace Engine.MonoGame.Rendering;
 /// </summary>
 public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecipeSource
 {
-    private readonly UiDrawList _drawList = new();
     private readonly UiMesh _mesh = new();
     private readonly Dictionary<Engine.Rendering.Texture, Texture2D> _textures = new();
+    private readonly Dictionary<Engine.Rendering.Texture, Task<DecodedImage>> _decoding = new();
     private readonly Dictionary<FontFace, FontSystem> _fonts = new();
     private readonly HashSet<string> _reported = new();
     private GraphicsDevice? _device;
@@ -47,6 +47,9 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
     /// <summary>Colour the viewport is cleared to before drawing; null leaves the target as it is.</summary>
     public Engine.Color? ClearColor { get; set; } = new Engine.Color(0.1f, 0.1f, 0.12f, 1f);
 
+    /// <summary>Off: draws in the order graphics come, one call per change of texture (tests compare).</summary>
+    internal bool SortByTexture { get; set; } = true;
+
     /// <summary>Draw calls of the last frame (batching check).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -56,6 +59,36 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         _batch = new QuadBatch(device);
         _white = new Texture2D(device, 1, 1) { Name = "white" };
         _white.SetData(new[] { XColor.White });
+        Engine.Rendering.Texture.FileTextureMade = StartDecoding;
+    }
+
+    /// <summary>Pixels of a PNG as the device takes them: RGBA, alpha premultiplied.</summary>
+    internal readonly record struct DecodedImage(int Width, int Height, byte[] Pixels);
+
+    // A file texture is decoded on a worker as soon as it is made: the first draw only uploads it.
+    private void StartDecoding(Engine.Rendering.Texture texture)
+    {
+        if (texture.Path is { } path && !_textures.ContainsKey(texture) && !_decoding.ContainsKey(texture))
+        {
+            _decoding[texture] = Task.Run(() => DecodePng(path));
+        }
+    }
+
+    /// <summary>Decodes a PNG file the way the device's own loader does (same decoder, same premultiply).</summary>
+    internal static DecodedImage DecodePng(string path)
+    {
+        using var stream = File.OpenRead(path);
+        StbImageSharp.ImageResult image;
+        try
+        {
+            image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not IOException and not UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path} is not a readable PNG ({e.Message})", e);
+        }
+        DefaultColorProcessors.PremultiplyAlpha(image.Data);
+        return new DecodedImage(image.Width, image.Height, image.Data);
     }
 
     public void Draw(Scene scene, XRect viewport)
@@ -70,13 +103,15 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         _scale = viewport.Width / 720f;
         _canvasHeight = viewport.Height / _scale;
         device.Viewport = new Viewport(viewport);
-        _drawList.Build(scene, new Vector2(720f, _canvasHeight));
+        // The scene's one list: rebuilt only when something changed since the pointer or the last frame looked.
+        var list = scene.UiDrawList.Current(new Vector2(720f, _canvasHeight));
         var full = new XRect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (_recordNext)
         {
             _recordNext = false;
             _recipe = new FrameRecipe(full);
         }
+        batch.SortByTexture = SortByTexture;
         batch.Begin(viewport.Width, viewport.Height, full);
         if (ClearColor is { } clear)
         {
@@ -90,7 +125,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
                 bottomRight);
             _recipe?.Rectangle(_white!, topLeft, bottomRight);
         }
-        var items = _drawList.Items;
+        var items = list.Items;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -328,13 +363,13 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
             }
             if (texture.Path is { } path)
             {
-                using var stream = File.OpenRead(path);
-                var t = Texture2D.FromStream(GraphicsDevice, stream, DefaultColorProcessors.PremultiplyAlpha);
-                t.Name = texture.Name;
+                var image = _decoding.Remove(texture, out var pending) ? pending.GetAwaiter().GetResult() : DecodePng(path);
+                var t = new Texture2D(GraphicsDevice, image.Width, image.Height) { Name = texture.Name };
+                t.SetData(image.Pixels);
                 return t;
             }
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {
             if (_reported.Add(texture.Name))
             {
@@ -374,6 +409,11 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
             }
         }
         _textures.Clear();
+        _decoding.Clear();
+        if (Engine.Rendering.Texture.FileTextureMade == StartDecoding)
+        {
+            Engine.Rendering.Texture.FileTextureMade = null;
+        }
         foreach (var f in _fonts.Values)
         {
             f.Dispose();

@@ -50,6 +50,7 @@ public abstract class Component : EngineObject
                 return;
             }
             _enabled = value;
+            NoteChange();
             if (GameObject is not null && GameObject.ActiveInHierarchy && Awoken && !IsDestroyed)
             {
                 if (value)
@@ -66,6 +67,9 @@ public abstract class Component : EngineObject
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
+
+    /// <summary>Tells the scene that something the UI draw list reads has changed (see <see cref="Scene.Revision"/>).</summary>
+    protected internal void NoteChange() => GameObject?.Scene?.NoteChange();
 
     internal void Attach(GameObject owner)
     {
@@ -152,6 +156,7 @@ public abstract class Component : EngineObject
         }
         CallDestroy();
         IsDestroyed = true;
+        NoteChange();
         GameObject.RemoveComponentInternal(this);
         Scene.Current?.Forget(this);
     }

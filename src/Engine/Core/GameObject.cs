@@ -68,6 +68,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         _activeInHierarchy = now;
+        Scene?.NoteChange();
         if (now)
         {
             for (var i = 0; i < _components.Count; i++)
@@ -110,6 +111,7 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         _components.Add(component);
+        Scene?.NoteChange();
         if (ActiveInHierarchy)
         {
             component.CallAwake();
@@ -240,6 +242,7 @@ public sealed class GameObject : EngineObject
         }
         _components.Clear();
         IsDestroyed = true;
+        Scene?.NoteChange();
         _activeInHierarchy = false;
         Transform.DetachOnDestroy();
         Scene?.RemoveRoot(this);

@@ -47,7 +47,24 @@ public sealed class Scene
     private int _updateHoles;
     private int _fixedHoles;
 
+    public Scene()
+    {
+        UiDrawList = new Engine.UI.UiDrawList(this);
+    }
+
     public static Scene? Current { get; set; }
+
+    /// <summary>
+    /// Bumped by every change the UI draw list depends on: a transform, a parent or sibling order,
+    /// activity, components added, enabled or destroyed, canvas and group settings. A list built at one
+    /// revision holds while it stays the same.
+    /// </summary>
+    public int Revision { get; private set; }
+
+    /// <summary>The scene's UI in draw order, shared by pointer hits and drawing.</summary>
+    public Engine.UI.UiDrawList UiDrawList { get; }
+
+    internal void NoteChange() => Revision++;
 
     public RoutineRunner Routines { get; } = new();
 
@@ -288,10 +305,17 @@ public sealed class Scene
         if (!_roots.Contains(go))
         {
             _roots.Add(go);
+            Revision++;
         }
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (_roots.Remove(go))
+        {
+            Revision++;
+        }
+    }
 
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
@@ -300,6 +324,7 @@ public sealed class Scene
         if (_roots.Remove(go))
         {
             _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+            Revision++;
         }
     }
 

@@ -14,6 +14,11 @@ public class Transform
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
 
+    // The local-to-world matrix, kept until this transform or one above it changes. An invalid
+    // transform has only invalid ones below it, so an invalidation stops where one already ran.
+    private Matrix4x4 _world;
+    private bool _worldValid;
+
     internal Transform(GameObject owner)
     {
         GameObject = owner;
@@ -32,7 +37,41 @@ public class Transform
     /// <summary>Bumped on any change to this transform's local values or parentage.</summary>
     public int Version { get; private set; }
 
-    protected void Touch() => Version++;
+    /// <summary>
+    /// Bumped whenever this transform's world placement may have changed since it was last read
+    /// through <see cref="LocalToWorldMatrix"/>: a change to it or to any transform above it. Followers
+    /// compare it to skip the work when nothing moved.
+    /// </summary>
+    public int WorldVersion { get; private set; }
+
+    protected void Touch()
+    {
+        Version++;
+        GameObject.Scene?.NoteChange();
+        InvalidateWorld();
+    }
+
+    // The child list changed: no world placement moves, but draw order and membership do.
+    private void ChildrenChanged()
+    {
+        Version++;
+        GameObject.Scene?.NoteChange();
+    }
+
+    private void InvalidateWorld()
+    {
+        if (!_worldValid)
+        {
+            return;
+        }
+        _worldValid = false;
+        WorldVersion++;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].InvalidateWorld();
+        }
+    }
 
     public virtual Vector3 LocalPosition
     {
@@ -62,7 +101,18 @@ public class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (!_worldValid)
+            {
+                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _worldValid = true;
+            }
+            return _world;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -120,7 +170,7 @@ public class Transform
         else
         {
             Parent._children.Remove(this);
-            Parent.Touch();
+            Parent.ChildrenChanged();
         }
         Parent = parent;
         if (parent is null)
@@ -130,7 +180,7 @@ public class Transform
         else
         {
             parent._children.Add(this);
-            parent.Touch();
+            parent.ChildrenChanged();
         }
         if (worldPositionStays)
         {
@@ -149,7 +199,7 @@ public class Transform
     {
         Parent = parent;
         parent._children.Add(this);
-        parent.Touch();
+        parent.ChildrenChanged();
     }
 
     internal void DetachOnDestroy()
@@ -157,7 +207,7 @@ public class Transform
         if (Parent is not null)
         {
             Parent._children.Remove(this);
-            Parent.Touch();
+            Parent.ChildrenChanged();
             Parent = null;
         }
     }
@@ -181,7 +231,7 @@ public class Transform
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Parent.Touch();
+        Parent.ChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -45,6 +45,7 @@ public static class EngineStatics
         DataFolder.Reset();
         // Drawing and motion.
         Rendering.Camera.ResetAll();
+        Rendering.Texture.FileTextureMade = null;
         Rendering.ImmediateGui.Reset();
         Motion.Tweens.DefaultEase = Motion.Tweens.ProjectEase;
         Particles.ParticleSystem.Gravity = Particles.ParticleSystem.DefaultGravity;

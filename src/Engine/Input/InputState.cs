@@ -23,8 +23,9 @@ public static class InputState
     // The defaults live in Reset alone.
     static InputState() => Reset();
 
-    private static readonly HashSet<Key> s_down = new();
-    private static readonly HashSet<Key> s_pressed = new();
+    // One bit per key: feeding a frame's keys allocates nothing.
+    private static int s_down;
+    private static int s_pressed;
     private static bool s_prevPointerDown;
 
     public static Vector2 PointerPosition { get; private set; }
@@ -57,35 +58,33 @@ public static class InputState
     }
 
     /// <summary>Feeds the keys held this frame.</summary>
-    public static void FeedKeys(IEnumerable<Key> held)
+    public static void FeedKeys(ReadOnlySpan<Key> held)
     {
-        s_pressed.Clear();
-        var now = new HashSet<Key>(held);
-        foreach (var k in now)
+        var now = 0;
+        foreach (var k in held)
         {
-            if (!s_down.Contains(k))
-            {
-                s_pressed.Add(k);
-            }
+            now |= Bit(k);
         }
-        s_down.Clear();
-        s_down.UnionWith(now);
+        s_pressed = now & ~s_down;
+        s_down = now;
     }
 
     /// <summary>Feeds one key press for this frame (tests).</summary>
     public static void PressKey(Key key)
     {
-        s_pressed.Add(key);
+        s_pressed |= Bit(key);
     }
 
-    public static bool GetKeyDown(Key key) => s_pressed.Contains(key);
+    public static bool GetKeyDown(Key key) => (s_pressed & Bit(key)) != 0;
 
-    public static bool GetKey(Key key) => s_down.Contains(key);
+    public static bool GetKey(Key key) => (s_down & Bit(key)) != 0;
+
+    private static int Bit(Key key) => 1 << (int)key;
 
     /// <summary>Ends the frame's one-shot flags (the host calls this after the frame).</summary>
     public static void EndFrame()
     {
-        s_pressed.Clear();
+        s_pressed = 0;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         Wheel = 0;
@@ -93,8 +92,8 @@ public static class InputState
 
     public static void Reset()
     {
-        s_down.Clear();
-        s_pressed.Clear();
+        s_down = 0;
+        s_pressed = 0;
         s_prevPointerDown = false;
         PointerDown = false;
         PointerPressedThisFrame = PointerReleasedThisFrame = false;

@@ -28,6 +28,12 @@ public sealed class Texture
     /// <summary>Straight-alpha RGBA pixels made in code, or null for a file texture.</summary>
     public byte[]? Pixels { get; }
 
+    /// <summary>
+    /// Told of every file texture as it is made (by the renderer, which starts reading its pixels then,
+    /// off the main thread, so the first draw finds them ready); null: nobody.
+    /// </summary>
+    public static Action<Texture>? FileTextureMade { get; set; }
+
     /// <summary>The renderer's device texture; engine code never touches it.</summary>
     public object? NativeHandle { get; set; }
 
@@ -44,7 +50,9 @@ public sealed class Texture
         }
         var w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..]);
         var h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..]);
-        return new Texture(System.IO.Path.GetFileNameWithoutExtension(path), w, h, path, null);
+        var texture = new Texture(System.IO.Path.GetFileNameWithoutExtension(path), w, h, path, null);
+        FileTextureMade?.Invoke(texture);
+        return texture;
     }
 
     public static Texture FromPixels(string name, int width, int height, byte[] rgba)

@@ -12,10 +12,17 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+    private bool _overrideSorting;
+
+    public int SortingOrder { get => _sortingOrder; set { _sortingOrder = value; NoteChange(); } }
 
     /// <summary>Nested canvases only: draw at <see cref="SortingOrder"/> whatever the parent's order.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting { get => _overrideSorting; set { _overrideSorting = value; NoteChange(); } }
+
+    protected override void OnEnable() => GameObject.Scene?.UiDrawList.AddCanvas(this);
+
+    protected override void OnDisable() => GameObject.Scene?.UiDrawList.RemoveCanvas(this);
 
     /// <summary>True when no enabled canvas sits above this one.</summary>
     public bool IsRootCanvas => ParentCanvas is null;
@@ -107,15 +114,29 @@ public sealed class GraphicRaycaster : Component
 public sealed class CanvasGroup : Component, IFadeable
 {
     private float _alpha = 1f;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
 
-    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            var a = Math.Clamp(value, 0f, 1f);
+            if (a != _alpha)
+            {
+                _alpha = a;
+                NoteChange();
+            }
+        }
+    }
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get => _blocksRaycasts; set { _blocksRaycasts = value; NoteChange(); } }
 
     /// <summary>Ignores the groups above (their alpha and flags).</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => _ignoreParentGroups; set { _ignoreParentGroups = value; NoteChange(); } }
 
     /// <summary>True when no enabled group on or above the object switches interaction off.</summary>
     public static bool AllowsInteraction(GameObject go)
@@ -150,5 +171,7 @@ public sealed class RectMask2D : Component
 /// <summary>A mask made of its object's graphic: clips to that graphic's rectangle; the graphic itself shows unless <see cref="ShowMaskGraphic"/> is off.</summary>
 public sealed class Mask : Component
 {
-    public bool ShowMaskGraphic { get; set; } = true;
+    private bool _showMaskGraphic = true;
+
+    public bool ShowMaskGraphic { get => _showMaskGraphic; set { _showMaskGraphic = value; NoteChange(); } }
 }

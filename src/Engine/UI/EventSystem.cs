@@ -12,11 +12,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
-    private readonly UiDrawList _drawList = new();
     private readonly PointerEventData _pointer = new() { PointerId = -1 };
     private readonly List<Component> _scratch = new();
     private Vector2 _lastPosition;
     private bool _hasLast;
+    private bool _lastInView;
 
     public EventSystem(Scene scene)
     {
@@ -37,8 +37,8 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>True in a frame where the back key (Escape) went down.</summary>
     public static bool BackPressed => InputState.GetKeyDown(Key.Escape);
 
-    /// <summary>The draw-order list used for this frame's hit tests.</summary>
-    public UiDrawList DrawList => _drawList;
+    /// <summary>The scene's draw-order list as it is now (the one hit tests use).</summary>
+    public UiDrawList DrawList => Scene.UiDrawList.Current(InputState.ViewSize);
 
     public PointerEventData Pointer => _pointer;
 
@@ -56,20 +56,33 @@ public sealed class EventSystem : IFrameSystem
 
     public void Tick()
     {
-        _drawList.Build(Scene, InputState.ViewSize);
+        var list = Scene.UiDrawList;
+        list.FitCanvases(InputState.ViewSize);
         if (!Enabled)
         {
             return;
         }
         var e = _pointer;
         var pos = InputState.PointerPosition;
+        var inView = InputState.PointerInView;
+        var first = !_hasLast;
         e.Delta = _hasLast ? pos - _lastPosition : Vector2.Zero;
         _lastPosition = pos;
         _hasLast = true;
         e.Position = pos;
         e.ScrollDelta = InputState.Wheel;
         e.Used = false;
-        var hit = InputState.PointerInView ? _drawList.Raycast(pos) : null;
+        // A resting pointer needs no hit test: the draw list (and the walk that makes it) is only
+        // looked at when the pointer moves, presses, lets go or scrolls. Hover under a resting pointer
+        // catches up when it next moves.
+        var needed = first || e.Delta != Vector2.Zero || inView != _lastInView || e.ScrollDelta != 0
+            || InputState.PointerPressedThisFrame || InputState.PointerReleasedThisFrame;
+        _lastInView = inView;
+        if (!needed)
+        {
+            return;
+        }
+        var hit = inView ? list.Current(InputState.ViewSize).Raycast(pos) : null;
         e.Hit = hit;
         var hitObject = hit?.GameObject;
 

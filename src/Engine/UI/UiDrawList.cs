@@ -20,7 +20,9 @@ public struct UiDrawItem
 /// <summary>
 /// The UI of a scene flattened into draw order: canvases by sorting order (ties in the order met), and
 /// within a canvas the hierarchy in sibling order. Pointer hits test it from the end (top-most first).
-/// Rebuilt each frame into reused buffers.
+/// One list per scene serves both the pointer and the renderer: <see cref="Current"/> rebuilds it into
+/// reused buffers only when the scene changed since the last build (<see cref="Scene.Revision"/>), so
+/// a frame in which nothing moved, or the pointer's look at the frame just drawn, costs no walk.
 /// </summary>
 public sealed class UiDrawList
 {
@@ -31,21 +33,65 @@ public sealed class UiDrawList
         public readonly List<UiDrawItem> Items = new();
     }
 
+    private readonly Scene _scene;
     private readonly List<Slot> _slotPool = new();
     private readonly List<Slot> _slots = new();
+    private readonly List<Canvas> _canvases = new();
     private UiDrawItem[] _items = new UiDrawItem[256];
     private readonly Vector3[] _corners = new Vector3[4];
+    private bool _built;
+    private int _builtAt;
+    private Vector2 _builtFor;
+
+    internal UiDrawList(Scene scene)
+    {
+        _scene = scene;
+    }
 
     public int Count { get; private set; }
+
+    /// <summary>Walks of the scene so far (tests check that an unchanged scene is not walked again).</summary>
+    public int Builds { get; private set; }
 
     public ref UiDrawItem this[int index] => ref _items[index];
 
     public ReadOnlySpan<UiDrawItem> Items => _items.AsSpan(0, Count);
 
-    public void Build(Scene scene, Vector2 viewSize)
+    /// <summary>The list for the scene as it is now, with the root canvases fitted to a view of this size.</summary>
+    public UiDrawList Current(Vector2 viewSize)
     {
+        FitCanvases(viewSize);
+        if (!_built || _builtAt != _scene.Revision || _builtFor != viewSize)
+        {
+            Build(viewSize);
+        }
+        return this;
+    }
+
+    /// <summary>Places the root canvases over a view of this size (the pointer does it every frame, hits or not).</summary>
+    public void FitCanvases(Vector2 viewSize)
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].FitToView(viewSize);
+        }
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    private void Build(Vector2 viewSize)
+    {
+        Builds++;
         _slots.Clear();
-        var roots = scene.Roots;
+        var roots = _scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var go = roots[i];
@@ -80,6 +126,10 @@ public sealed class UiDrawList
                 _items[Count++] = items[k];
             }
         }
+        // Taken after the walk: fitting a canvas on the way is a change of its own.
+        _built = true;
+        _builtAt = _scene.Revision;
+        _builtFor = viewSize;
     }
 
     private void Visit(Transform t, Slot? slot, float alpha, bool blocks, bool raycasts, Rect clip, bool clipped, Vector2 viewSize)

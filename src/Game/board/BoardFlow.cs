@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The flow steps of a layout over an 81-cell list in index order: arrows, fall lines with leftover

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Cell index arithmetic of the 9x9 grid: index = row * 9 + column, row 0 at the bottom. Links that would

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using Game.Data;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The settings values the board model reads. Defaults are the shipped ones; the settings asset
@@ -13,6 +15,7 @@ public static class BoardSettings
     {
         Reset();
         GameStatics.Register(Reset);
+        AppConfigDate.OnLoaded(Apply);
     }
 
     /// <summary>Cell pitch in layout units.</summary>
@@ -28,6 +31,19 @@ public static class BoardSettings
     /// is the colour itself.
     /// </summary>
     public static int[] ChangeColour;
+
+    /// <summary>Takes the values of the loaded tuning asset.</summary>
+    private static void Apply(AppConfigDate settings)
+    {
+        Cell = settings.Cell;
+        SkillType_Rocket = settings.SkillType_Rocket;
+        SkillType_Bomb = settings.SkillType_Bomb;
+        SkillType_Windmill = settings.SkillType_Windmill;
+        if (settings.ChangeColour is { Length: > 0 })
+        {
+            ChangeColour = (int[])settings.ChangeColour.Clone();
+        }
+    }
 
     public static int[] DefaultChangeColour() => new[] { 0, 1, 2, 3, 4, 5, 6 };
 

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Data;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Sprite look-ups of the board's views: the loader's atlases first, then the engine's atlas folder.</summary>
 public static class BoardSprites

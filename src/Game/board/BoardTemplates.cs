@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>A grid of 81 cells, in index order (row 0 at the bottom).</summary>
 public class ItemAllPosition : MyBehaviour
@@ -177,6 +178,10 @@ public static class BoardTemplates
         windmill.RectTransform!.SizeDelta = new Vector2(IconSize, IconSize);
         content.m_windmill = Picture("Colour", windmill.RectTransform, IconSize);
         content.m_PropList[4] = windmill;
+        for (var i = 1; i < content.m_PropList.Length; i++)
+        {
+            content.m_PropScaleXY[i - 1] = content.m_PropList[i]!.AddComponent<CurveScaleXY>();
+        }
         for (var i = 0; i < content.m_PropList.Length; i++)
         {
             content.m_PropList[i]!.SetActive(false);

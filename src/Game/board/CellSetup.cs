@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>What a cell's images show: the views draw this, the model only writes it.</summary>
 public sealed class CellLook

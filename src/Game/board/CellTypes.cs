@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Obstacle codes of a level's Layout2 value. 411 has two names; it always sets up ice.</summary>
 public enum Layout2Type

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The piece record of a cell. Plain data plus the rules that change it; the piece view reads it

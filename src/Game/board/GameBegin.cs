@@ -1,6 +1,9 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Where the board controller puts what it makes. The level screen sets these when its containers exist;
@@ -52,6 +55,7 @@ public partial class GameBegin : MyBehaviour
             _instance = null;
             WaitQuicksandList.Clear();
             s_soundPlayed = null;
+            s_cleared = null;
         });
     }
 

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>One cell's state as a level selects it, before it is put on a live cell.</summary>
 public sealed class CellState

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Offsets of the fourteen values kept per cell in a level row.</summary>
 public enum DetailType

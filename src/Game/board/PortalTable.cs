@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Portal pairs by pair id, in the order the layout met them: key 0 the entrance, key 1 the exit.

@@ -1,8 +1,10 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.Board;
 
 /// <summary>
-/// Cell operations the play engine uses on blocks and crowns: a 2x2 block laid or lifted during play, a
-/// crown switched, and a booster dropped on the cell.
+/// Cell operations the play engine uses on gold cups, crowns and belts: a 2x2 block laid during play, a crown
+/// switched, a travelling view carried along.
 /// </summary>
 public partial class PositionItem
 {
@@ -43,33 +45,6 @@ public partial class PositionItem
         QuadViews.AttachView(this, Layout2Type.GoldCup);
     }
 
-    /// <summary>On a gold cup's core: the cup leaves its four cells, which the next clear step empties, and its art goes back to the pool.</summary>
-    public void DynamicRomoveGoldCupPosition()
-    {
-        prop.contentProp.IsQuadCore = false;
-        RestorePosition();
-        m_neighbor.Up?.RestorePosition();
-        m_neighbor.Right?.RestorePosition();
-        m_neighbor.UpRight?.RestorePosition();
-        if (m_content is not null)
-        {
-            MyBehaviourLoop<PosHorse>.RecycleItem(m_content.m_PosHorse as PosHorse);
-            m_content.m_PosHorse = null;
-        }
-    }
-
-    /// <summary>The cell becomes a plain hidden piece waiting in the clear registry.</summary>
-    public void RestorePosition()
-    {
-        QuadSetup.RestorePosition(prop, look);
-        if (m_content is not null)
-        {
-            m_content.GameObject.SetActive(false);
-            m_content.UnQuadCore();
-        }
-        GameBegin.Static_AddClearItem(this);
-    }
-
     /// <summary>A crown that can be cleared now (<paramref name="pd"/>) or is protected, redrawn.</summary>
     public void SetCrown(bool pd)
     {
@@ -77,26 +52,18 @@ public partial class PositionItem
         RefreshView();
     }
 
-    /// <summary>A rocket or bomb booster dropped on the cell: its piece becomes that special piece, not yet drawn.</summary>
-    public void DragEnd(UISkillType type)
+    /// <summary>The travelling view of a record that came from <paramref name="from"/>: bound to this cell's moving lock, placed where it was seen.</summary>
+    public void TakePoolView(PositionItem from, PosRocket0? view)
     {
-        var kind = type switch
-        {
-            UISkillType.rocket => PropType.RocketCross,
-            UISkillType.bomb => PropType.Bomb0,
-            _ => (PropType?)null,
-        };
-        if (kind is not { } prop1)
+        poolProp.m_PosRocket0 = view;
+        if (view is null)
         {
             return;
         }
-        if (m_content is not null)
+        view.SetOwenr(Transform, CellLocks.Of(this).m_LockMove, Singleton<Game.Data.Data>.Instance.PoolGroupIndex);
+        if (CellLocks.Of(from).m_LockMove is { } seen)
         {
-            m_content.ChangePropHide(prop1);
-        }
-        else
-        {
-            prop.contentProp.ChangeProp(prop1);
+            view.Transform.Position = seen.Transform.Position;
         }
     }
 }

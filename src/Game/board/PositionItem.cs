@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// One of the 81 board cells. The cell never moves: its records change as pieces move through it.

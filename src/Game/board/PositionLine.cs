@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>A cell's flow: the direction pieces leave it, its downstream and upstream cells and its refill sources.</summary>
 public sealed class PositionLine

@@ -1,9 +1,6 @@
-namespace Game;
+namespace Game.Board;
 
-/// <summary>
-/// The cell records of 2x2 blocks laid during play (a gold cup that moved on, a cup or block that left),
-/// on a cell's records and look, like <see cref="CellSetup"/>.
-/// </summary>
+/// <summary>The cell records of 2x2 blocks laid during play (a gold cup that moved on), on a cell's records and look, like <see cref="CellSetup"/>.</summary>
 public static class QuadSetup
 {
     /// <summary>
@@ -50,17 +47,10 @@ public static class QuadSetup
         prop.m_Fill = FillType.Fixed;
         prop.contentProp.m_type = type;
         prop.m_CorePos = core;
-        // The block fills the cell: it no longer waits for a piece.
+        // The block fills the cell: it no longer waits for a piece, and what it leaves behind scores anew.
         prop.IsNull = false;
         prop.IsQuicksand = false;
-    }
-
-    /// <summary>A block's cell once the block has gone: a plain hidden piece that the next clear step empties.</summary>
-    public static void RestorePosition(PositionProp prop, CellLook look)
-    {
-        prop.contentProp.m_type = ItemType.Normal;
-        prop.contentProp.IsQuadCore = false;
-        prop.m_Fill = FillType.Normal;
-        look.PieceShown = false;
+        prop.IsScore = false;
+        prop.IsCanScore = false;
     }
 }

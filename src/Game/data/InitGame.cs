@@ -1,6 +1,8 @@
 using Engine;
+using Game.Foundation;
+using Game.Meta.Services;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The start scene's launch of the data side: reads the resource index and the folder index, starts the
@@ -57,7 +59,7 @@ public sealed class InitGame : Component
             _ = ACD.Instance;
             _ = AppConfigDate.Instance;
         }
-        // The ad SDK's start-up step is an empty stub: nothing to call here.
+        AdNetworkSdk.Instance.InitSDK();
         Time.TargetFrameRate = 60;
         if (ACD.IsLoaded && ACD.dev.isShowFPS)
         {

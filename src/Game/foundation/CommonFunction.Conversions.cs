@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 public enum ModifyType
 {

@@ -1,6 +1,6 @@
 using Engine.Motion;
 
-namespace Game;
+namespace Game.Foundation;
 
 public static partial class CommonFunction
 {

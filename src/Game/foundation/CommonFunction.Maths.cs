@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Numbers of motion: curve speeds, points along paths of straight segments, accelerated falls, angles,

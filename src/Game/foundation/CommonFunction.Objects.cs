@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Making scene objects from templates, reuse from free lists, activation and hierarchy searches. Object

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's small text formats: record lines ("{{key = value},{key = value}}", used by the resource index

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Data;
 
-namespace Game;
+namespace Game.Foundation;
 
 public static partial class CommonFunction
 {

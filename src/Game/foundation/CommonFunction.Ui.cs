@@ -4,7 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Null-safe setters of UI controls and the mapping of world positions onto the reference canvas.</summary>
 public static partial class CommonFunction

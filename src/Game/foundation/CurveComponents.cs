@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The play cycle shared by the curve components: a play resets the time t to 0, takes its speed from the
@@ -36,6 +36,9 @@ public abstract class CurveComponent : Component
         m_speed = CommonFunction.DurationToSpeed(duration);
         DelayFunction.Static_RunFunctionLoopUpdate2(Tick, GameObject, -1);
     }
+
+    /// <summary>Stops the animation where it is.</summary>
+    public void Stop() => DelayFunction.Static_RemoveRunFunctionLoopUpdate(Tick);
 
     /// <summary>Advances t by one frame of game time.</summary>
     protected void Advance()

@@ -4,7 +4,7 @@ using Engine.Motion;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Animates a UI image's alpha; its colour becomes white with the curve's value as alpha.</summary>
 public class CurveAlpha : CurveComponent

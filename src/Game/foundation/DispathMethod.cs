@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's event bus: event names (plain, case-sensitive strings) map to listeners taking one untyped

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Motion;
 using Engine.Particles;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Every 2 s of game time plays one scale pulse (0.5, 1.2, 0.9, 1, 0.2 s each); the count runs on during a pulse.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's name.")]

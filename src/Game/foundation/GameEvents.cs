@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Every event name the game sends on <see cref="DispathMethod"/>, with its payload. Senders and listeners

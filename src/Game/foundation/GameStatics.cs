@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's process-wide state, reset on top of the engine's (<see cref="EngineStatics.ResetAll"/>, which

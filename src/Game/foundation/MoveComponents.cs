@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The direction an effect travels.</summary>
 public enum WardType

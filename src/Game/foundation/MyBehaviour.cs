@@ -1,6 +1,8 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// Base of the game's scene components: the engine's life-cycle steps become six hooks.

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// A per-type pool of board overlay views: every view of the type, a free list and numbered recycle groups.

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Holds the game's shared callback types; the component itself has no data or behaviour.</summary>
 public class MyDelegate : Component

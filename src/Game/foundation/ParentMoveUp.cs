@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// One physics step after its first frame, moves its object <see cref="layer"/> levels up the hierarchy

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// A scene component with a static instance claimed by the first copy. A later copy, while a live one is

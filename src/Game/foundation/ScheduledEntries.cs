@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>An entry of the scheduler's keyed tables: its owner object, whose destruction drops it.</summary>
 public abstract class ScheduledEntry

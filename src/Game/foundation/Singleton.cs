@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// A plain (non-scene) manager with one lazily made process-wide instance. Main thread only, no locking.

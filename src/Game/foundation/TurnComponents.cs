@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Spins about the vertical axis at 100 degrees per second.</summary>
 public class Rotate : Component

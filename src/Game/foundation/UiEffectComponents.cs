@@ -4,7 +4,7 @@ using Engine.Motion;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Turns about the vertical axis to face the main camera each frame.</summary>
 public class LookatCamera : Component

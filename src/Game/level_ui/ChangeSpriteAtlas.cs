@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>Sets its image to a sprite of an atlas before its first frame.</summary>
 public sealed class ChangeSpriteAtlas : Component

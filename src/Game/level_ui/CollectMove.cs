@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>
 /// Homing mover of a flying goal image: turns toward its target at <see cref="RotateSpeed"/> (in a fixed

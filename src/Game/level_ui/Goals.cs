@@ -2,8 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>
 /// One goal slot. A piece counts toward the goal when it is collected ("GOALItem" + id with the cell);

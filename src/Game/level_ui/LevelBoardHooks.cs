@@ -1,6 +1,12 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
+namespace Game.LevelUi;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// The calls and flags of the board controller, the play engine and the game state that the top bar and

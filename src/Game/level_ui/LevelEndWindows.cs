@@ -1,19 +1,21 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>
-/// STAND-IN for the level-end windows. The win envelope "CanvasRedbag" and the lose window "CanvasDead"
-/// are built elsewhere; until they are, a win enters the next level and a loss replays the level, a
-/// moment after the window would have opened. This class is the one place those windows replace: a
-/// registered template of that name is opened instead of the stand-in.
+/// Opens the level-end windows under the window container: the lose window "CanvasDead", and the win
+/// envelope "CanvasRedbag". The win envelope is a STAND-IN until the cash economy builds it: a win
+/// enters the next level a moment after the envelope would have opened; a registered template of that
+/// name is opened in its place.
 /// </summary>
 public static class LevelEndWindows
 {
     public const string WinTemplate = "CanvasRedbag";
     public const string LoseTemplate = "CanvasDead";
 
-    /// <summary>How long the stand-in "window" stays before it acts.</summary>
+    /// <summary>How long the envelope's place-holder stays before it acts.</summary>
     public static float StandInSeconds = DefaultStandInSeconds;
 
     private const float DefaultStandInSeconds = 1f;
@@ -24,49 +26,40 @@ public static class LevelEndWindows
     }
 
     /// <summary>Opens the win envelope under the window container; the returned object is the window.</summary>
-    public static GameObject? OpenWin(LevelConfig? level) => Open(WinTemplate, win: true, level);
-
-    /// <summary>Opens the lose window under the window container.</summary>
-    public static GameObject? OpenLose(LevelConfig? level) => Open(LoseTemplate, win: false, level);
-
-    private static GameObject? Open(string template, bool win, LevelConfig? level)
+    public static GameObject? OpenWin(LevelConfig? level)
     {
         var parent = LayerControl.Get(LayerType.LayerWindowUI);
-        if (ObjectTemplates.Has(template) || LoadManager.Instance.GetVo(template) is not null)
+        if (ObjectTemplates.Has(WinTemplate) || LoadManager.Instance.GetVo(WinTemplate) is not null)
         {
-            var made = CommonFunction.InstancePrefab(template, parent);
+            var made = CommonFunction.InstancePrefab(WinTemplate, parent);
             if (made is not null)
             {
                 made.SetActive(true);
                 return made;
             }
         }
-        var go = new GameObject(template, ui: true, parent);
+        var go = new GameObject(WinTemplate, ui: true, parent);
         var standIn = go.AddComponent<LevelEndStandIn>();
-        standIn.win = win;
         standIn.next = level is null ? 0 : level.nextId;
         DelayFunction.Static_RunFunctionForSeconds(standIn.Act, go, StandInSeconds);
         return go;
     }
+
+    /// <summary>Opens the lose window under the window container; null (logged) when its template is missing.</summary>
+    public static GameObject? OpenLose(LevelConfig? level) => CommonFunction.InstancePrefab(LoseTemplate, LayerControl.Get(LayerType.LayerWindowUI));
 }
 
-/// <summary>The stand-in window: next level after a win, replay after a loss, then it closes.</summary>
+/// <summary>The envelope's place until it is built: enters the next level, then closes.</summary>
 public sealed class LevelEndStandIn : Component
 {
-    public bool win;
     public int next;
 
     public void Act()
     {
         Destroy(GameObject);
-        if (win)
+        if (next > 0)
         {
-            if (next > 0)
-            {
-                LevelUiHooks.Board.EntryLevel(next);
-            }
-            return;
+            LevelUiHooks.Board.EntryLevel(next);
         }
-        DispathMethod.dispathEvent(GameEvents.GameBeginReplay, 0);
     }
 }

@@ -3,8 +3,10 @@ using Engine;
 using Engine.Motion;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Data;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>
 /// The object templates of the level screen: the top bar, goal slots, flying images, the level-start

@@ -1,17 +1,24 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>Keeps <see cref="m_sons"/> on this object's world position whenever it moves.</summary>
 public sealed class PositionFollow : Component
 {
     public readonly List<Transform> m_sons = new();
     public Vector3 m_framePos;
+    private WorldWatch _watch;
 
     protected override void Awake() => m_framePos = Transform.Position;
 
-    protected override void Update() => SetPosition();
+    protected override void Update()
+    {
+        if (_watch.Moved(Transform))
+        {
+            SetPosition();
+        }
+    }
 
     /// <summary>Runs the step now: followers move only when this object has moved.</summary>
     public void SetPosition()
@@ -32,10 +39,17 @@ public sealed class PositionFollowLock : Component
     public readonly List<Transform> m_Items = new();
     public Vector3 m_framePos;
     public Vector3 m_offset;
+    private WorldWatch _watch;
 
     protected override void Awake() => m_framePos = Transform.Position;
 
-    protected override void Update() => FastUpdate();
+    protected override void Update()
+    {
+        if (_watch.Moved(Transform))
+        {
+            FastUpdate();
+        }
+    }
 
     public void FastUpdate()
     {
@@ -53,5 +67,29 @@ public sealed class PositionFollowLock : Component
         var p = Transform.Position;
         m_framePos = p;
         LevelUiMath.PlaceAll(m_Items, p);
+    }
+}
+
+/// <summary>
+/// Tells a follower's frame step whether its transform (or one above it) may have moved since the last
+/// look, so a board of resting cells costs a number compare per follower.
+/// </summary>
+internal struct WorldWatch
+{
+    private int _seen;
+    private bool _looked;
+
+    public bool Moved(Transform t)
+    {
+        var version = t.WorldVersion;
+        if (_looked && version == _seen)
+        {
+            return false;
+        }
+        // Reading the matrix makes the transform current, so the next change above it bumps the version.
+        _ = t.LocalToWorldMatrix;
+        _seen = t.WorldVersion;
+        _looked = true;
+        return true;
     }
 }

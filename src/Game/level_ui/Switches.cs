@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.LevelUi;
 
 /// <summary>Show groups; the bus event of a value is its name.</summary>
 public enum HideEvent

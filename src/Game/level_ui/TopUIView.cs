@@ -3,8 +3,14 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.Meta.Screens;
 
-namespace Game;
+namespace Game.LevelUi;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// The in-level top bar: the move counter with the level number, one move per accepted tap, the
@@ -397,12 +403,13 @@ public sealed class TopUIView : MyBehaviour
     public void OnSetting()
     {
         var board = Board;
-        if (board.isGameStop || !board.isOnSetting)
+        // Not under the tutorial's panel either, which would cover the window.
+        if (board.isGameStop || !board.isOnSetting || board.isGuideShowing)
         {
             return;
         }
-        var window = CommonFunction.InstancePrefabCache<MyBehaviour>(PauseTemplate, LayerControl.Get(LayerType.LayerWindowUI), out var cached);
+        var window = CommonFunction.InstancePrefabCache<PausePlane>(PauseTemplate, LayerControl.Get(LayerType.LayerWindowUI), out var cached);
         board.isCache = cached;
-        _ = window;
+        window?.SetInit();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Board;
 
-namespace Game;
+namespace Game.Play;
 
 /// <summary>
 /// One step of a belt line (cells listed downstream first): every record moves one cell downstream, the
@@ -32,12 +33,12 @@ public static class BeltStep
             var cell = line[i];
             var from = line[i + 1];
             from.ContraryPropHP();
-            PassView(cell, from, from.poolProp.m_PosRocket0);
+            cell.TakePoolView(from, from.poolProp.m_PosRocket0);
             from.poolProp.m_PosRocket0 = null;
             Take(cell, from.prop.Clone());
         }
         var last = line[line.Count - 1];
-        PassView(last, first, savedView);
+        last.TakePoolView(first, savedView);
         Take(last, saved);
     }
 
@@ -46,12 +47,6 @@ public static class BeltStep
         record.owner = cell;
         record.contentProp.owner = cell;
         cell.prop = record;
-    }
-
-    private static void PassView(PositionItem cell, PositionItem from, IPooledCellView? view)
-    {
-        cell.poolProp.m_PosRocket0 = view;
-        view?.FollowCell(cell, from);
     }
 
     /// <summary>

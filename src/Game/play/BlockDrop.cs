@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Play;
 
 /// <summary>
 /// 2x2 gold cups falling as one piece: every cup's block path (the core positions it would pass, each the

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Play;
 
 /// <summary>The per-move marks on the piece records of a cell list.</summary>
 public static class CellFlags

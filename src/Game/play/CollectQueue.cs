@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Play;
 
 /// <summary>
 /// The queue of collect pieces over the board's list of queued kinds, first in first out: which goals

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Board;
 
-namespace Game;
+namespace Game.Play;
 
 /// <summary>
 /// The colour-group table of a board over its cell list: the colour table (each colour's group pieces in

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Play;
 
 /// <summary>The candidates of a feed pass, its chains and their steps, and the chain the pass starts.</summary>
 public sealed partial class DiagonalFeed

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Play;
 
 /// <summary>
 /// The diagonal feed of holes that their own line cannot fill (below fixed cells, on lines that are only

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Board;
+using Game.Foundation;
+
+namespace Game.Play;
 
 /// <summary>
 /// The fast straight fill of a line piece a feed has drawn a piece from: computed as the straight fill, but

@@ -1,6 +1,9 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Crowns and belts at the end of the refill loop: crowns switch between clearable and protected, and a

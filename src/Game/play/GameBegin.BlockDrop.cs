@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Play;
+
+namespace Game.Board;
 
 /// <summary>
 /// The 2x2 block drop: a gold cup whose two front cells are empty moves on, as one piece, as far as its path

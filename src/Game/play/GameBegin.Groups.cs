@@ -1,6 +1,9 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Colour groups, the move check and the shuffle. The group table is rebuilt at every rest point from

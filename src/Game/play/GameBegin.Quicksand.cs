@@ -1,6 +1,9 @@
 using Engine;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The quicksand refill: a refill step with nothing to drop or fill straight feeds one chain of holes along

@@ -1,6 +1,11 @@
 using Engine;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
+
+using Data = Game.Data.Data;
 
 /// <summary>
 /// The refill loop: each step flushes the clear registry, settles the score and then drops a 2x2 block,

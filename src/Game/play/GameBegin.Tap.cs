@@ -1,6 +1,10 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.Meta.Screens;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The road of one tap: the gate, the developer tap modes, the refusal of a lone piece, the cool-down,
@@ -204,13 +208,8 @@ public partial class GameBegin
         PlaySound("点击无法消除的");
     }
 
-    /// <summary>Applies a booster to a cell (later work: boosters do nothing yet).</summary>
+    /// <summary>Applies a booster to a cell. Stand-in: boosters are not built yet and do nothing.</summary>
     public void UI技能(PositionItem item, UISkillType type, bool deduction)
-    {
-    }
-
-    /// <summary>Fires a tapped special piece (later work: special pieces do not fire yet).</summary>
-    public void 道具格子正常(PositionItem item, bool isCanProp, UISkillType uSkillType)
     {
     }
 
@@ -343,15 +342,11 @@ public partial class GameBegin
     /// <summary>A point hit (2) on each neighbour of the cell where a special piece forms.</summary>
     public static void SideEliminateDian(PositionItem item, Dictionary<PositionItem, int> hits) => Hits.SideEliminateDian(item, hits);
 
-    /// <summary>Obstacle damage from a hit (later work: obstacles take no damage yet).</summary>
-    public static void ActionSideEliminate(PositionItem cell, int hit)
-    {
-    }
+    /// <summary>Applies a hit value to whatever the cell holds.</summary>
+    public static void ActionSideEliminate(PositionItem cell, int hit) => ObstacleDamage.ActionSideEliminate(cell, hit);
 
-    /// <summary>A caged group member's cage takes a hit (later work with the obstacle damage).</summary>
-    public static void ClearCagePosition(PositionItem cell)
-    {
-    }
+    /// <summary>A cage hit: a caged group member keeps its piece.</summary>
+    public static void ClearCagePosition(PositionItem cell) => ObstacleDamage.ClearCagePosition(cell);
 
     /// <summary>Developer mode: ice over the piece.</summary>
     private static void SetIcePosition(PositionItem item)

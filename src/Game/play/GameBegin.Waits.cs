@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Every wait the play engine schedules (the refill after a clear, move ends, shuffles, collect calls,
@@ -53,6 +54,7 @@ public partial class GameBegin
         _rotation = null;
         m_shuffling = false;
         m_shuffleMoveEnd = false;
+        DropBlastSteps();
         _crownsSwitched = false;
         DropFeedChains();
     }

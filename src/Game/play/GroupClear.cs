@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Play;
 
 /// <summary>
 /// What a tap on a plain group clears and forms: the group's uncaged cells to clear and its caged members,

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Play;
 
 /// <summary>
 /// Fall lines cut at their fixed cells into line pieces, and the test whether a piece can be filled

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Play;
 
 /// <summary>
 /// The laws pieces move by. A drop starts at speed u, accelerates at a up to the top speed m; a shake move

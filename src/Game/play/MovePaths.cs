@@ -1,6 +1,8 @@
 using System.Numerics;
+using Game.Board;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Play;
 
 /// <summary>
 /// Paths of straight drops along a line piece: local offsets from where the piece starts to its cell

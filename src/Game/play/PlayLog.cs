@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.Play;
 
 /// <summary>
 /// The play engine's developer log lines are built only while the log switch is on, so that steady play
@@ -20,19 +22,6 @@ internal static class PlayLog
             }
         }
     }
-}
-
-/// <summary>
-/// A tap cool-down on game time: <see cref="SetTime"/> starts it, <see cref="IsCan"/> answers whether it
-/// has run out. A fresh record answers true.
-/// </summary>
-public sealed class TimeState
-{
-    public float endTime;
-
-    public void SetTime(float duration) => endTime = Engine.Time.GameTime + duration;
-
-    public bool IsCan => Engine.Time.GameTime >= endTime;
 }
 
 /// <summary>Boosters: the one selected is applied by the next accepted tap.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Piece-view effects on top of the move holder: the landing bounce and the shuffle wobble, driven by one

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Foundation;
+using Game.Play;
+
+namespace Game.Board;
 
 /// <summary>
 /// Collection at exits: a gold cup that comes to rest with any of its cells on a collection exit, and a

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Which law a shake move follows: belt steps at the belt speed, shuffles accelerating.</summary>
 public enum SpeedType
@@ -339,7 +342,11 @@ internal static class PlayState
 {
     static PlayState()
     {
-        GameStatics.Register(static () => ScoreFlag = new ScoreFlag());
+        GameStatics.Register(static () =>
+        {
+            ScoreFlag = new ScoreFlag();
+            ScoreFlag.s_added = null;
+        });
     }
 
     public static ScoreFlag ScoreFlag = new();

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Slides (the fast move of the diagonal feed: one slide time for the whole path, along the drop curve)

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Board;
+using Game.Foundation;
+
+namespace Game.Play;
 
 /// <summary>
 /// The shuffle's rules over the cell list: which pieces move, the pair of one colour forced onto two

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Board;
+using Game.Foundation;
+
+namespace Game.Play;
 
 /// <summary>Makes a new piece in a cell of a top piece; <paramref name="line"/> is the piece without its gap cells.</summary>
 public delegate void SpawnPiece(PositionItem cell, List<PositionItem> line);

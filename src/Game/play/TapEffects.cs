@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+
+namespace Game.Play;
 
 /// <summary>What a tap shows on the piece views: the refusal shake and the forming flight.</summary>
 public static class TapEffects

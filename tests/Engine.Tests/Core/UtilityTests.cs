@@ -92,6 +92,36 @@ public class UtilityTests
         AssertNear(new Vector3(2, 0, 0), child.Transform.Position);
     }
 
+    [Fact]
+    public void A_kept_world_matrix_follows_every_change_above_it()
+    {
+        using var host = new HeadlessHost();
+        var top = new GameObject("top", ui: true);
+        top.RectTransform!.SizeDelta = new Vector2(100, 100);
+        var mid = new GameObject("mid", ui: true, parent: top.Transform);
+        mid.RectTransform!.StretchToParent();
+        var leaf = new GameObject("leaf", ui: true, parent: mid.Transform);
+        // Anchored to the top-right corner of its parent.
+        leaf.RectTransform!.AnchorMin = leaf.RectTransform.AnchorMax = Vector2.One;
+        var other = new GameObject("other");
+        other.Transform.LocalPosition = new Vector3(0, 1000, 0);
+        Vector3 World() => Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorldMatrix);
+
+        AssertNear(new Vector3(50, 50, 0), World());
+        var version = leaf.Transform.WorldVersion;
+        top.Transform.LocalPosition = new Vector3(10, 0, 0);
+        // Changed twice before anyone looks, then once more after a look.
+        top.Transform.LocalScale = new Vector3(2, 2, 1);
+        Assert.NotEqual(version, leaf.Transform.WorldVersion);
+        AssertNear(new Vector3(110, 100, 0), World());
+        top.RectTransform.SizeDelta = new Vector2(200, 100);
+        AssertNear(new Vector3(210, 100, 0), World());
+        leaf.Transform.SetParent(other.Transform, worldPositionStays: false);
+        AssertNear(new Vector3(0, 1000, 0), World());
+        other.Transform.LocalPosition = new Vector3(0, 0, 0);
+        AssertNear(Vector3.Zero, World());
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(0, 0, 45)]

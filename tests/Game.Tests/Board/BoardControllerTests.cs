@@ -1,5 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
 using Game.Tests.Support;
 
 namespace Game.Tests.Board;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Board;
 using Game.Tests.Support;
 
 namespace Game.Tests.Board;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Input;
 using Engine.UI;
+using Game.Board;
 using Game.Tests.Support;
 
 namespace Game.Tests.Board;

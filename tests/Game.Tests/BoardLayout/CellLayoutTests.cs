@@ -1,3 +1,4 @@
+using Game.Board;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;

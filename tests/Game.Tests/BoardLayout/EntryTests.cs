@@ -1,8 +1,14 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.BoardLayout;
+
+using Data = Game.Data.Data;
 
 public class EntryTests
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
+using Game.Board;
+using Game.LevelUi;
 using Game.Tests.Support;
 using Tests.Shared;
 using Xunit;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
 using Game.Tests.Support;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using Game.Board;
 using Game.Tests.Board;
 
 namespace Game.Tests.BoardLayout;

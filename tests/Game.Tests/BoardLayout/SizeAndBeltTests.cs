@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.Json;
+using Game.Foundation;
 using Xunit;
 
 namespace Game.Tests.Content;

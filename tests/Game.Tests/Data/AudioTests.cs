@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Audio;
 using Engine.UI;
+using Game.Data;
+using Game.Foundation;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;

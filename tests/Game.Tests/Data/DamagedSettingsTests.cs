@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Engine;
-using Game.Desktop;
+using Game.Data;
+using Game.LevelUi;
+using Game.Meta.Screens;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;
@@ -47,8 +49,9 @@ public class DamagedSettingsTests
         using var content = CopyWith(Path.Combine("settings", id + ".json"), whole[..(whole.Length / 2)]);
         using var host = new GameTestHost();
         PackagedResources.Root = content.Path;
-        LevelStart.Build(null);
-        host.Step(3);
+        GameStartScene.Build(null);
+        // Through the loading screen into the saved level.
+        host.RunFor(1f);
 
         var (fallback, shipped) = id switch
         {

@@ -1,4 +1,7 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;

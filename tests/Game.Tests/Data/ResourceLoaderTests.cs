@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Game.Data;
+using Game.Foundation;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Data;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.Foundation;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;

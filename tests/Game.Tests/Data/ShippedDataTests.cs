@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Engine;
 using Engine.Audio;
+using Game.Data;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;

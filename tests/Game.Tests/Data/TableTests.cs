@@ -1,4 +1,6 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
 using Game.Tests.Support;
 
 namespace Game.Tests.DataLayer;

@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.MonoGame;
 using Engine.UI;
 using Game.Desktop;
+using Game.Foundation;
 using Game.Tests.LevelFlow;
 using Game.Tests.Support;
 

@@ -10,7 +10,7 @@ public class DesktopLevelTests
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
-            var run = await GameExecutable.Run(dir.FullName, new[] { "--frames", "5", "--screenshot", shot, "--data-dir", dir.FullName }.Concat(args));
+            var run = await GameExecutable.Run(dir.FullName, new[] { "--frames", "60", "--screenshot", shot, "--data-dir", dir.FullName }.Concat(args));
             Assert.True(run.Code == 0, run.Stderr);
             return (File.ReadAllBytes(shot), File.ReadAllText(Path.Combine(dir.FullName, "tapblast.log")));
         }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Data;
 using Game.Desktop;
 using Game.Tests.Support;
 
@@ -51,7 +52,7 @@ public class DesktopRunTests
     {
         using var dir = new TestFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
-        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "5", "--screenshot", shot, "--data-dir=" + dir.Path });
+        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "60", "--screenshot", shot, "--data-dir=" + dir.Path });
         Assert.True(code == 0, stderr);
         var bytes = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
@@ -97,7 +98,7 @@ public class DesktopRunTests
     public async Task A_level_without_a_record_says_the_saved_level_is_entered_instead()
     {
         using var dir = new TestFolder();
-        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "5", "--data-dir", dir.Path, "--level", "600" });
+        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "60", "--data-dir", dir.Path, "--level", "600" });
         Assert.True(code == 0, stderr);
         var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));
         Assert.Contains("Level 600 has no level record; entering the saved level 1 instead", log);
@@ -125,7 +126,7 @@ public class DesktopRunTests
             fs.Write(new byte[4096].Select((_, i) => (byte)(i * 37)).ToArray());
         }
 
-        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "5", "--data-dir", dir.Path });
+        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "60", "--data-dir", dir.Path });
 
         Assert.True(code == 0, stderr);
         var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));

@@ -1,8 +1,11 @@
 using Engine;
+using Game.Foundation;
 using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Foundation;
+
+using Data = Game.Data.Data;
 
 public class BehaviourTests
 {

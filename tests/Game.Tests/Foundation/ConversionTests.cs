@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Foundation;
 using Game.Tests.Support;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using Game.Foundation;
 using Game.Tests.Support;
 using Xunit;
 

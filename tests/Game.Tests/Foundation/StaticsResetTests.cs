@@ -1,4 +1,5 @@
 using Engine;
+using Game.Foundation;
 using Game.Tests.Play;
 using Game.Tests.Support;
 
@@ -25,7 +26,7 @@ public sealed class StaticsResetTests
         var after = StaticSnapshot.Take();
 
         // The moves do reach the statics, so the comparison below means something.
-        Assert.Contains(StaticSnapshot.Differences(before, played), d => d.StartsWith("Game.GameBegin._instance:", StringComparison.Ordinal));
+        Assert.Contains(StaticSnapshot.Differences(before, played), d => d.StartsWith("Game.Board.GameBegin._instance:", StringComparison.Ordinal));
         var left = StaticSnapshot.Differences(before, after);
         Assert.True(left.Count == 0, "statics a reset does not put back:\n" + string.Join("\n", left));
     }
@@ -39,7 +40,7 @@ public sealed class StaticsResetTests
         var changed = StaticSnapshot.Scramble();
         GameStatics.ResetAll();
 
-        Assert.Contains("Game.GameBegin.s_soundPlayed", changed);
+        Assert.Contains("Game.Board.GameBegin.s_soundPlayed", changed);
         var left = StaticSnapshot.Differences(before, StaticSnapshot.Take());
         Assert.True(left.Count == 0, "statics without a reset:\n" + string.Join("\n", left));
     }

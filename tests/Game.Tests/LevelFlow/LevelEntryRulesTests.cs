@@ -1,4 +1,8 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Play;
 using Game.Tests.Support;
 using Xunit;

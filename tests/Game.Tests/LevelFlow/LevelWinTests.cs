@@ -2,6 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 using Game.Tests.Play;
 using Game.Tests.Support;
 using Xunit;
@@ -75,8 +80,8 @@ public sealed class LevelWinTests
 
             // A later win with fewer stars, on the very last move (straight to the envelope), keeps the best.
             stage.Enter(1);
-            // Small groups only, so the score stays low.
-            var player = new HeadlessPlayer(stage, seed: 5) { FormingChance = 0 };
+            // Small groups only and no special piece fired, so the score stays low.
+            var player = new HeadlessPlayer(stage, seed: 5) { FormingChance = 0, SpecialChance = 0 };
             Assert.Equal(11, stage.PlayToEnd(player, "level1 again"));
             Assert.Empty(GOALItem.m_CollectList);
             var score = ScoreManager.GetScore();
@@ -93,18 +98,23 @@ public sealed class LevelWinTests
     }
 
     [Fact]
-    public void Out_of_moves_with_goals_left_replays_the_level_and_saves_nothing()
+    public void Out_of_moves_with_goals_left_given_up_replays_the_level_and_saves_nothing()
     {
         using var stage = GameStage.Level(seed: 4);
         stage.Enter(1);
-        var player = new HeadlessPlayer(stage, seed: 1);
+        // Plain groups only: the goal stays out of reach.
+        var player = new HeadlessPlayer(stage, seed: 1) { SpecialChance = 0 };
         Assert.Equal(11, stage.PlayToEnd(player, "level1"));
         Assert.NotEmpty(GOALItem.m_CollectList);
         Assert.Equal("0", stage.Top.m_moves!.Value);
         Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.LoseWindow) is not null, 5f));
         Assert.True(ScoreManager.GetScore() > 0);
 
-        // Until the lose window exists, a loss replays the level: full moves, goals and score back.
+        // Giving up on the lose window opens the failed window, whose close replays the level: full moves,
+        // goals and score back.
+        stage.Window(GameStage.LoseWindow)!.GetComponent<Game.Meta.Screens.CanvasDead>()!.closeBtn();
+        Assert.True(stage.Host.RunUntil(() => stage.Window(Game.Meta.Screens.CanvasFail.Template) is not null, 1f));
+        stage.Window(Game.Meta.Screens.CanvasFail.Template)!.GetComponent<Game.Meta.Screens.CanvasFail>()!.closeBtn();
         Assert.True(stage.Host.RunUntil(() => stage.Top.moves == 11 && stage.Board.isClickable, 10f));
         Assert.Equal(1, stage.Board.levelConfig!.mapCount);
         Assert.Equal("11", stage.Top.m_moves.Value);

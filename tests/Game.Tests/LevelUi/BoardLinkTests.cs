@@ -1,19 +1,22 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.LevelUi;
 
-/// <summary>The level screen on the real board controller and game state, through the default board link.</summary>
+using Data = Game.Data.Data;
+
+/// <summary>The level screen on the real board controller and game state, through the board link the level start installs.</summary>
 public class BoardLinkTests
 {
     [Fact]
     public void Moves_and_the_last_goal_reach_the_board_controller()
     {
-        // The game, but with the default link in place of the level start's.
-        using var stage = new GameStageBuilder().DefaultBoardLink().Build();
+        using var stage = new GameStageBuilder().Build();
         Assert.IsType<LevelBoardLink>(LevelUiHooks.Board);
 
         var level = stage.Lay(LevelRows.FullBoard(), moves: 10, goals: new[] { (0, 2) });

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Support;
 using Xunit;
 
@@ -222,15 +225,10 @@ public class GoalTests
 
 public class PauseButtonTests
 {
-    private sealed class Pause : MyBehaviour
-    {
-    }
-
     [Fact]
     public void Pause_opens_only_on_an_entered_running_level_and_reuses_its_window()
     {
         using var f = GameStage.LevelUi();
-        ObjectTemplates.Register(TopUIView.PauseTemplate, parent => new GameObject("PausePlane@01", ui: true, parent).AddComponent<Pause>().GameObject);
         f.Restart(TestLevel.Make(1, 10, (0, 1)));
         var windows = LayerControl.layer[LayerType.LayerWindowUI];
 

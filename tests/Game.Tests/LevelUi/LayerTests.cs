@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Support;
 using Xunit;
 
@@ -252,5 +255,35 @@ public class LayerTests
         Assert.Equal(new Vector3(20f, 30f, 0f), son.Transform.Position);
         lockF.Zero();
         Assert.Equal(Vector3.Zero, son.Transform.Position);
+    }
+
+    [Fact]
+    public void A_lock_on_a_cell_follows_every_move_of_the_board_above_it_and_leaves_its_items_while_nothing_moves()
+    {
+        using var host = new GameTestHost();
+        var board = new GameObject("board");
+        var row = new GameObject("row", parent: board.Transform);
+        var cell = new GameObject("cell", parent: row.Transform);
+        cell.Transform.LocalPosition = new Vector3(3f, 4f, 0f);
+        var lockF = cell.AddComponent<PositionFollowLock>();
+        var view = new GameObject("view");
+        lockF.m_Items.Add(view.Transform);
+        host.Step(2);
+
+        // Moves of the board two levels up, frame after frame, then a turn of the row.
+        foreach (var at in new[] { new Vector3(10f, 0f, 0f), new Vector3(10f, 20f, 0f), new Vector3(-5f, 20f, 0f) })
+        {
+            board.Transform.Position = at;
+            host.Step();
+            Assert.Equal(at + new Vector3(3f, 4f, 0f), view.Transform.Position);
+        }
+        row.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        host.Step();
+        Assert.True(Vector3.Distance(new Vector3(-9f, 23f, 0f), view.Transform.Position) < 1e-4f, $"{view.Transform.Position}");
+
+        // At rest the lock does nothing: a view moved by its owner stays where it was put.
+        view.Transform.Position = new Vector3(100f, 100f, 0f);
+        host.Step(3);
+        Assert.Equal(new Vector3(100f, 100f, 0f), view.Transform.Position);
     }
 }

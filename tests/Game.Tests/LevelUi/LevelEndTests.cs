@@ -1,8 +1,14 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.LevelUi;
+
+using Data = Game.Data.Data;
 
 public class LevelEndTests
 {
@@ -43,7 +49,12 @@ public class LevelEndTests
             Assert.False(f.Link.isGameStop);
             f.SendMoveEnd();
             Assert.Equal(1, CountWindows(f, "CanvasDead"));
+            // The lose window waits for the player; giving up there and closing the failed window replays.
             f.Host.RunFor(1.1f);
+            Assert.Equal(0, replays);
+            f.Window("CanvasDead")!.GetComponent<Game.Meta.Screens.CanvasDead>()!.closeBtn();
+            f.Host.Step();
+            f.Window("CanvasFail")!.GetComponent<Game.Meta.Screens.CanvasFail>()!.closeBtn();
             Assert.Equal(1, replays);
             Assert.Null(f.Window("CanvasDead"));
             Assert.Empty(f.Link.Rockets);

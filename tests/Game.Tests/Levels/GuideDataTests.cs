@@ -1,5 +1,6 @@
 using System.Globalization;
-using Game;
+using Game.Data;
+using Game.Foundation;
 using Xunit;
 
 namespace Game.Tests.Levels;

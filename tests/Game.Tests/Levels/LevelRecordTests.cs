@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Game.Data;
 using Game.Tests.Support;
 
 namespace Game.Tests.Levels;

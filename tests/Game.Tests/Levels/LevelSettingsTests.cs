@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Game;
+using Game.Data;
 using Xunit;
 
 namespace Game.Tests.Levels;

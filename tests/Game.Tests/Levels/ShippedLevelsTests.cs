@@ -1,4 +1,4 @@
-using Game;
+using Game.Data;
 using Xunit;
 
 namespace Game.Tests.Levels;

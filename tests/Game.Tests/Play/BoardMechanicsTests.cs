@@ -1,5 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;

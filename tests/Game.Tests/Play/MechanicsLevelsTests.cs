@@ -1,6 +1,11 @@
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 using Game.Tests.Support;
-using Xunit;
 using Xunit.Abstractions;
+using Xunit;
 
 namespace Game.Tests.Play;
 
@@ -67,8 +72,7 @@ public sealed class MechanicsLevelsTests(ITestOutputHelper output)
         var played = 0;
         var wins = new Dictionary<Feature, int>();
         var ends = new Dictionary<LevelEnd, int>();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var exitWins = 0;
+        var atExits = 0;
         for (var level = 1; level <= 520; level++)
         {
             var config = ConfigManager.Instance.GetLevelConfigByID(level)!;
@@ -77,9 +81,12 @@ public sealed class MechanicsLevelsTests(ITestOutputHelper output)
             {
                 continue;
             }
-            // The first run plays the levels whose goals are met only at exits; the others share the rest.
-            var atExits = config.passTatgets.Exists(g => g.id is 410 or 416 or 417 or 447);
-            if (run == 0 ? !atExits : atExits || played++ % (Runs - 1) != run - 1)
+            // Levels with a gold-cup goal, then those with a collect goal, each in a run of their own (goals only
+            // exits meet); the other runs share the rest.
+            var cups = config.passTatgets.Exists(g => g.id == 447);
+            var collect = !cups && config.passTatgets.Exists(g => g.id is 410 or 416 or 417);
+            var runOf = cups ? 0 : collect ? 1 : 2 + played++ % (Runs - 2);
+            if (runOf != run)
             {
                 continue;
             }
@@ -88,16 +95,12 @@ public sealed class MechanicsLevelsTests(ITestOutputHelper output)
             stage.Host.RunFor(ConfigManager.Instance.isGuide(level) ? 3f : 0.5f);
             stage.Host.RunUntil(() => !stage.Board.m_shuffling, 10f);
             Assert.Equal(level, stage.Board.levelConfig!.mapCount);
-            // Special pieces do not fire yet: one formed under a collectable or a cup would keep it from its exit.
-            var player = new HeadlessPlayer(stage, seed: level, moveLimit: 30f)
-            {
-                FormingChance = (features & (Feature.Collect | Feature.GoldCup)) != 0 ? 0 : 0.3,
-            };
+            var player = new HeadlessPlayer(stage, seed: level, moveLimit: 30f);
             var end = player.PlayToEnd(name);
             ends[end] = ends.GetValueOrDefault(end) + 1;
             if (end == LevelEnd.Won)
             {
-                exitWins += atExits ? 1 : 0;
+                atExits += cups || collect ? 1 : 0;
                 foreach (var f in new[] { Feature.Belt, Feature.Portal, Feature.Gap, Feature.GoldCup, Feature.Collect })
                 {
                     if (features.HasFlag(f))
@@ -116,8 +119,8 @@ public sealed class MechanicsLevelsTests(ITestOutputHelper output)
                 Engine.EngineObject.Destroy(lose);
             }
         }
-        output.WriteLine($"{clock.ElapsedMilliseconds} ms; ends: " + string.Join(", ", ends.Select(kv => kv.Key + " " + kv.Value)) + "; wins: " + string.Join(", ", wins.Select(kv => kv.Key + " " + kv.Value)));
-        // Collectables and cups reach their exits: levels whose goals only exits meet are won.
-        Assert.True(run != 0 || exitWins > 0, "no level with a collect or gold-cup goal was won");
+        output.WriteLine("ends: " + string.Join(", ", ends.Select(kv => kv.Key + " " + kv.Value)) + "; wins: " + string.Join(", ", wins.Select(kv => kv.Key + " " + kv.Value)));
+        // Cups and collectables reach their exits: some levels whose goals only exits meet are won.
+        Assert.True(run > 1 || atExits > 0, $"no level of run {run} was won");
     }
 }

@@ -1,13 +1,18 @@
 using System.Numerics;
-using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
+using Engine;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Tests.Shared;
-using Xunit;
-using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
+using Xunit.Abstractions;
+using Xunit;
 
 namespace Game.Tests.Play;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Data;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;

@@ -1,4 +1,8 @@
 using Engine;
+using Game.Board;
+using Game.Data;
+using Game.LevelUi;
+using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;

@@ -1,3 +1,5 @@
+using Game.Board;
+using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;

@@ -1,4 +1,6 @@
 using Engine;
+using Game.Board;
+using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Xunit;

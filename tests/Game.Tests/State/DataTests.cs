@@ -1,8 +1,11 @@
 using System.Globalization;
 using Engine;
+using Game.Data;
 using Game.Tests.Support;
 
 namespace Game.Tests.State;
+
+using Data = Game.Data.Data;
 
 public class DataTests
 {

@@ -1,6 +1,10 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Board;
 
 namespace Game.Tests.Support;
@@ -11,7 +15,7 @@ namespace Game.Tests.Support;
 /// template. Levels reach the board through the real level entry, fixture boards too (as level records
 /// of their own), so every test lays cells out the way the game does. Dispose it at the end of the test.
 /// </summary>
-internal sealed class GameStage : IDisposable
+internal sealed partial class GameStage : IDisposable
 {
     public const string WinWindow = LevelEndWindows.WinTemplate;
     public const string LoseWindow = LevelEndWindows.LoseTemplate;
@@ -37,6 +41,10 @@ internal sealed class GameStage : IDisposable
     public static GameStage Level(int seed = 12345, string? storeFile = null, float frameStep = 1f / 60f) =>
         new GameStageBuilder().Seed(seed).StoreFile(storeFile).FrameStep(frameStep).Build();
 
+    /// <summary>The game started as the executable starts it (see <see cref="GameStageBuilder.StartScene"/>).</summary>
+    public static GameStage Started(int? level = null, string? storeFile = null, string? content = null, int seed = 1) =>
+        new GameStageBuilder().Seed(seed).StoreFile(storeFile).StartScene(level, content).Build();
+
     /// <summary>The level screen's bars over a stand-in board that records what they ask of it, with a row of cells.</summary>
     public static GameStage LevelUi(string? storeFile = null, int cells = 12) =>
         new GameStageBuilder().StoreFile(storeFile).StandInBoard(cells).Build();
@@ -56,7 +64,7 @@ internal sealed class GameStage : IDisposable
 
     public Canvas RootCanvas => _rootCanvas ??= Canvas.GetComponent<Canvas>()!;
 
-    public GameBegin Board => _board ?? throw new InvalidOperationException("this stage has no board controller");
+    public GameBegin Board => _board ?? GameBegin._instance ?? throw new InvalidOperationException("this stage has no board controller");
 
     /// <summary>The stand-in board of a stage made over one.</summary>
     public StandInBoard Link => _standIn ?? throw new InvalidOperationException("this stage has a real board");

@@ -2,6 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 
 namespace Game.Tests.Support;
 
@@ -20,9 +25,11 @@ internal sealed class GameStageBuilder
     private bool _scheduler = true;
     private bool _developerLog;
     private bool _board = true;
-    private bool _entryLink = true;
     private int _standInCells = -1;
     private int _setUpFrames = 1;
+    private bool _startScene;
+    private int? _startLevel;
+    private string? _content;
 
     public GameStageBuilder Seed(int seed)
     {
@@ -64,18 +71,26 @@ internal sealed class GameStageBuilder
         return this;
     }
 
-    /// <summary>The level screen keeps the default board link, which forwards to whatever board exists, instead of the level start's.</summary>
-    public GameStageBuilder DefaultBoardLink()
-    {
-        _entryLink = false;
-        return this;
-    }
-
     /// <summary>The level screen's bars on their own over a stand-in board with a row of <paramref name="cells"/> cells.</summary>
     public GameStageBuilder StandInBoard(int cells)
     {
         _board = false;
         _standInCells = cells;
+        return this;
+    }
+
+    /// <summary>
+    /// The whole start scene as the executable builds it (loading screen, windows, the board made by the
+    /// loading screen), from the shipped content or <paramref name="content"/>; <paramref name="level"/> is
+    /// the developer's way in (--level). No frame runs: the test watches the start itself.
+    /// </summary>
+    public GameStageBuilder StartScene(int? level = null, string? content = null)
+    {
+        _startScene = true;
+        _startLevel = level;
+        _content = content;
+        _scheduler = false;
+        _setUpFrames = 0;
         return this;
     }
 
@@ -92,6 +107,13 @@ internal sealed class GameStageBuilder
         var stage = new GameStage(host);
         try
         {
+            if (_startScene)
+            {
+                PackagedResources.Root = _content ?? RepoContent.Root ?? throw new InvalidOperationException("no content folder");
+                stage.Canvas = Game.Meta.Screens.GameStartScene.Build(_startLevel);
+                stage.Watch();
+                return stage;
+            }
             if (_board)
             {
                 LoadGame();
@@ -138,10 +160,7 @@ internal sealed class GameStageBuilder
         stage.Canvas = canvas;
         BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
         LevelUiHooks.UiCanvas = canvas.Transform;
-        if (_entryLink)
-        {
-            LevelUiHooks.Board = new BoardEntryLink();
-        }
+        LevelUiHooks.Board = new LevelBoardLink();
         new GameObject("ScoreManager", ui: true, parent: canvas.Transform).AddComponent<ScoreManager>();
         var go = LoadManager.Instance.Load(BoardTemplates.GameBeginId)!;
         go.Transform.SetParent(canvas.Transform, false);
@@ -152,6 +171,7 @@ internal sealed class GameStageBuilder
     {
         var link = new StandInBoard();
         LevelUiTemplates.Register();
+        Game.Meta.Screens.ScreenTemplates.Register();
         LevelUiHooks.Board = link;
         var canvas = new GameObject("UICanvas", ui: true);
         canvas.AddComponent<Canvas>();

@@ -1,3 +1,7 @@
+using Game.Board;
+using Game.Data;
+using Game.LevelUi;
+
 namespace Game.Tests.Support;
 
 /// <summary>The board side as the play engine would drive it, recording what the level screen asks of it.</summary>

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Engine;
+using Game.Foundation;
 
 namespace Game.Tests.Support;
 
@@ -23,13 +24,13 @@ internal static class StaticSnapshot
     public static readonly IReadOnlyDictionary<string, string> Kept = new Dictionary<string, string>
     {
         ["Engine.EngineObject.s_nextId"] = "object ids only grow, so no two objects of one run share an id",
-        ["Game.PositionLine.s_walk"] = "walk stamps only grow, so a stamp left on a cell never matches a new walk",
+        ["Game.Board.PositionLine.s_walk"] = "walk stamps only grow, so a stamp left on a cell never matches a new walk",
         ["Engine.Json.s_fields"] = "a reflection cache: the fields of each type",
         ["Engine.HttpRequest.s_client"] = "the shared connection pool",
         ["Engine.Rendering.Fonts.s_regular"] = "the face loaded from the shipped font file",
         ["Engine.Rendering.Fonts.s_bold"] = "the face loaded from the shipped font file",
         ["Engine.Rendering.ShapeSprites.s_atlas"] = "shapes drawn in code, the same each time",
-        ["Game.GameEvents.s_goalNames"] = "event names made from goal ids, the same each time",
+        ["Game.Foundation.GameEvents.s_goalNames"] = "event names made from goal ids, the same each time",
     };
 
     private static readonly Assembly[] s_assemblies = { typeof(EngineStatics).Assembly, typeof(GameStatics).Assembly };

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Belt lines of a board: runs of belt cells walked downstream from the lowest unassigned cell, each run

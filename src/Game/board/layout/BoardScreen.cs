@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
+using Game.LevelUi;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The board's part of the level screen: the live registry of containers and the backup board's behind

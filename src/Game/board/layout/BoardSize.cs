@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The board's visible extent over an 81-cell list (row 0 at the bottom) and where its grid goes: the grid

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>How the outline behaves at one end of a cell side, judged from the side neighbour along the edge and the diagonal one.</summary>
 public enum BorderEnd

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine;
+using Game.Data;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The board-model steps of a layout over an 81-cell list in index order, the same for every layout: the

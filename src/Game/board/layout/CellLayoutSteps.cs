@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Motion;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
+
+using Data = Game.Data.Data;
 
 /// <summary>Idle animations of a cell, chosen by what it holds.</summary>
 public static class CellAnimation
@@ -135,7 +138,6 @@ public static class QuadViews
                 cells[square[k]].m_content?.QuadUnCore();
             }
         }
-        core.m_content?.QuadCore();
         if (code == Layout2Type.GoldCup)
         {
             for (var k = 0; k < square.Length; k++)
@@ -153,44 +155,20 @@ public static class QuadViews
     public static void AttachView(PositionItem core, Layout2Type code)
     {
         OverlayTemplates.EnsureRegistered();
-        var parent = core.m_BlendLayer ?? core.Transform;
-        var lockMove = CellLocks.Of(core).m_LockMove;
-        var group = Singleton<Data>.Instance.PoolGroupIndex;
         switch (code)
         {
             case Layout2Type.Gold:
-            {
-                var view = CommonFunction.PushItem(OverlayTemplates.Gold, parent, ref MyBehaviourLoop<PosGold>.m_recycleItem);
-                if (view is null)
-                {
-                    return;
-                }
-                view.SetOwenr(core.Transform, lockMove, group);
-                view.SetGoldHp(core.prop.m_PropHP);
-                if (core.m_content is not null)
-                {
-                    core.m_content.m_PosGold = view;
-                }
+                core.m_content?.QuadCoreGold(core.prop.m_PropHP);
                 break;
-            }
             case Layout2Type.Bookshelf:
-            {
-                var view = CommonFunction.PushItem(OverlayTemplates.BookShelf, parent, ref MyBehaviourLoop<PosBookShelf>.m_recycleItem);
-                if (view is null)
-                {
-                    return;
-                }
-                view.SetOwenr(core.Transform, lockMove, group);
-                view.SetIamge(core.prop.m_BookShelf);
-                view.SetBookShelf(core.prop.m_BookShelf);
-                if (core.m_content is not null)
-                {
-                    core.m_content.m_PosBookShelf = view;
-                }
+                core.m_content?.QuadCoreBookshelf(core.prop.m_BookShelf);
                 break;
-            }
             case Layout2Type.GoldCup:
             {
+                core.m_content?.QuadCore();
+                var parent = core.m_BlendLayer ?? core.Transform;
+                var lockMove = CellLocks.Of(core).m_LockMove;
+                var group = Singleton<Data>.Instance.PoolGroupIndex;
                 var view = CommonFunction.PushItem(OverlayTemplates.Horse, parent, ref MyBehaviourLoop<PosHorse>.m_recycleItem);
                 if (view is null)
                 {

@@ -1,6 +1,7 @@
 using Engine;
+using Game.LevelUi;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The follow locks of one cell, made once when the cell is first laid out: <see cref="m_Lock"/> stays on

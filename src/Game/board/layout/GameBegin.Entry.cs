@@ -1,7 +1,10 @@
 using System.Globalization;
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Entering a level on the board controller: a plain level, or a tutorial's preview then its guide board
@@ -176,6 +179,7 @@ public partial class GameBegin
         MyBehaviourLoop<PosPortalExport>.PoolRecycle(group);
         MyBehaviourLoop<PosExpansionPoint>.PoolRecycle(group);
         MyBehaviourLoop<PosPortalEntrance>.PoolRecycle(group);
+        MyBehaviourLoop<PosRocket0>.PoolRecycle(group);
     }
 
     private void SaveLeavingLevelTime()

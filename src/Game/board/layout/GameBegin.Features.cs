@@ -1,6 +1,9 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The board's feature views and belt lines: outline, corners, backing and expansion arrows, belt pieces

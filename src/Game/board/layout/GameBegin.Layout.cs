@@ -1,6 +1,10 @@
 using Engine;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Layout on the board controller: the three layouts (a level, the tutorial's preview on the backup cells,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>The drawing steps shared by the overlay view classes.</summary>
 public static class OverlayBinding

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Data;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The object templates of the overlay views. A view's root is one cell large and sits on the cell's

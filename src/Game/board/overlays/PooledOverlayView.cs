@@ -1,6 +1,8 @@
 using Engine;
+using Game.Foundation;
+using Game.LevelUi;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// A pooled board overlay view: the owner cell it snaps to and the follow lock that carries it.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Arrow on a collect exit.</summary>
 public sealed class PosCollect : PooledOverlayView<PosCollect>

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>One belt piece: straight or a curve, turned to the belt's direction.</summary>
 public sealed class PosBelt : PooledOverlayView<PosBelt>

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Data;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>The dark backing under a board cell.</summary>
 public sealed class PosBlack : PooledOverlayView<PosBlack>

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Outline pieces of one board cell, one list per side.</summary>
 public sealed class PosBorder : PooledOverlayView<PosBorder>

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>2x2 gold block art with its hit-point pips.</summary>
 public sealed class PosGold : PooledOverlayView<PosGold>

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Audio;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The sound service of the start scene: one music source, a template sound source and a growing pool of

@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
 using Engine.Audio;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 public enum AudioType
 {

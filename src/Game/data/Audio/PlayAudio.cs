@@ -1,7 +1,8 @@
 using Engine.Audio;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 public enum AudioPlayMode
 {

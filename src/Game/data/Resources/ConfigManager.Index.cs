@@ -1,6 +1,7 @@
 using System.Collections;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>One line of the folder index: the record, with its "ItemName" list split on first use.</summary>
 public sealed class ResolveResourcesFolderTxt

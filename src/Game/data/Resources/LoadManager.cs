@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Every indexed resource by its lower-case id, loaded once at the launch and kept for the whole run.
@@ -27,6 +28,18 @@ public sealed class LoadManager : Singleton<LoadManager>
 
     /// <summary>Id -> entry. Keys are the index's lower-case ids; lookups ignore case, so a request allocates nothing.</summary>
     public readonly Dictionary<string, LoadVo> datas = new(StringComparer.OrdinalIgnoreCase);
+
+    // Entries whose download has begun and not yet ended (bundle mode); packaged loads end inside Add.
+    private readonly HashSet<LoadVo> _pending = new();
+
+    /// <summary>Loads still on their way: their entries answer as empty until they arrive or fail.</summary>
+    public int PendingCount => _pending.Count;
+
+    /// <summary>A load that finishes later has begun for this entry.</summary>
+    public void MarkPending(LoadVo vo) => _pending.Add(vo);
+
+    /// <summary>The entry's load has ended, with its resource or without it.</summary>
+    public void MarkArrived(LoadVo vo) => _pending.Remove(vo);
 
     /// <summary>Adds every id of the index, in index order.</summary>
     public void AddAllAsset()

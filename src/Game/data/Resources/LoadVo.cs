@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>One indexed resource: its record's texts, its resolved type, and what was loaded for it.</summary>
 public sealed class LoadVo

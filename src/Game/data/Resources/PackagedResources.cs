@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The packaged-resource loader: resources are files in the <c>content</c> folder next to the executable.

@@ -4,7 +4,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Turns a packaged file into the engine object an entry keeps. A null answer (or an exception the

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The record of one resource file for the resource index: type, id, path, loadPath, size, version (MD5)

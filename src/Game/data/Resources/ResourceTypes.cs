@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>How indexed resources are loaded: from the packaged content folder, or from downloaded bundles.</summary>
 public enum LoadMode

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The only gate to the saved store: typed reads that name a default, typed writes, a boolean toggle,

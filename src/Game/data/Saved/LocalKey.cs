@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The saved keys of the whole game. A per-level (per-task, per-product, per-group, per-user) key is its

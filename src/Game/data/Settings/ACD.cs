@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.Motion;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>The developer, service and tuning settings (asset "ACD"): nine sub-assets, read through <see cref="Instance"/>.</summary>
 public sealed class ACD

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Text.Json;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 public enum LoadResourceMode
 {

@@ -1,6 +1,7 @@
 using Engine.Motion;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>One entry of the collect list: a goal or collect id and its icon's sprite name in "IconAtlas".</summary>
 public sealed class CollcetChange
@@ -16,6 +17,9 @@ public sealed class AppConfigDate
 
     private static SettingsAsset<AppConfigDate> s_asset = new(AssetId);
 
+    // Who takes values from the asset once it is loaded (the board model keeps some in its own statics).
+    private static readonly List<Action<AppConfigDate>> s_onLoaded = new();
+
     static AppConfigDate()
     {
         GameStatics.Register(static () => s_asset = new SettingsAsset<AppConfigDate>(AssetId));
@@ -30,9 +34,28 @@ public sealed class AppConfigDate
             if (justLoaded)
             {
                 a.Init();
-                a.ApplyToBoard();
+                foreach (var apply in s_onLoaded)
+                {
+                    apply(a);
+                }
             }
             return a;
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="apply"/> with the asset each time it is loaded (again after a reset), and at
+    /// once when it is loaded already.
+    /// </summary>
+    public static void OnLoaded(Action<AppConfigDate> apply)
+    {
+        if (!s_onLoaded.Contains(apply))
+        {
+            s_onLoaded.Add(apply);
+        }
+        if (s_asset.IsLoaded)
+        {
+            apply(Instance);
         }
     }
 
@@ -170,19 +193,6 @@ public sealed class AppConfigDate
             {
                 m_dicCollcetChange[c.id] = c.name ?? string.Empty;
             }
-        }
-    }
-
-    /// <summary>Hands the values the board model keeps in its own statics over to it.</summary>
-    private void ApplyToBoard()
-    {
-        BoardSettings.Cell = Cell;
-        BoardSettings.SkillType_Rocket = SkillType_Rocket;
-        BoardSettings.SkillType_Bomb = SkillType_Bomb;
-        BoardSettings.SkillType_Windmill = SkillType_Windmill;
-        if (ChangeColour is { Length: > 0 })
-        {
-            BoardSettings.ChangeColour = (int[])ChangeColour.Clone();
         }
     }
 

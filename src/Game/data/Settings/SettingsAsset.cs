@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The lazy hold of one settings asset. The first read asks the loader; while the asset is missing (not

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Motion;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// How settings assets are read: public fields by their exact names, members the record lacks ignored,

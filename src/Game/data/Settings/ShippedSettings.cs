@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The settings assets as they ship, built into the game from the content folder's own files: they are

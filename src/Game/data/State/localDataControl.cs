@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Grants rewards: reward strings such as "gold.100_skill1.2" (100 gold, 2 hammers), gold and booster
@@ -138,6 +139,14 @@ public static class localDataControl
 
     /// <summary>World position of the coin-flight target (the origin while none is set).</summary>
     public static Vector3 getGoldFlyPos() => goldFlyPos is not null && EngineObject.IsAlive(goldFlyPos.GameObject) ? goldFlyPos.Position : Vector3.Zero;
+
+    /// <summary>The coin-flight target's world position, when one is set and still exists.</summary>
+    public static bool TryGetGoldFlyPos(out Vector3 position)
+    {
+        var alive = goldFlyPos is not null && EngineObject.IsAlive(goldFlyPos.GameObject);
+        position = alive ? goldFlyPos!.Position : Vector3.Zero;
+        return alive;
+    }
 
     public static void updateTaskValue()
     {

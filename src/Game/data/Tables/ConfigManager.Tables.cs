@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The configuration tables: comma-separated text resources read once during loading into maps from row

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Base of header-keyed rows: one column map shared by every such table, refilled by each table's header.</summary>
 public class BaseInfo

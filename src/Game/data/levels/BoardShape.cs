@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The shape and flow of a level's board worked out from its codes the way the layout does it:

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The level side of the configuration: loading the numbered level files into the JSON cache, the

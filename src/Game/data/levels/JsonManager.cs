@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>Base of every record the JSON cache holds.</summary>
 public class JsonDate

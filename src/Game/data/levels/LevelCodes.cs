@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The numbers a level file stores per cell: 14 values per cell, 9 cells per row, 9 rows.

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The record of one level: moves, colour weights, goals, star thresholds and the nine level rows

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>One fault found in a level file: which level, which board row and column (-1 when the fault is not tied to one).</summary>
 public readonly record struct LevelFault(string Level, int Row, int Cell, string Message)

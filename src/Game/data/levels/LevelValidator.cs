@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// Checks level files against the rules the game's loader and board layout rely on, plus the

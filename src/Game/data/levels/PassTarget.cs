@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Data;
 
 /// <summary>One goal of a level: what to clear (colour 0..5 or a level code of an obstacle, cover or collectable) and how many.</summary>
 public sealed class PassTarget

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Motion;
+using Game.Foundation;
 using Game.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Motion;
 using Engine.Particles;
+using Game.Foundation;
 using Game.Tests.Support;
 using Xunit;
 

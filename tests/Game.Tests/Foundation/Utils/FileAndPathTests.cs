@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Game.Foundation;
 using Xunit;
 
 namespace Game.Tests.Foundation.Utils;

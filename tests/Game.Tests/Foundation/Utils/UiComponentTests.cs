@@ -3,6 +3,8 @@ using Engine;
 using Engine.Motion;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Data;
+using Game.Foundation;
 using Game.Tests.Support;
 using Xunit;
 

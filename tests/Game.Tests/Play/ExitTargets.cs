@@ -1,54 +1,17 @@
+using Game.Board;
+using Game.Data;
+using Game.Foundation;
+using Game.LevelUi;
+using Game.Play;
+
 namespace Game.Tests.Play;
 
 /// <summary>
-/// What a move of the headless player collected at exits (per goal id) and whether a gold cup moved: both
-/// empty cells whose pieces the next refill step counts, so the move's score grows by more than its group.
+/// What the headless player aims at when a goal is met only at exits: the collectables and gold cups of open
+/// goals, the cells below them along their fall lines, and the groups that let them fall furthest.
 /// </summary>
-internal sealed class ExitWatch
+internal static class ExitTargets
 {
-    private static readonly int[] Ids = { (int)LayoutType.Collect1, (int)LayoutType.Collect2, (int)LayoutType.Dianhua, (int)Layout2Type.GoldCup };
-
-    private readonly Dictionary<int, DispathMethod.MethodDelgate> _listeners = new();
-    private readonly List<int> _cupsBefore = new();
-
-    /// <summary>Exit collections of the move by goal id.</summary>
-    public readonly Dictionary<int, int> Collected = new();
-
-    public ExitWatch()
-    {
-        foreach (var id in Ids)
-        {
-            var goal = id;
-            _listeners[id] = _ => Collected[goal] = Collected.GetValueOrDefault(goal) + 1;
-        }
-    }
-
-    /// <summary>Nothing left at an exit and no gold cup moved.</summary>
-    public bool Quiet { get; private set; } = true;
-
-    public int Of(int goalId) => Collected.GetValueOrDefault(goalId);
-
-    public void Start(List<PositionItem> cells)
-    {
-        Collected.Clear();
-        Cups(cells, _cupsBefore);
-        foreach (var (id, listener) in _listeners)
-        {
-            DispathMethod.registerEvent(GameEvents.GOALItem(id), listener);
-        }
-    }
-
-    public void Stop(List<PositionItem> cells)
-    {
-        foreach (var (id, listener) in _listeners)
-        {
-            DispathMethod.removeEvent(GameEvents.GOALItem(id), listener);
-        }
-        var after = new List<int>();
-        Cups(cells, after);
-        Quiet = Collected.Count == 0 && after.SequenceEqual(_cupsBefore);
-    }
-
     /// <summary>
     /// The cells downstream, along the fall lines, of a collectable or gold cup whose goal is still open: a
     /// group cleared there lets it fall toward its exit.
@@ -92,8 +55,7 @@ internal sealed class ExitWatch
     /// <summary>
     /// The groups that do most for what must fall: each scores how far it would let the collectables and cups
     /// drop (a cup drops as far as both cells under it are empty), then how many cells below them would sit
-    /// next to a piece of their colour once the lines have closed up (a group to clear next). A group that
-    /// would leave a special piece there scores nothing: special pieces do not fire yet.
+    /// next to a piece of their colour once the lines have closed up (a group to clear next).
     /// </summary>
     public static List<T> Best<T>(GameBegin board, List<T> groups, HashSet<int> open, HashSet<PositionItem> freeing, Func<T, List<PositionItem>> cellsOf)
     {
@@ -105,10 +67,6 @@ internal sealed class ExitWatch
 
     private static int Score(GameBegin board, List<(List<PositionItem> Line, int Index, PositionItem? Cup)> targets, List<PositionItem> group, HashSet<PositionItem> freeing)
     {
-        if (group.Count >= BoardSettings.SkillType_Rocket && group.Exists(freeing.Contains))
-        {
-            return -1;
-        }
         var drop = 0;
         var cupColumns = new Dictionary<PositionItem, int>();
         foreach (var (line, index, cup) in targets)
@@ -184,17 +142,5 @@ internal sealed class ExitWatch
             }
         }
         return after;
-    }
-
-    private static void Cups(List<PositionItem> cells, List<int> into)
-    {
-        into.Clear();
-        foreach (var c in cells)
-        {
-            if (c.prop.contentProp.m_type == ItemType.GoldCup && c.prop.contentProp.IsQuadCore)
-            {
-                into.Add(c.m_id);
-            }
-        }
     }
 }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Board;
+using Game.Data;
+using Game.LevelUi;
+using Game.Play;
+
+namespace Game.Meta.Screens;
+
+using Data = Game.Data.Data;
+
+/// <summary>
+/// The start scene, made in launch order: the scene settings and the scheduler register before the launch
+/// loads every resource; then the sound service, the back key, the UI canvas with the level screen's
+/// containers, its top and bottom areas and show groups, the level score, the music, and last the loading
+/// screen, which takes the game from there.
+/// </summary>
+public static class GameStartScene
+{
+    public const string MusicClip = "bgm_main";
+
+    // The level screen's containers hidden while the level list shows.
+    private static readonly LayerType[] s_inGame =
+    {
+        LayerType.LayerBalck, LayerType.LayerBorder, LayerType.LayerPos, LayerType.LayerBelt, LayerType.LayerContent,
+        LayerType.LayerPorp, LayerType.LayerIce, LayerType.LayerBubble, LayerType.LayerArrow, LayerType.LayerOnClick,
+        LayerType.LayerMove, LayerType.LayerGameUI, LayerType.LayerEffect,
+    };
+
+    /// <summary>Builds the start scene in the current scene; <paramref name="entryLevel"/> is the developer's fixed first level.</summary>
+    public static GameObject Build(int? entryLevel = null)
+    {
+        InitGame.Boot();
+        if (entryLevel is { } n)
+        {
+            ACD.dev.isEntryLevel = true;
+            ACD.dev.EntryLevelId = n;
+        }
+        new GameObject("AudioControl").AddComponent<AudioControl>();
+        new GameObject("BackKey").AddComponent<BackKey>();
+        new GameObject("GameExit").AddComponent<GameExit>();
+
+        var canvas = new GameObject(UIManager.CanvasName, ui: true);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<GraphicRaycaster>();
+        canvas.AddComponent<UICanvas>();
+        var bg = new GameObject("Background", ui: true, parent: canvas.Transform);
+        bg.RectTransform!.StretchToParent();
+        var image = bg.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Sprite = LoadManager.Instance.LoadSpriteAtlas("BackgroundAtlas", "Background");
+
+        BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
+        var gameUi = LayerControl.layer[LayerType.LayerGameUI];
+        Area(gameUi, UICanvas.TopAreaName);
+        Area(gameUi, UICanvas.BottomAreaName);
+        BoardContainers.TopArea = UICanvas.topCentent;
+        BoardContainers.BottomArea = UICanvas.buttomCentent;
+        InGameGroup(canvas.Transform);
+
+        LevelUiHooks.UiCanvas = canvas.Transform;
+        LevelUiHooks.Board = new LevelBoardLink();
+        new GameObject("ScoreManager", ui: true, parent: canvas.Transform).AddComponent<ScoreManager>();
+
+        var music = new GameObject("Music");
+        music.SetActive(false);
+        var play = music.AddComponent<PlayAudio>();
+        play.AudioType = AudioType.BGM;
+        play.m_mode = AudioPlayMode.Show;
+        play.m_loop = true;
+        play.m_Volume = 0.6f;
+        play.m_clip = LoadManager.Instance.LoadAudioClip(MusicClip);
+        music.SetActive(true);
+
+        LoadManager.Instance.Load(ScreenTemplates.LoadingTemplate);
+        return canvas;
+    }
+
+    private static void Area(Transform parent, string name)
+    {
+        var go = new GameObject(name, ui: true, parent);
+        go.RectTransform!.StretchToParent();
+    }
+
+    private static void InGameGroup(Transform parent)
+    {
+        var go = new GameObject("ShowGroup " + HideEvent.游戏中, ui: true);
+        go.SetActive(false);
+        go.Transform.SetParent(parent, false);
+        var group = go.AddComponent<HideObjectManager>();
+        group.m_Event = HideEvent.游戏中;
+        for (var i = 0; i < s_inGame.Length; i++)
+        {
+            if (LayerControl.layer.TryGetValue(s_inGame[i], out var t))
+            {
+                group.m_List.Add(t.GameObject);
+            }
+        }
+        go.SetActive(true);
+    }
+}
+
+/// <summary>When the game ends (window closed, or quit from the level list) the level in play keeps its play time.</summary>
+public sealed class GameExit : Component
+{
+    protected override void OnDestroy()
+    {
+        var data = Data.Instance;
+        data.RavixSaveLevelTime(data.levelConfig);
+    }
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Data;
+using Game.LevelUi;
+using Game.Meta.Services;
+
+namespace Game.Meta.Screens;
+
+/// <summary>
+/// The object templates of the screens around the levels: the loading screen, the pause, settings,
+/// out-of-moves and failed windows, the toasts, the coin flight, the level list and the desktop video.
+/// Windows share one frame: a dimmer that blocks taps (kept full size while the window scales), a
+/// framed panel with a title ribbon and a close button.
+/// </summary>
+public static class ScreenTemplates
+{
+    public const string LoadingTemplate = "PanelLoading@01";
+    public const string TipsTemplate = "TipsView";
+
+    private const string Ui = "UIAtlas";
+    private static readonly Color Ink = new(0.29f, 0.18f, 0.60f, 1f);
+    private static readonly Color Outline = new(0.18f, 0.10f, 0.42f, 1f);
+
+    public static void Register()
+    {
+        ObjectTemplates.Register(LoadingTemplate, BuildLoading);
+        ObjectTemplates.Register(PausePlane.Template, BuildPause);
+        ObjectTemplates.Register(CanvasSet.Template, BuildSettings);
+        ObjectTemplates.Register(CanvasDead.Template, BuildDead);
+        ObjectTemplates.Register(CanvasFail.Template, BuildFail);
+        ObjectTemplates.Register(ADPrompt.Template, BuildAdPrompt);
+        ObjectTemplates.Register(TipsTemplate, BuildTips);
+        ObjectTemplates.Register(btnCoin.FlightTemplate, BuildGoldFly);
+        ObjectTemplates.Register(PausePlane.LevelListTemplate, BuildLevelList);
+        ObjectTemplates.Register(DesktopAdSdk.VideoTemplate, BuildAdVideo);
+    }
+
+    // ---- building blocks ----
+
+    private static Sprite? SpriteOf(string atlas, string name) =>
+        LoadManager.Instance.LoadSpriteAtlas(atlas, name) ?? Atlases.GetSprite(atlas, name);
+
+    private static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var go = new GameObject(name, ui: true, parent);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = pos;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    private static RectTransform Stretch(string name, Transform parent)
+    {
+        var go = new GameObject(name, ui: true, parent);
+        go.RectTransform!.StretchToParent();
+        return go.RectTransform!;
+    }
+
+    private static Image Picture(RectTransform rt, string atlas, string sprite, bool sliced = false, bool raycast = false)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = SpriteOf(atlas, sprite);
+        image.RaycastTarget = raycast;
+        if (sliced)
+        {
+            image.Type = ImageType.Sliced;
+        }
+        return image;
+    }
+
+    private static Text Label(RectTransform rt, string value, float size, Color? color = null, float outline = 3f)
+    {
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Bold = true;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = color ?? Color.White;
+        text.OutlineWidth = outline;
+        text.OutlineColor = Outline;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static Button ButtonOn(RectTransform rt, Image image, Action onClick)
+    {
+        image.RaycastTarget = true;
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Transition = SelectableTransition.ColorTintAndScale;
+        button.OnClick.AddListener(() => onClick());
+        return button;
+    }
+
+    /// <summary>A wide coloured button with a glyph and a label.</summary>
+    private static RectTransform WideButton(Transform parent, string name, Vector2 pos, string sprite, string glyph, string text, Action onClick, float width = 420f)
+    {
+        var rt = Node(name, parent, new Vector2(0.5f, 0.5f), pos, new Vector2(width, 104f));
+        var image = Picture(rt, Ui, sprite, sliced: true);
+        ButtonOn(rt, image, onClick);
+        if (glyph.Length > 0)
+        {
+            Picture(Node("Glyph", rt, new Vector2(0f, 0.5f), new Vector2(70f, 4f), new Vector2(60f, 60f)), Ui, glyph);
+            Label(Node("Text", rt, new Vector2(0.5f, 0.5f), new Vector2(30f, 4f), new Vector2(width - 140f, 80f)), text, 40f);
+        }
+        else
+        {
+            Label(Node("Text", rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(width - 40f, 80f)), text, 42f);
+        }
+        return rt;
+    }
+
+    /// <summary>A round switch button with its glyph and the off marker; returns the marker.</summary>
+    private static GameObject SwitchButton(Transform parent, string name, Vector2 pos, string glyph, Action onClick, string caption)
+    {
+        var rt = Node(name, parent, new Vector2(0.5f, 0.5f), pos, new Vector2(124f, 124f));
+        var image = Picture(rt, Ui, "RoundButton");
+        ButtonOn(rt, image, onClick);
+        Picture(Node("Glyph", rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(64f, 64f)), Ui, glyph);
+        var marker = Node("Off", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(108f, 108f));
+        Picture(marker, Ui, "SwitchOff");
+        marker.GameObject.SetActive(false);
+        Label(Node("Caption", rt, new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(200f, 40f)), caption, 30f, Ink, 0f);
+        return marker.GameObject;
+    }
+
+    /// <summary>
+    /// The shared window frame. The root fades and scales in (<see cref="AniTransition"/>); the dimmer keeps
+    /// its size. Returns the root and the panel to fill.
+    /// </summary>
+    private static (RectTransform Root, RectTransform Panel) Window(Transform parent, string name, string title, Vector2 panelSize, Action? onClose)
+    {
+        var root = Stretch(name, parent);
+        root.GameObject.AddComponent<CanvasGroup>();
+        var dim = Stretch("Dimmer", root);
+        var dimImage = Picture(dim, Ui, "White", sliced: true, raycast: true);
+        dimImage.Color = new Color(0.10f, 0.05f, 0.22f, 0.62f);
+        dim.GameObject.AddComponent<IgnoreTransition>();
+
+        var panel = Node("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), panelSize);
+        Picture(panel, Ui, "WindowFrame", sliced: true, raycast: true);
+        var ribbon = Node("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(520f, 124f));
+        Picture(ribbon, Ui, "TitleRibbon", sliced: true);
+        Label(Node("Text", ribbon, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(340f, 80f)), title, 48f);
+        if (onClose is not null)
+        {
+            var close = Node("Close", panel, new Vector2(1f, 1f), new Vector2(-22f, -22f), new Vector2(88f, 88f));
+            ButtonOn(close, Picture(close, Ui, "CloseButton"), onClose);
+        }
+        root.GameObject.AddComponent<AniTransition>();
+        return (root, panel);
+    }
+
+    // ---- loading screen ----
+
+    private static GameObject BuildLoading(Transform parent)
+    {
+        // Its own canvas above the game on the 640 x 1136 reference the screen fitting assumes.
+        var root = new GameObject(LoadingTemplate, ui: true, parent);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 1000;
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(ScreenFit.ReferenceWidth, ScreenFit.ReferenceHeight);
+        root.AddComponent<GraphicRaycaster>();
+
+        var bg = Node("Background", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 1136f));
+        Picture(bg, "LoadingAtlas", "LoadingBackground", raycast: true);
+        bg.GameObject.AddComponent<BackgroundFullScreen>();
+
+        var title = Node("Title", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(600f, 150f));
+        var t = Label(title, GameInfo.Title, 104f, null, 6f);
+        t.ShadowOffset = new Vector2(0f, -6f);
+        t.ShadowColor = new Color(0.18f, 0.08f, 0.40f, 0.6f);
+        Label(Node("Tagline", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(600f, 50f)), "Tap, blast, collect!", 34f, null, 3f);
+
+        var bar = Node("Bar", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 56f));
+        Picture(bar, "LoadingAtlas", "LoadingBarFrame", sliced: true);
+        var fill = Node("Fill", bar, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(452f, 34f));
+        var fillImage = Picture(fill, "LoadingAtlas", "LoadingBarFill");
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillOrigin = FillOrigin.Left;
+        fillImage.FillAmount = 0f;
+        Label(Node("Loading", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(480f, 50f)), "Loading...", 32f, null, 3f);
+
+        var error = Node("Error", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(600f, 140f));
+        Picture(error, Ui, "ToastPill", sliced: true);
+        var errorText = Label(Node("Text", error, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 120f)), string.Empty, 28f, null, 2f);
+
+        var panel = root.AddComponent<PanelLoading>();
+        panel.I_Progress = fillImage;
+        panel.m_error = errorText;
+        panel.m_errorPanel = error.GameObject;
+        return root;
+    }
+
+    // ---- flow windows ----
+
+    private static GameObject BuildPause(Transform parent)
+    {
+        PausePlane? plane = null;
+        var (root, panel) = Window(parent, PausePlane.Template, "Paused", new Vector2(600f, 720f), () => plane?.Btn_Clock());
+        var music = SwitchButton(panel, "Music", new Vector2(-90f, 170f), "IconMusic", () => plane?.Btn_ChangeBGM(), "Music");
+        var sound = SwitchButton(panel, "Sound", new Vector2(90f, 170f), "IconSound", () => plane?.Btn_ChangeSound(), "Sound");
+        WideButton(panel, "Resume", new Vector2(0f, -10f), "bt_green", "IconResume", "Resume", () => plane?.Btn_Resume());
+        WideButton(panel, "Replay", new Vector2(0f, -135f), "bt_blue", "IconReplay", "Replay", () => plane?.Btn_RePlay());
+        WideButton(panel, "Home", new Vector2(0f, -260f), "ziseBtn", "IconHome", "Levels", () => plane?.Btn_Home());
+        plane = root.GameObject.AddComponent<PausePlane>();
+        plane.m_BGMFlag = music;
+        plane.m_SoundFlag = sound;
+        return root.GameObject;
+    }
+
+    private static GameObject BuildSettings(Transform parent)
+    {
+        CanvasSet? set = null;
+        var (root, panel) = Window(parent, CanvasSet.Template, "Settings", new Vector2(560f, 460f), () => set?.close());
+        var music = SwitchButton(panel, "Music", new Vector2(-100f, 30f), "IconMusic", () => set?.Btn_ChangeBGM(), "Music");
+        var sound = SwitchButton(panel, "Sound", new Vector2(100f, 30f), "IconSound", () => set?.Btn_ChangeSound(), "Sound");
+        Label(Node("Note", panel, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(480f, 50f)), "Tap to switch on or off", 28f, Ink, 0f);
+        set = root.GameObject.AddComponent<CanvasSet>();
+        set.m_BGMFlag = music;
+        set.m_SoundFlag = sound;
+        return root.GameObject;
+    }
+
+    private static GameObject BuildDead(Transform parent)
+    {
+        CanvasDead? dead = null;
+        var (root, panel) = Window(parent, CanvasDead.Template, "Out of Moves", new Vector2(600f, 640f), () => dead?.closeBtn());
+        var badge = Node("Badge", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(200f, 200f));
+        Picture(badge, Ui, "MovesBadge");
+        Label(Node("Plus", badge, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(160f, 110f)), "+5", 76f, null, 5f);
+        Label(Node("Offer", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(520f, 90f)), "Watch a video for\n5 more moves", 36f, Ink, 0f);
+        WideButton(panel, "Video", new Vector2(0f, -180f), "bt_green", "IconVideo", "+5 Moves", () => dead?.videoRelive());
+        dead = root.GameObject.AddComponent<CanvasDead>();
+        return root.GameObject;
+    }
+
+    private static GameObject BuildFail(Transform parent)
+    {
+        CanvasFail? fail = null;
+        var (root, panel) = Window(parent, CanvasFail.Template, "Level Failed", new Vector2(600f, 620f), () => fail?.closeBtn());
+        var level = Label(Node("Level", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(520f, 70f)), string.Empty, 52f, Ink, 0f);
+        Picture(Node("Heart", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(200f, 200f)), Ui, "BrokenHeart");
+        Label(Node("Note", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(520f, 50f)), "So close! Try again?", 34f, Ink, 0f);
+        WideButton(panel, "Retry", new Vector2(0f, -215f), "bt_blue", "IconReplay", "Retry", () => fail?.closeBtn());
+        fail = root.GameObject.AddComponent<CanvasFail>();
+        fail.text = level;
+        return root.GameObject;
+    }
+
+    // ---- toasts and coins ----
+
+    private static GameObject BuildAdPrompt(Transform parent)
+    {
+        var root = Stretch(ADPrompt.Template, parent);
+        var pill = Node("Image", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(560f, 96f));
+        Picture(pill, Ui, "ToastPill", sliced: true);
+        Label(Node("Text", pill, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(520f, 80f)), "The video is not ready yet. Try again soon!", 28f, null, 2f);
+        root.GameObject.AddComponent<ADPrompt>().image = pill;
+        return root.GameObject;
+    }
+
+    private static GameObject BuildTips(Transform parent)
+    {
+        var root = Node(TipsTemplate, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 90f));
+        Picture(root, Ui, "ToastPill", sliced: true);
+        var text = Label(Node("Text", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(480f, 76f)), string.Empty, 30f, null, 2f);
+        root.GameObject.AddComponent<TipsView>().m_text = text;
+        return root.GameObject;
+    }
+
+    private static GameObject BuildGoldFly(Transform parent)
+    {
+        var root = Node(btnCoin.FlightTemplate, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        var fly = root.GameObject.AddComponent<GoldFlyItem>();
+        for (var i = 0; i < 5; i++)
+        {
+            var coin = Node("Coin" + i, root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+            var image = Picture(coin, Ui, "coin");
+            image.Alpha = 0f;
+            coin.GameObject.SetActive(false);
+            fly.m_GoldFly.Add(coin.GameObject);
+        }
+        var label = Label(Node("Gold", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(240f, 60f)), string.Empty, 44f, new Color(1f, 0.86f, 0.2f, 1f), 4f);
+        label.GameObject.SetActive(false);
+        fly.goldText = label;
+        return root.GameObject;
+    }
+
+    /// <summary>A gold counter: coin, amount and a shop button (off until the shop exists).</summary>
+    private static btnCoin GoldCounter(Transform parent, Vector2 anchor, Vector2 pos)
+    {
+        var rt = Node("Gold", parent, anchor, pos, new Vector2(230f, 72f));
+        Picture(rt, Ui, "ToastPill", sliced: true);
+        Picture(Node("Coin", rt, new Vector2(0f, 0.5f), new Vector2(34f, 2f), new Vector2(64f, 64f)), Ui, "coin");
+        var amount = Label(Node("Amount", rt, new Vector2(0.5f, 0.5f), new Vector2(16f, 2f), new Vector2(140f, 60f)), "0", 36f, null, 2f);
+        var coin = rt.GameObject.AddComponent<btnCoin>();
+        coin.goldText = amount;
+        coin.collectAni = true;
+        coin.goldTran = rt;
+        return coin;
+    }
+
+    // ---- level list ----
+
+    private static GameObject BuildLevelList(Transform parent)
+    {
+        LevelSelectPlane? list = null;
+        var root = Stretch(PausePlane.LevelListTemplate, parent);
+        var bg = Stretch("Background", root);
+        Picture(bg, "BackgroundAtlas", "Background", raycast: true);
+        var coin = GoldCounter(root, new Vector2(0f, 1f), new Vector2(150f, -70f));
+        var settings = Node("Settings", root, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(96f, 96f));
+        ButtonOn(settings, Picture(settings, Ui, "RoundButtonPurple"), () => list?.SetUpBtn());
+        Picture(Node("Glyph", settings, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f)), Ui, "IconSettings");
+
+        var title = Node("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(560f, 124f));
+        Picture(title, Ui, "TitleRibbon", sliced: true);
+        Label(Node("Text", title, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(380f, 80f)), GameInfo.Title, 50f);
+
+        var item = Node("Level", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(260f, 260f));
+        var itemImage = Picture(item, "IconAtlas", "LevelItem01");
+        ButtonOn(item, itemImage, () => list?.OnStartLevel());
+        var number = Label(Node("Number", item, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(200f, 120f)), "1", 92f, null, 5f);
+        var stars = new List<Image>();
+        for (var i = 0; i < 3; i++)
+        {
+            var y = i == 1 ? -124f : -140f;
+            stars.Add(Picture(Node("Star" + i, item, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 74f, y), new Vector2(72f, 72f)), "IconAtlas", "starBg"));
+        }
+        WideButton(root, "Play", new Vector2(0f, -220f), "bt_green", "IconResume", "Play", () => list?.OnStartLevel());
+        Label(Node("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 40f)), "Esc quits the game", 26f, null, 2f);
+
+        list = root.GameObject.AddComponent<LevelSelectPlane>();
+        list.m_gold = coin.Transform;
+        list.m_level = number;
+        list.m_stars.AddRange(stars);
+        var group = root.GameObject.AddComponent<HideObjectManager>();
+        group.m_Event = HideEvent.关卡选择;
+        group.m_List.Add(root.GameObject);
+        root.GameObject.AddComponent<DestoryManager>().m_Event = DestoryEvent.关卡选择;
+        return root.GameObject;
+    }
+
+    // ---- desktop video ----
+
+    private static GameObject BuildAdVideo(Transform parent)
+    {
+        DesktopAdView? view = null;
+        var root = Stretch(DesktopAdSdk.VideoTemplate, parent);
+        var dim = Picture(root, Ui, "White", sliced: true, raycast: true);
+        dim.Color = new Color(0.05f, 0.03f, 0.12f, 0.94f);
+        Picture(Node("Camera", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(220f, 220f)), Ui, "IconVideo");
+        Label(Node("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(600f, 70f)), "Video", 52f, null, 3f);
+        var bar = Node("Bar", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(480f, 56f));
+        Picture(bar, Ui, "BarFrame", sliced: true);
+        var fill = Node("Fill", bar, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(452f, 34f));
+        var fillImage = Picture(fill, Ui, "BarFill");
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        var label = Label(Node("Label", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(600f, 50f)), string.Empty, 32f, null, 2f);
+        var close = Node("Close", root, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(96f, 96f));
+        ButtonOn(close, Picture(close, Ui, "CloseButton"), () => view?.Close());
+        view = root.GameObject.AddComponent<DesktopAdView>();
+        view.m_bar = fillImage;
+        view.m_label = label;
+        view.m_close = close.GameObject;
+        return root.GameObject;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.MonoGame.Rendering;
+using Engine.UI;
+using Game.Board;
+using Game.Tests.Support;
+using Microsoft.Xna.Framework.Graphics;
+using Tests.Shared;
+using Xunit;
+using Xunit.Abstractions;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+
+namespace Game.Tests.LevelFlow;
+
+/// <summary>
+/// A shipped level entered as the game enters it, at rest after a real move, updated and drawn frame
+/// after frame off-screen the way the window does it: such a frame allocates nothing, walks the UI only
+/// when something changed, and its texture-sorted draw is the picture of the draw in arrival order.
+/// </summary>
+public sealed class SteadyFrameTests(ITestOutputHelper output)
+{
+    private const int W = 720;
+    private const int H = 1280;
+
+    private sealed class Window : IDisposable
+    {
+        private readonly RenderTarget2D _target;
+
+        public Window(GraphicsDevice device, int level)
+        {
+            Stage = GameStage.Level(seed: 5);
+            InputState.ViewSize = new Vector2(W, H);
+            EventSystem.Install(Stage.Host.Scene);
+            Stage.Enter(level);
+            Renderer = new UiRenderer();
+            Renderer.Initialize(device);
+            _target = OffscreenGraphics.Run(() => new RenderTarget2D(device, W, H, false, SurfaceFormat.Color, DepthFormat.None));
+        }
+
+        public GameStage Stage { get; }
+
+        public UiRenderer Renderer { get; }
+
+        /// <summary>One window frame on the device's thread: the pointer resting at a point, an update, a draw.</summary>
+        public void Frames(int count, Vector2 pointer)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                InputState.FeedPointer(pointer, false);
+                InputState.FeedKeys(ReadOnlySpan<Key>.Empty);
+                Stage.Host.Step();
+                InputState.EndFrame();
+                Draw();
+            }
+        }
+
+        public void Draw()
+        {
+            var device = Renderer.GraphicsDevice;
+            device.SetRenderTarget(_target);
+            Renderer.Draw(Stage.Host.Scene, new XRect(0, 0, W, H));
+            device.SetRenderTarget(null);
+        }
+
+        public XColor[] Pixels()
+        {
+            Draw();
+            var px = new XColor[W * H];
+            _target.GetData(px);
+            return px;
+        }
+
+        public void Dispose()
+        {
+            OffscreenGraphics.Run(() =>
+            {
+                _target.Dispose();
+                Renderer.Dispose();
+            });
+            Stage.Dispose();
+        }
+    }
+
+    /// <summary>Taps the first plain group of the board through its cell's button and waits for the board to take taps again.</summary>
+    private static void PlayOneMove(GameStage stage)
+    {
+        var group = stage.Board.mColourConnectSort.SelectMany(g => g)
+            .First(g => g.Count >= 2 && g.TrueForAll(c => c.prop.contentProp.m_type == ItemType.Normal && !c.prop.contentProp.m_Cage));
+        group[0].Btn_OnCilck();
+        Assert.True(stage.Host.RunUntil(() => stage.Board.isClickable && stage.Board.m_coolTime.IsCan, 10f));
+        stage.Host.RunFor(3f);
+    }
+
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(20)]
+    public void A_steady_frame_of_a_level_allocates_nothing_and_walks_the_ui_only_after_a_change(int level)
+    {
+        var device = PictureDevice.Get();
+        using var window = new Window(device, level);
+        PlayOneMove(window.Stage);
+        var board = window.Stage.Board.Transform.Position;
+        var resting = new Vector2(board.X, board.Y);
+        var list = window.Stage.Host.Scene.UiDrawList;
+        var (bytes, builds) = OffscreenGraphics.Run(() =>
+        {
+            // Warm: the renderer's textures, the glyphs of every text on screen, the first-call work of the runtime.
+            window.Frames(120, resting);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var walks = list.Builds;
+            window.Frames(120, resting);
+            return (GC.GetAllocatedBytesForCurrentThread() - before, list.Builds - walks);
+        });
+        output.WriteLine($"level {level}: {bytes} B and {builds} walks of the UI over 120 frames, {window.Renderer.LastDrawCalls} draw calls a frame");
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, builds);
+
+        // A change between frames is seen by the next draw and by the pointer.
+        var cell = window.Stage.Cells.First(c => c.GameObject.ActiveInHierarchy);
+        var walked = list.Builds;
+        cell.GameObject.SetActive(false);
+        OffscreenGraphics.Run(() => window.Frames(1, resting));
+        Assert.Equal(1, list.Builds - walked);
+        foreach (var item in list.Items)
+        {
+            Assert.False(item.Graphic.Transform.IsChildOf(cell.Transform), $"{item.Graphic} of a hidden cell is still listed");
+        }
+    }
+
+    [SkippableFact]
+    public void Sorting_by_texture_draws_the_same_picture_in_fewer_calls()
+    {
+        var device = PictureDevice.Get();
+        using var window = new Window(device, 20);
+        PlayOneMove(window.Stage);
+        var (sorted, sortedCalls, inOrder, inOrderCalls) = OffscreenGraphics.Run(() =>
+        {
+            window.Frames(2, Vector2.Zero);
+            window.Renderer.SortByTexture = true;
+            var a = window.Pixels();
+            var aCalls = window.Renderer.LastDrawCalls;
+            window.Renderer.SortByTexture = false;
+            var b = window.Pixels();
+            return (a, aCalls, b, window.Renderer.LastDrawCalls);
+        });
+        output.WriteLine($"{sortedCalls} draw calls sorted, {inOrderCalls} in arrival order");
+        Assert.True(sortedCalls < inOrderCalls);
+        var differing = 0;
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            if (sorted[i] != inOrder[i])
+            {
+                differing++;
+            }
+        }
+        Assert.Equal(0, differing);
+    }
+}
