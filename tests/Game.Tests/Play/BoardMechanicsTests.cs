@@ -193,7 +193,9 @@ public sealed class BoardMechanicsTests
         rows.Set(4, DetailType.Layout, 0).Set(13, DetailType.Layout, 0).Set(4, DetailType.Collect, 302);
         rows.Set(22, DetailType.Layout, (int)LayoutType.Collect1);
         rows.Set(31, DetailType.Layout2, (int)Layout2Type.Stone);
+        // The spawn cell on top of column 4, with a green pair under it to make room for a new piece.
         rows.Set(76, DetailType.Collect, 303);
+        rows.Set(58, DetailType.Layout, 0).Set(67, DetailType.Layout, 0);
         return rows;
     }
 
@@ -222,6 +224,12 @@ public sealed class BoardMechanicsTests
         {
             Assert.InRange(Time.GameTime - left, 1.5f, 2.1f);
             Assert.Equal(new[] { PropType.Collect1 }, stage.Board.m_Collects);
+            // The next new piece at the spawn cell is the queued collectable.
+            stage.Tap(67);
+            Assert.True(stage.RunToMoveEnd());
+            Assert.Empty(stage.Board.m_Collects);
+            Assert.Equal(ItemType.Collect, stage[76].prop.contentProp.m_type);
+            Assert.Equal(PropType.Collect1, stage[76].prop.contentProp.m_Prop);
         }
     }
 

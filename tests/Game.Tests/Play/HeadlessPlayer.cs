@@ -16,7 +16,6 @@ internal enum LevelEnd
 {
     Won,
     Lost,
-
     /// <summary>The board holds no move and its shuffles could not make one (no two plain pieces touch).</summary>
     NoMove,
 }
@@ -274,7 +273,7 @@ internal sealed class HeadlessPlayer
             open.Add(slot.m_id);
         }
         var freeing = new HashSet<PositionItem>();
-        ExitTargets.Freeing(board, open, freeing);
+        GoalTargets.Freeing(board, open, freeing);
         // A special piece under what must fall to an exit goes off first.
         var under = specials.FindAll(freeing.Contains);
         if (under.Count > 0 && !AvoidGoals)
@@ -300,7 +299,7 @@ internal sealed class HeadlessPlayer
             }
             if (seen.Add(group))
             {
-                groups.Add((group, new List<PositionItem>(), open.Contains(ColourOrder.IndexOf(c.GetColourType)) || HitsOpenObstacle(group, open) || group.Exists(freeing.Contains)));
+                groups.Add((group, new List<PositionItem>(), open.Contains(ColourOrder.IndexOf(c.GetColourType)) || GoalTargets.HitsOpenObstacle(group, open) || group.Exists(freeing.Contains)));
             }
             groups.Find(g => ReferenceEquals(g.Group, group)).Taps.Add(c);
         }
@@ -320,7 +319,7 @@ internal sealed class HeadlessPlayer
         // Under a collectable or a cup that must fall: the groups that do most for the cells below it.
         if (freeing.Count > 0 && !AvoidGoals)
         {
-            pool = ExitTargets.Best(board, groups, open, freeing, g => g.Group);
+            pool = GoalTargets.Best(board, groups, open, freeing, g => g.Group);
         }
         var forming = pool.FindAll(g => g.Group.Count >= BoardSettings.SkillType_Rocket);
         if (forming.Count > 0 && _pick.NextDouble() < FormingChance)
@@ -335,53 +334,6 @@ internal sealed class HeadlessPlayer
         cell = pick.Taps[_pick.Next(pick.Taps.Count)];
         serving = pick.Serves;
         return pick.Group;
-    }
-
-    // The group's clear would strike an obstacle of an open goal: a cage or bubble on its pieces, or an
-    // obstacle beside them that its colour can hit.
-    private static bool HitsOpenObstacle(List<PositionItem> group, HashSet<int> open)
-    {
-        foreach (var cell in group)
-        {
-            if ((cell.prop.contentProp.m_Cage && open.Contains(404)) || (cell.m_Bubble == BubbleType.Bubble && open.Contains(201)))
-            {
-                return true;
-            }
-            var colour = cell.GetColourType;
-            var n = cell.m_neighbor;
-            foreach (var side in new[] { n.Up, n.Down, n.Left, n.Right })
-            {
-                if (side is not null && !group.Contains(side) && open.Contains(ObstacleGoal(side, colour)))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
-
-    // The goal a hit of a group of that colour counts toward on the cell; -1 for none.
-    private static int ObstacleGoal(PositionItem cell, ColourType colour)
-    {
-        var content = cell.prop.contentProp;
-        if (content.m_Cage)
-        {
-            return 404;
-        }
-        return content.m_type switch
-        {
-            ItemType.Box => 400,
-            ItemType.DriftingBottle => 409,
-            ItemType.Ice => 411,
-            ItemType.Gold => 419,
-            ItemType.Key => 421,
-            ItemType.Ball when content.m_extra == 0 || content.m_extra == (int)colour => 422,
-            ItemType.Bookshelf when cell.prop.m_CorePos is { } core && core.prop.m_BookShelf.ContainsValue(colour) => 429,
-            ItemType.Stove when cell.prop.m_PropHP == 1 => 430,
-            ItemType.ColourBox when content.m_extra == (int)colour => 431,
-            ItemType.Crown when cell.prop.m_CanEliminated => 445,
-            _ => -1,
-        };
     }
 
     // A tap while the move is under way is refused: no move taken, nothing started.

@@ -4,8 +4,8 @@ using Game.Foundation;
 using Game.LevelUi;
 using Game.Play;
 using Game.Tests.Support;
-using Xunit.Abstractions;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Game.Tests.Play;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Engine;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
-using Engine;
 using Game.Board;
 using Game.Data;
 using Game.Foundation;
@@ -10,9 +10,9 @@ using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Tests.Shared;
-using XColor = Microsoft.Xna.Framework.Color;
-using Xunit.Abstractions;
 using Xunit;
+using Xunit.Abstractions;
+using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Game.Tests.Play;
 

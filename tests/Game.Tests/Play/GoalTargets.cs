@@ -7,11 +7,59 @@ using Game.Play;
 namespace Game.Tests.Play;
 
 /// <summary>
-/// What the headless player aims at when a goal is met only at exits: the collectables and gold cups of open
-/// goals, the cells below them along their fall lines, and the groups that let them fall furthest.
+/// What the headless player aims at for the open goals: obstacles a group's clear strikes, and, for goals met
+/// only at exits, the collectables and gold cups with the cells below them along their fall lines and the
+/// groups that let them fall furthest.
 /// </summary>
-internal static class ExitTargets
+internal static class GoalTargets
 {
+    // The group's clear would strike an obstacle of an open goal: a cage or bubble on its pieces, or an
+    // obstacle beside them that its colour can hit.
+    public static bool HitsOpenObstacle(List<PositionItem> group, HashSet<int> open)
+    {
+        foreach (var cell in group)
+        {
+            if ((cell.prop.contentProp.m_Cage && open.Contains(404)) || (cell.m_Bubble == BubbleType.Bubble && open.Contains(201)))
+            {
+                return true;
+            }
+            var colour = cell.GetColourType;
+            var n = cell.m_neighbor;
+            foreach (var side in new[] { n.Up, n.Down, n.Left, n.Right })
+            {
+                if (side is not null && !group.Contains(side) && open.Contains(ObstacleGoal(side, colour)))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    // The goal a hit of a group of that colour counts toward on the cell; -1 for none.
+    private static int ObstacleGoal(PositionItem cell, ColourType colour)
+    {
+        var content = cell.prop.contentProp;
+        if (content.m_Cage)
+        {
+            return 404;
+        }
+        return content.m_type switch
+        {
+            ItemType.Box => 400,
+            ItemType.DriftingBottle => 409,
+            ItemType.Ice => 411,
+            ItemType.Gold => 419,
+            ItemType.Key => 421,
+            ItemType.Ball when content.m_extra == 0 || content.m_extra == (int)colour => 422,
+            ItemType.Bookshelf when cell.prop.m_CorePos is { } core && core.prop.m_BookShelf.ContainsValue(colour) => 429,
+            ItemType.Stove when cell.prop.m_PropHP == 1 => 430,
+            ItemType.ColourBox when content.m_extra == (int)colour => 431,
+            ItemType.Crown when cell.prop.m_CanEliminated => 445,
+            _ => -1,
+        };
+    }
+
     /// <summary>
     /// The cells downstream, along the fall lines, of a collectable or gold cup whose goal is still open: a
     /// group cleared there lets it fall toward its exit.
