@@ -87,6 +87,9 @@ public sealed class HttpRequest : IYieldOperation
     /// <summary>Seconds before the request gives up with <see cref="HttpResult.Timeout"/>; 0 or less waits for ever.</summary>
     public float TimeoutSeconds { get; set; }
 
+    /// <summary>Bytes of an answer's body read at most; a longer body ends the request as a network error, unread. 0 or less: no cap.</summary>
+    public int MaxBodyBytes { get; set; }
+
     /// <summary>True once the request has ended (observed on the calling thread); sends the request if it was not sent yet.</summary>
     public bool IsDone
     {
@@ -148,6 +151,12 @@ public sealed class HttpRequest : IYieldOperation
     public HttpRequest WithTimeout(float seconds)
     {
         TimeoutSeconds = seconds;
+        return this;
+    }
+
+    public HttpRequest WithMaxBody(int bytes)
+    {
+        MaxBodyBytes = bytes;
         return this;
     }
 
@@ -232,9 +241,11 @@ public sealed class HttpRequest : IYieldOperation
             using (message)
             using (var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
             {
-                var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+                var bytes = await ReadBodyAsync(response.Content, MaxBodyBytes, cts.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
-                outcome = status >= 400
+                outcome = bytes is null
+                    ? new Outcome(HttpResult.NetworkError, status, Array.Empty<byte>(), $"The answer is longer than {MaxBodyBytes} bytes")
+                    : status >= 400
                     ? new Outcome(HttpResult.HttpError, status, bytes, $"HTTP {status} {response.ReasonPhrase}")
                     : new Outcome(HttpResult.Success, status, bytes, string.Empty);
             }
@@ -256,6 +267,35 @@ public sealed class HttpRequest : IYieldOperation
             cts.Dispose();
         }
         Volatile.Write(ref _pending, outcome);
+    }
+
+    // The body, or null when it runs past the cap (it is not read further).
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, int cap, CancellationToken token)
+    {
+        if (cap <= 0)
+        {
+            return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        }
+        if (content.Headers.ContentLength is long declared && declared > cap)
+        {
+            return null;
+        }
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var buffer = new byte[Math.Min(cap + 1, 16 * 1024)];
+        while (true)
+        {
+            var n = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (n == 0)
+            {
+                return kept.ToArray();
+            }
+            if (kept.Length + n > cap)
+            {
+                return null;
+            }
+            kept.Write(buffer, 0, n);
+        }
     }
 
     private void Publish(Outcome o)

@@ -41,7 +41,9 @@ public static class BoardTemplates
     {
         var go = new GameObject("Item@GameBegin", ui: true, parent: parent);
         go.RectTransform!.StretchToParent();
-        go.AddComponent<GameBegin>();
+        var board = go.AddComponent<GameBegin>();
+        // The red-envelope roll per move used: none on the first two moves, then one in twenty.
+        board.hongbaoShowPercent = new List<int>(Enumerable.Repeat(5, 40)) { [0] = 0, [1] = 0 };
         return go;
     }
 

@@ -208,9 +208,17 @@ public partial class GameBegin
         PlaySound("点击无法消除的");
     }
 
-    /// <summary>Applies a booster to a cell. Stand-in: boosters are not built yet and do nothing.</summary>
+    /// <summary>Applies a booster to a cell. Stand-in: boosters are not built yet and do nothing, but the red envelope's free hammer opens its piece.</summary>
     public void UI技能(PositionItem item, UISkillType type, bool deduction)
     {
+        if (type == UISkillType.hammer && item.prop.contentProp.m_type == ItemType.HongBao)
+        {
+            // A point hit on the envelope opens it; the refill then fills its cell.
+            isClickable = false;
+            PositionItem.m_onClickType = (int)OnClickType.CombineWindmill;
+            ActionSideEliminate(item, 2);
+            RunForLayout(OnAnimatorMoveEnd, 0.5f);
+        }
     }
 
     /// <summary>Clears the tapped plain group; with the hammer only the tapped cell.</summary>

@@ -366,28 +366,13 @@ public static class ObstacleDamage
     /// </summary>
     public static void ClearHongbaoPosition(PositionItem cell)
     {
-        var p = cell.prop;
-        cell.look.LayerShown = false;
-        cell.look.PieceShown = true;
-        p.m_Fill = FillType.Normal;
-        p.contentProp.m_type = ItemType.Normal;
-        p.IsNull = true;
-        p.IsQuicksand = true;
+        // The cell is empty until the refill brings a piece: no colourless plain piece stays behind for a
+        // blast or a flight to draw.
+        CellSetup.SetNullPosition(cell.prop, cell.look);
         cell.RefreshView();
         if (GameBegin._instance is { isSettlement: false })
         {
-            RedEnvelope.OpenVideo();
+            Game.Meta.Economy.canvasRedbag.Open(Game.Meta.Economy.redBagType.Video);
         }
-    }
-}
-
-/// <summary>
-/// Stand-in for the red-envelope window's video entry: the red-envelope economy opens "CanvasRedbag" in
-/// its video mode here; until it exists, a struck red-envelope piece only empties its cell.
-/// </summary>
-internal static class RedEnvelope
-{
-    public static void OpenVideo()
-    {
     }
 }

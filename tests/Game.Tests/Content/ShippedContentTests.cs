@@ -70,7 +70,8 @@ public sealed class ShippedContentTests
             "m_androidAppId", "m_androidInterstitialId", "m_androidBannerId", "m_androidVideoId",
             "m_iosAppId", "m_iosInterstitialId", "m_iosBannerId", "m_iosVideoId");
         AssertFields(root.GetProperty("_ravix"), "ACD._ravix",
-            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "LanTestServerURL", "PublicServerURL");
+            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "LanTestServerURL", "PublicServerURL",
+            "GameServerURL", "SerConfigGameName", "SiteURL");
 
         var dev = root.GetProperty("_dev");
         AssertFields(dev, "ACD._dev", DevFields);
@@ -85,6 +86,11 @@ public sealed class ShippedContentTests
         Assert.Equal(5, belt.GetArrayLength());
         foreach (var v in belt.EnumerateArray()) AssertFields(v, "BeltOffest entry", "x", "y", "z");
         Assert.Equal(1, root.GetProperty("_ravix").GetProperty("urlType").GetInt32());
+        // Safe by default: no ad id is built in and no address names another host.
+        foreach (var p in root.GetProperty("_sdk").EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.String))
+            Assert.True(p.Value.GetString() == string.Empty, "ad id " + p.Name + " must ship empty");
+        foreach (var url in new[] { "LanTestServerURL", "PublicServerURL", "GameServerURL", "SiteURL" })
+            Assert.Equal(string.Empty, root.GetProperty("_ravix").GetProperty(url).GetString());
     }
 
     private static readonly string[] AppConfigDateNumbers =

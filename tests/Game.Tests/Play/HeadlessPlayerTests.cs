@@ -109,6 +109,7 @@ public sealed class HeadlessPlayerTests
     {
         if (end == LevelEnd.Won)
         {
+            Assert.True(stage.CloseWinEnvelope(), $"{name}: won, but no envelope");
             Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
             return;
         }

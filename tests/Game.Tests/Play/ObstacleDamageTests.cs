@@ -134,7 +134,7 @@ public sealed class ObstacleDamageTests
     [InlineData(419, 3, 1, OnClickType.Bomb, 2, "", "419", "Gold 2")]
     [InlineData(419, 3, 1, OnClickType.Bomb, 1, "", "", "Gold 3")]
     [InlineData(405, 0, 1, OnClickType.Bomb, 5, "", "", "Stone 1")]
-    [InlineData(0, 0, 1, OnClickType.Colour5, 1, "hongbao", "", "Normal 1 empty")]
+    [InlineData(0, 0, 1, OnClickType.Colour5, 1, "hongbao", "", "Null 1 empty")]
     public void Hit_leaves_the_obstacle_in_its_next_state_with_its_events(int code2, int value, int colour, OnClickType click, int hit, string tweak, string events, string after)
     {
         using var stage = Laid(code2, value, colour, tweak);
