@@ -174,26 +174,6 @@ public sealed class BlockDrop
     public static MoveDirection WeightDirection(PositionItem cell)
     {
         var n = cell.m_neighbor;
-        Span<int> counts = stackalloc int[4];
-        Count(counts, cell);
-        Count(counts, n.Up);
-        Count(counts, n.Right);
-        Count(counts, n.UpRight);
-        for (var d = 0; d < 4; d++)
-        {
-            if (counts[d] >= 3)
-            {
-                return (MoveDirection)d;
-            }
-        }
-        return cell.m_line.Direction;
-    }
-
-    private static void Count(Span<int> counts, PositionItem? cell)
-    {
-        if (cell is not null && (uint)cell.m_line.Direction < 4u)
-        {
-            counts[(int)cell.m_line.Direction]++;
-        }
+        return BlockDirection.Of(cell.m_line.Direction, n.Up?.m_line.Direction, n.Right?.m_line.Direction, n.UpRight?.m_line.Direction);
     }
 }

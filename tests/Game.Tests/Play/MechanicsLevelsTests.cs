@@ -109,6 +109,7 @@ public sealed class MechanicsLevelsTests(ITestOutputHelper output)
                     }
                 }
                 // The level's own flow enters the next level; the next of this run follows that.
+                Assert.True(stage.CloseWinEnvelope(), $"{name}: won, but no envelope");
                 Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
             }
             else if (end == LevelEnd.Lost)
