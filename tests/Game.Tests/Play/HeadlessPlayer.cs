@@ -24,7 +24,9 @@ internal enum LevelEnd
 /// the level's own goals and moves, until the top bar ends it. It taps only where the game itself says a
 /// tap is taken (<see cref="GameBegin.IsTapAccepted"/>): now and then a special piece on the board (every
 /// kind it finds), otherwise a plain group, preferring groups whose colour a goal still needs and now and
-/// then one big enough to form a special piece.
+/// then one big enough to form a special piece. For goals met only at exits it goes for what lets a
+/// collectable or a gold cup fall toward them: a special piece below it first, else the group that frees
+/// most of its way down.
 /// After every move it checks the board at rest: every plain piece of a colour the level's weights allow;
 /// the score rose by what the score collector counted, and the collector counted every record the move
 /// removed (or freed from ice) exactly once, with a special piece's own base; a plain group's colour
