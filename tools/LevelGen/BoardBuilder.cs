@@ -760,16 +760,13 @@ sealed class BoardBuilder
         int moves = (int)Math.Ceiling(_cost * slack * smallBoard + 4);
         moves = Math.Clamp(moves, 10, 45);
         double perMove = 30 + 0.9 * cells;
-        // Stars keep to the curve's moves; only the count played grows.
-        int extra = _p.Played?.ExtraMoves(_p.Number, moves) ?? 0;
         int s1 = Math.Max(500, Round50(moves * perMove * 0.55));
         int s2 = Math.Max(s1 + 250, Round50(s1 * 1.8));
         int s3 = Math.Max(s2 + 250, Round50(s1 * 2.6));
 
         _f.MapCount = _p.Number;
         _f.BlockCount = _colours.Length;
-        _f.MoveCount = Math.Min(moves + extra, 60);
-        _p.ExtraMoves = _f.MoveCount - moves;
+        _f.MoveCount = moves;
         _f.Scores = new[] { s1, s2, s3 };
         _f.BlockRatio = new int[6];
         foreach (int c in _colours) _f.BlockRatio[c] = 10;

@@ -8,8 +8,6 @@ sealed class LevelPlan
     public string? Intro;
     public readonly List<string> Mechanics = new();
     public int Colours;
-    /// <summary>The headless player's results so far; null plays the level as the curve makes it.</summary>
-    public WinRates? Played;
     /// <summary>Moves the level got on top of the curve's, from <see cref="Played"/>.</summary>
     public int ExtraMoves;
 

@@ -50,17 +50,23 @@ static class Program
         for (int n = 1; n <= count; n++)
         {
             BuiltLevel? level = null;
+            BuiltLevel? first = null;
             List<LevelFault> faults = new();
+            // The layout the player played is kept (it may be a later attempt's), unless it got stuck there.
+            string? keep = played.Stuck(n) ? null : played.Played(n);
+            string? avoid = played.Stuck(n) ? played.Played(n) : null;
             for (int attempt = 0; attempt < Attempts && level == null; attempt++)
             {
                 var rng = Rng.For(seed, n, attempt);
                 LevelPlan plan = Curve.Plan(n, rng);
-                plan.Played = played;
                 BuiltLevel candidate = BoardBuilder.Build(plan, rng);
                 faults = LevelValidator.Validate(LevelValidator.LevelName(n), candidate.File.ToJson(), n);
                 if (faults.Count == 0)
                 {
-                    level = candidate;
+                    string key = WinRates.LayoutKey(candidate.File);
+                    if (key == avoid) continue;
+                    first ??= candidate;
+                    if (keep == null || key == keep) level = candidate;
                 }
                 else
                 {
@@ -71,12 +77,18 @@ static class Program
                     rejected[why] = rejected.GetValueOrDefault(why) + 1;
                 }
             }
+            // A played layout the builder no longer makes: its first valid one.
+            level ??= first;
             if (level == null)
             {
                 Console.Error.WriteLine($"level {n}: no valid layout after {Attempts} attempts");
                 foreach (LevelFault f in faults) Console.Error.WriteLine("  " + f);
                 return 1;
             }
+            // Stars keep to the curve's moves; only the count played grows.
+            int own = level.File.MoveCount;
+            level.File.MoveCount = Math.Min(own + played.ExtraMoves(n, own, WinRates.LayoutKey(level.File)), 60);
+            level.Plan.ExtraMoves = level.File.MoveCount - own;
             built.Add(level);
             files[LevelValidator.LevelName(n) + ".json"] = level.File.ToJson();
         }

@@ -4,16 +4,15 @@ namespace LevelGen;
 
 /// <summary>
 /// The headless player's win table (content/levels/win-rates.md, written by tools/win-table.sh): per level
-/// the moves it was played with and the games won. A level never won gets more moves; a level that has
-/// had more moves keeps them.
+/// the layout it played (a hash of the cells), the moves, the games won and the games that ended with no
+/// move left. The layout it played is kept, unless a game got stuck on it: then the level is laid out
+/// anew. A level never won gets more moves; a level that has had more moves keeps them.
 /// </summary>
 sealed class WinRates
 {
     public const string FileName = "win-rates.md";
 
-    readonly Dictionary<int, (int Moves, int Wins, int Games)> _rows = new();
-
-    public int Count => _rows.Count;
+    readonly Dictionary<int, (string Layout, int Moves, int Wins, int Games, int NoMove)> _rows = new();
 
     /// <summary>The table in the folder; an empty one when there is none yet.</summary>
     public static WinRates Load(string folder)
@@ -24,29 +23,47 @@ sealed class WinRates
         foreach (string line in File.ReadAllLines(path))
         {
             string[] cells = line.Trim().Trim('|').Split('|', StringSplitOptions.TrimEntries);
-            if (cells.Length != 7 || !int.TryParse(cells[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level)) continue;
-            string[] wins = cells[2].Split('/');
+            if (cells.Length != 9 || !int.TryParse(cells[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level)) continue;
+            string[] wins = cells[3].Split('/');
             if (wins.Length != 2
-                || !int.TryParse(cells[1], NumberStyles.None, CultureInfo.InvariantCulture, out int moves)
+                || !int.TryParse(cells[2], NumberStyles.None, CultureInfo.InvariantCulture, out int moves)
                 || !int.TryParse(wins[0], NumberStyles.None, CultureInfo.InvariantCulture, out int won)
-                || !int.TryParse(wins[1], NumberStyles.None, CultureInfo.InvariantCulture, out int games))
+                || !int.TryParse(wins[1], NumberStyles.None, CultureInfo.InvariantCulture, out int games)
+                || !int.TryParse(cells[7], NumberStyles.None, CultureInfo.InvariantCulture, out int noMove))
             {
-                throw new FormatException($"{FileName}: line of level {level} is not \"| level | moves | won/games | ...\"");
+                throw new FormatException($"{FileName}: line of level {level} is not \"| level | layout | moves | won/games | rate | left | stars | no move | failures |\"");
             }
-            table._rows[level] = (moves, won, games);
+            table._rows[level] = (cells[1], moves, won, games, noMove);
         }
         return table;
     }
 
+    /// <summary>The layout the player played on the level, or null.</summary>
+    public string? Played(int level) => _rows.TryGetValue(level, out var row) ? row.Layout : null;
+
+    /// <summary>A game on the played layout ended with no move left: lay the level out anew.</summary>
+    public bool Stuck(int level) => _rows.TryGetValue(level, out var row) && row.NoMove > 0;
+
     /// <summary>
     /// Moves to add to the level's own count: what it was given before (the table's moves over its own), and
-    /// a fifth more (at least three) when the player never won it.
+    /// a fifth more (at least three) when the player never won it on a layout it did not get stuck on.
     /// </summary>
-    public int ExtraMoves(int level, int ownMoves)
+    public int ExtraMoves(int level, int ownMoves, string layout)
     {
         if (!_rows.TryGetValue(level, out var row)) return 0;
         int extra = Math.Max(0, row.Moves - ownMoves);
-        if (row.Games > 0 && row.Wins == 0) extra += Math.Max(3, (int)Math.Ceiling(row.Moves * 0.2));
+        if (row.Layout == layout && row.Games > 0 && row.Wins == 0 && row.NoMove == 0) extra += Math.Max(3, (int)Math.Ceiling(row.Moves * 0.2));
         return extra;
+    }
+
+    /// <summary>The layout's key: FNV-1a of every cell code of the level file, as eight hex digits (as the table writes it).</summary>
+    public static string LayoutKey(Game.Data.LevelFile file)
+    {
+        uint hash = 2166136261u;
+        foreach (int[] row in file.Rows)
+        {
+            foreach (int code in row) hash = (hash ^ (uint)code) * 16777619u;
+        }
+        return hash.ToString("x8", CultureInfo.InvariantCulture);
     }
 }

@@ -9,6 +9,7 @@ namespace Game.Tests.Play;
 /// A plain player's way through a level, for the headless player: each tap weighed by what it does for the
 /// open goals. Combinations first, then special pieces and groups that form one, groups of a goal colour
 /// (by the pieces still wanted) and groups that strike obstacles of an open goal; big groups over small ones.
+/// What must fall to an exit comes first: a special piece under it, and the groups that let it fall furthest.
 /// In the last moves, with goals still open, a booster from the stock (never one bought): the windmill on
 /// the colour most wanted, the bomb or the rocket where they reach most of what the goals want, the
 /// hammer on an obstacle of an open goal. Its own dice break ties, so seeds play apart.
@@ -36,8 +37,11 @@ internal sealed class GoalStrategy : IMoveChooser
         {
             return booster;
         }
-        var best = -1;
-        var bestScore = double.MinValue;
+        // What must fall to an exit: the cells below it, and the groups that let it fall furthest.
+        var open = new HashSet<int>(wanted.Keys);
+        var freeing = new HashSet<PositionItem>();
+        GoalTargets.Freeing(board, open, freeing);
+        var taps = new List<(int Cell, List<PositionItem>? Group, double Score)>();
         var seen = new HashSet<List<PositionItem>>(ReferenceEqualityComparer.Instance);
         foreach (var cell in cells)
         {
@@ -46,39 +50,52 @@ internal sealed class GoalStrategy : IMoveChooser
                 continue;
             }
             var content = cell.prop.contentProp;
-            double score;
             if (content.m_type == ItemType.Prop)
             {
-                score = board.IsMulProp(cell) ? 16 : content.m_Prop switch
+                double score = board.IsMulProp(cell) ? 16 : content.m_Prop switch
                 {
                     PropType.Rocket0 or PropType.Rocket1 => 6,
                     PropType.RocketCross or PropType.Bomb0 => 8,
                     _ => 10,
                 };
-                score += AreaValue(cells, cell.m_id, content.m_Prop >= PropType.Windmill0 ? 0 : 2, wanted) * 0.5;
+                // A special piece under what must fall goes off first.
+                score += AreaValue(cells, cell.m_id, content.m_Prop >= PropType.Windmill0 ? 0 : 2, wanted) * 0.5 + (freeing.Contains(cell) ? 12 : 0);
+                taps.Add((cell.m_id, null, score));
             }
-            else if (content.m_type == ItemType.Normal && board.m_DicItemToList.TryGetValue(cell, out var group))
+            // One tap stands for its whole group.
+            else if (content.m_type == ItemType.Normal && board.m_DicItemToList.TryGetValue(cell, out var group) && seen.Add(group))
             {
-                // One tap stands for its whole group.
-                if (!seen.Add(group))
+                taps.Add((cell.m_id, group, GroupValue(group, wanted) + (group.Exists(freeing.Contains) ? 3 : 0)));
+            }
+        }
+        if (taps.Count == 0)
+        {
+            // No tap taken: the player's own check reports it.
+            return PlayerMove.Tap(0);
+        }
+        if (freeing.Count > 0)
+        {
+            var groups = taps.FindAll(t => t.Group is not null);
+            if (groups.Count > 0)
+            {
+                foreach (var t in GoalTargets.Best(board, groups, open, freeing, t => t.Group!))
                 {
-                    continue;
+                    taps[taps.IndexOf(t)] = t with { Score = t.Score + 8 };
                 }
-                score = GroupValue(group, wanted);
             }
-            else
-            {
-                continue;
-            }
-            score += _dice.NextDouble() * 0.5;
+        }
+        var best = taps[0];
+        var bestScore = double.MinValue;
+        foreach (var t in taps)
+        {
+            var score = t.Score + _dice.NextDouble() * 0.5;
             if (score > bestScore)
             {
                 bestScore = score;
-                best = cell.m_id;
+                best = t;
             }
         }
-        // No tap taken: the player's own check reports it.
-        return PlayerMove.Tap(best < 0 ? 0 : best);
+        return PlayerMove.Tap(best.Cell);
     }
 
     private static double GroupValue(List<PositionItem> group, Dictionary<int, int> wanted)
@@ -100,7 +117,7 @@ internal sealed class GoalStrategy : IMoveChooser
             var n = cell.m_neighbor;
             foreach (var side in new[] { n.Up, n.Down, n.Left, n.Right })
             {
-                if (side is not null && !group.Contains(side) && wanted.ContainsKey(HeadlessPlayer.ObstacleGoal(side, colour)) && struck.Add(side))
+                if (side is not null && !group.Contains(side) && wanted.ContainsKey(GoalTargets.ObstacleGoal(side, colour)) && struck.Add(side))
                 {
                     hits++;
                 }
@@ -141,7 +158,7 @@ internal sealed class GoalStrategy : IMoveChooser
             return (wanted.ContainsKey(ColourOrder.IndexOf(cell.GetColourType)) ? 1 : 0) + (content.m_Cage && wanted.ContainsKey(404) ? 2 : 0)
                 + (cell.m_Bubble == BubbleType.Bubble && wanted.ContainsKey(201) ? 2 : 0);
         }
-        return wanted.ContainsKey(HeadlessPlayer.ObstacleGoal(cell, ColourType.Null)) ? 2 : 0;
+        return wanted.ContainsKey(GoalTargets.ObstacleGoal(cell, ColourType.Null)) ? 2 : 0;
     }
 
     // The booster worth most for the open goals, from the stock only; null when none helps.
@@ -184,7 +201,7 @@ internal sealed class GoalStrategy : IMoveChooser
                 }
             }
             else if (Has(UISkillType.hammer) && BoosterRules.Of(UISkillType.hammer, content.m_type, content.m_Cage) == BoosterAction.PointHit
-                && (wanted.ContainsKey(HeadlessPlayer.ObstacleGoal(cell, ColourType.Null)) || (content.m_Cage && wanted.ContainsKey(404))))
+                && (wanted.ContainsKey(GoalTargets.ObstacleGoal(cell, ColourType.Null)) || (content.m_Cage && wanted.ContainsKey(404))))
             {
                 Weigh(UISkillType.hammer, cell.m_id, 2);
             }

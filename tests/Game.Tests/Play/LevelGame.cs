@@ -29,9 +29,14 @@ internal static class LevelGame
     public static GameResult Play(int level, int seed) => Run(level, seed, seed, FrameStep, new GoalStrategy(seed));
 
     /// <summary>Plays the replay's moves on its level and seeds.</summary>
-    public static GameResult Play(Replay replay) => Run(replay.Level, replay.Seed, replay.PlayerSeed, replay.FrameStep, new ReplayChooser(replay));
+    /// <summary>
+    /// Plays the replay's moves on its level and seeds: a finished game to its end, a failure's moves up to
+    /// the one that failed (its end is null when the level goes on past them).
+    /// </summary>
+    public static GameResult Play(Replay replay) =>
+        Run(replay.Level, replay.Seed, replay.PlayerSeed, replay.FrameStep, new ReplayChooser(replay), replay.Failure is null ? null : replay.Moves.Count);
 
-    private static GameResult Run(int level, int seed, int playerSeed, float frameStep, IMoveChooser chooser)
+    private static GameResult Run(int level, int seed, int playerSeed, float frameStep, IMoveChooser chooser, int? moves = null)
     {
         var replay = new Replay { Level = level, Seed = seed, PlayerSeed = playerSeed, FrameStep = frameStep };
         using var stage = GameStage.Level(seed: seed, frameStep: frameStep);
@@ -44,7 +49,7 @@ internal static class LevelGame
             var config = stage.Board.levelConfig ?? throw new RunFault($"level{level} was not entered");
             levelMoves = config.moveCount;
             player = new HeadlessPlayer(stage, playerSeed) { Chooser = chooser };
-            end = player.PlayToEnd("level" + level);
+            end = moves is { } limit ? PlayMoves(player, "level" + level, limit) : player.PlayToEnd("level" + level);
             score = ScoreManager.GetScore();
             movesLeft = stage.Top.moves;
             if (end == LevelEnd.Won)
@@ -80,6 +85,16 @@ internal static class LevelGame
         replay.Score = score;
         replay.MovesLeft = movesLeft;
         return new GameResult(level, seed, end, score, stars, movesLeft, replay.Moves.Count, levelMoves, replay);
+    }
+
+    // Up to that many moves, or to the level's end before them.
+    private static LevelEnd? PlayMoves(HeadlessPlayer player, string name, int moves)
+    {
+        for (var m = 0; m < moves && GOALItem.m_CollectList.Count > 0 && player.Top.moves > 0; m++)
+        {
+            player.Play(1, name);
+        }
+        return GOALItem.m_CollectList.Count == 0 ? LevelEnd.Won : player.Top.moves <= 0 ? LevelEnd.Lost : null;
     }
 
     // What the run itself finds wrong, apart from the player's checks.

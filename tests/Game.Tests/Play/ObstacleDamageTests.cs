@@ -143,6 +143,8 @@ public sealed class ObstacleDamageTests
         stage[Cell].ActionSideEliminate(hit);
         Assert.Equal(events, string.Join(" ", seen));
         Assert.Equal(after, State(stage, stage[Cell]));
+        // Every state is drawn with art the atlas has (a broken bottle, of no colour, shows none).
+        Assert.DoesNotContain(stage.Logs.Lines, l => l.Level >= Engine.LogLevel.Warning);
     }
 
     [Fact]

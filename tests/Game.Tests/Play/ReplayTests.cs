@@ -5,7 +5,7 @@ namespace Game.Tests.Play;
 /// <summary>
 /// Replays: a shipped level played from a seed and a list of moves gives the same board, score and end
 /// every time. The committed replays (tests/Game.Tests/Replays) are played again: a failure the soak or the
-/// win table found must now play to an end with every check passing; a replay of a finished game must
+/// win table found must now play its moves with every check passing; a replay of a finished game must
 /// reach its recorded end.
 /// </summary>
 public sealed class ReplayTests
@@ -26,6 +26,8 @@ public sealed class ReplayTests
     {
         var recorded = Replay.Load(Path.Combine(LevelGame.ReplayFolder(), file));
         var game = LevelGame.Play(recorded);
+        // A replay follows the game it was recorded on: a change to the play that changes how this game goes
+        // needs the replay recorded again (see Save_a_replay).
         Assert.True(game.Failure is null, $"{file}: {game.Failure}\n{string.Join("\n", game.Replay.Board)}");
         if (recorded.Failure is null)
         {
@@ -33,8 +35,8 @@ public sealed class ReplayTests
         }
         else
         {
-            // The fault is mended: its moves now play to an end.
-            Assert.NotNull(game.End);
+            // The fault is mended: every move up to the one that failed now passes its checks.
+            Assert.Equal(recorded.Moves, game.Replay.Moves);
         }
     }
 

@@ -13,8 +13,16 @@ public sealed class WinTableTests
 {
     private static string TablePath => Path.Combine(RepoContent.Root ?? throw new InvalidOperationException("no content folder"), "levels", WinTable.FileName);
 
+    private static string Layout(int level)
+    {
+        var name = "level" + level.ToString(CultureInfo.InvariantCulture);
+        var file = LevelFile.Parse(name, File.ReadAllText(Path.Combine(Path.GetDirectoryName(TablePath)!, name + ".json")), new List<LevelFault>())
+            ?? throw new InvalidOperationException(name + ": not a level file");
+        return WinTable.LayoutKey(file);
+    }
+
     [Fact]
-    public void The_table_lists_every_shipped_level_with_its_moves_and_each_is_won()
+    public void The_table_lists_every_shipped_level_as_shipped_and_each_is_won_without_a_stuck_board()
     {
         var rows = WinTable.Parse(File.ReadAllText(TablePath));
         using var stage = GameStage.Level(seed: 1);
@@ -24,12 +32,13 @@ public sealed class WinTableTests
         {
             // Moves that differ from the level's: the table was made before the levels were regenerated.
             var config = ConfigManager.Instance.GetLevelConfigByID(row.Level)!;
-            Assert.True(config.moveCount == row.Moves, $"level{row.Level} has {config.moveCount} moves, the table played {row.Moves}: write the table again");
+            Assert.True(config.moveCount == row.Moves && Layout(row.Level) == row.Layout,
+                $"level{row.Level} has {config.moveCount} moves and layout {Layout(row.Level)}, the table played {row.Moves} on {row.Layout}: write the table again");
             Assert.True(row.Games > 0 && row.Wins <= row.Games, $"level{row.Level}: {row.Wins}/{row.Games}");
         }
         var never = rows.FindAll(r => r.Wins == 0).ConvertAll(r => r.Level);
         Assert.True(never.Count == 0, $"never won: {string.Join(",", never)}");
-        Assert.DoesNotContain(rows, r => r.Failures > 0);
+        Assert.DoesNotContain(rows, r => r.Failures > 0 || r.NoMove > 0);
     }
 
     [SkippableFact]
@@ -57,7 +66,7 @@ public sealed class WinTableTests
                     LongRuns.Progress($"level{level} seed {seed}: {game.Failure} (replay {game.Replay.SaveFailure(LevelGame.FailureFolder())})");
                 }
             }
-            rows[level] = WinTable.Tally(level, games.Max(g => g.LevelMoves), games);
+            rows[level] = WinTable.Tally(level, Layout(level), games.Max(g => g.LevelMoves), games);
             if (ticker.Due())
             {
                 LongRuns.Progress($"win table: level {level}/{to}, {played} moves, {played / ticker.Elapsed:0} moves/s, {failures} failures");
