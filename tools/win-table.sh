@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Writes content/levels/win-rates.md: every shipped level played to its end by the headless player's goal
-# strategy on SEEDS seeds (default 4), each on a fresh game. LEVELS ("a-b") plays only those levels and
-# keeps the other lines. Replays of failed games are saved into tests/Game.Tests/Replays.
-# Then `dotnet run --project tools/LevelGen` gives the levels never won more moves.
+# strategy on SEEDS seeds (default 4), each on a fresh game. LEVELS ("a-b", "n", a comma list of both, or
+# "stale": the levels whose layout or moves differ from their lines) plays only those and keeps the other
+# lines. Replays of failed games are saved into tests/Game.Tests/Replays. Then `dotnet run --project
+# tools/LevelGen` lays stuck levels out anew and gives the levels never won more moves; `tools/win-table.sh
+# 4 stale` plays those again.
 #   tools/win-table.sh [SEEDS] [LEVELS]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"

@@ -5,8 +5,9 @@ namespace LevelGen;
 /// <summary>
 /// The headless player's win table (content/levels/win-rates.md, written by tools/win-table.sh): per level
 /// the layout it played (a hash of the cells), the moves, the games won and the games that ended with no
-/// move left. The layout it played is kept, unless a game got stuck on it: then the level is laid out
-/// anew. A level never won gets more moves; a level that has had more moves keeps them.
+/// move left. The layout it played is kept, unless it is set aside (a game got stuck on it, or it was never
+/// won with the most moves): then the level takes the builder's next layout. A level never won gets more
+/// moves; a level that has had more moves keeps them.
 /// </summary>
 sealed class WinRates
 {
@@ -38,21 +39,28 @@ sealed class WinRates
         return table;
     }
 
+    /// <summary>The most moves a level is given.</summary>
+    public const int MaxMoves = 60;
+
     /// <summary>The layout the player played on the level, or null.</summary>
     public string? Played(int level) => _rows.TryGetValue(level, out var row) ? row.Layout : null;
 
-    /// <summary>A game on the played layout ended with no move left: lay the level out anew.</summary>
-    public bool Stuck(int level) => _rows.TryGetValue(level, out var row) && row.NoMove > 0;
+    /// <summary>
+    /// The played layout is set aside: a game on it ended with no move left, or the player never won it even
+    /// with the most moves a level gets. The level takes the builder's next layout.
+    /// </summary>
+    public bool SetAside(int level) =>
+        _rows.TryGetValue(level, out var row) && (row.NoMove > 0 || (row.Games > 0 && row.Wins == 0 && row.Moves >= MaxMoves));
 
     /// <summary>
-    /// Moves to add to the level's own count: what it was given before (the table's moves over its own), and
-    /// a fifth more (at least three) when the player never won it on a layout it did not get stuck on.
+    /// Moves to add to the level's own count on the layout the player played: what it was given before (the
+    /// table's moves over its own), and a fifth more (at least three) when the player never won it.
     /// </summary>
     public int ExtraMoves(int level, int ownMoves, string layout)
     {
-        if (!_rows.TryGetValue(level, out var row)) return 0;
+        if (!_rows.TryGetValue(level, out var row) || row.Layout != layout) return 0;
         int extra = Math.Max(0, row.Moves - ownMoves);
-        if (row.Layout == layout && row.Games > 0 && row.Wins == 0 && row.NoMove == 0) extra += Math.Max(3, (int)Math.Ceiling(row.Moves * 0.2));
+        if (row.Games > 0 && row.Wins == 0 && row.NoMove == 0) extra += Math.Max(3, (int)Math.Ceiling(row.Moves * 0.2));
         return extra;
     }
 

@@ -12,21 +12,29 @@ internal static class LongRuns
     public static int Int(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 
-    /// <summary>A range "a-b" (or one level) from the environment; the fallback when unset.</summary>
-    public static (int From, int To) Range(string name, int from, int to)
+    /// <summary>Levels from the environment, as "a-b", "n" or a comma list of both; every level up to the last when unset.</summary>
+    public static List<int> Levels(string name, int last)
     {
         var text = Environment.GetEnvironmentVariable(name);
         if (string.IsNullOrWhiteSpace(text))
         {
-            return (from, to);
+            return Enumerable.Range(1, last).ToList();
         }
-        var parts = text.Split('-', StringSplitOptions.TrimEntries);
-        if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var a)
-            || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var b) || a < 1 || b < a)
+        var levels = new SortedSet<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
-            throw new ArgumentException($"{name}: \"{text}\" is not a range of levels like 1-520");
+            var ends = part.Split('-', StringSplitOptions.TrimEntries);
+            if (ends.Length is < 1 or > 2 || !int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out var a)
+                || !int.TryParse(ends[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var b) || a < 1 || b < a || b > last)
+            {
+                throw new ArgumentException($"{name}: \"{part}\" is not a level or a range of levels within 1-{last}");
+            }
+            for (var n = a; n <= b; n++)
+            {
+                levels.Add(n);
+            }
         }
-        return (a, Math.Min(b, to));
+        return levels.ToList();
     }
 
     /// <summary>The shipped level numbers (level{N}.json in the content's levels folder), in order.</summary>

@@ -13,13 +13,14 @@ public sealed class WinTableTests
 {
     private static string TablePath => Path.Combine(RepoContent.Root ?? throw new InvalidOperationException("no content folder"), "levels", WinTable.FileName);
 
-    private static string Layout(int level)
+    private static LevelFile Level(int level)
     {
         var name = "level" + level.ToString(CultureInfo.InvariantCulture);
-        var file = LevelFile.Parse(name, File.ReadAllText(Path.Combine(Path.GetDirectoryName(TablePath)!, name + ".json")), new List<LevelFault>())
+        return LevelFile.Parse(name, File.ReadAllText(Path.Combine(Path.GetDirectoryName(TablePath)!, name + ".json")), new List<LevelFault>())
             ?? throw new InvalidOperationException(name + ": not a level file");
-        return WinTable.LayoutKey(file);
     }
+
+    private static string Layout(int level) => WinTable.LayoutKey(Level(level));
 
     [Fact]
     public void The_table_lists_every_shipped_level_as_shipped_and_each_is_won_without_a_stuck_board()
@@ -46,13 +47,16 @@ public sealed class WinTableTests
     {
         Skip.IfNot(Environment.GetEnvironmentVariable("TAPBLAST_WIN_TABLE") == "1", "the win table is written by tools/win-table.sh");
         var seeds = LongRuns.Int("TAPBLAST_WIN_SEEDS", 4);
-        var (from, to) = LongRuns.Range("TAPBLAST_WIN_LEVELS", 1, LongRuns.LevelCount());
-        // A partial run replaces its own levels' lines and keeps the others.
+        // A partial run replaces its own levels' lines and keeps the others; "stale" plays the levels whose
+        // layout or moves differ from their lines (after the generator ran).
         var rows = File.Exists(TablePath) ? WinTable.Parse(File.ReadAllText(TablePath)).ToDictionary(r => r.Level) : new Dictionary<int, WinTable.Row>();
+        var levels = Environment.GetEnvironmentVariable("TAPBLAST_WIN_LEVELS") == "stale"
+            ? Enumerable.Range(1, LongRuns.LevelCount()).Where(n => !rows.TryGetValue(n, out var r) || r.Layout != Layout(n) || r.Moves != Level(n).MoveCount).ToList()
+            : LongRuns.Levels("TAPBLAST_WIN_LEVELS", LongRuns.LevelCount());
         var ticker = new LongRuns.Ticker(10);
         var played = 0;
         var failures = 0;
-        for (var level = from; level <= to; level++)
+        foreach (var level in levels)
         {
             var games = new List<GameResult>();
             for (var seed = 1; seed <= seeds; seed++)
@@ -69,7 +73,7 @@ public sealed class WinTableTests
             rows[level] = WinTable.Tally(level, Layout(level), games.Max(g => g.LevelMoves), games);
             if (ticker.Due())
             {
-                LongRuns.Progress($"win table: level {level}/{to}, {played} moves, {played / ticker.Elapsed:0} moves/s, {failures} failures");
+                LongRuns.Progress($"win table: level {level} ({levels.IndexOf(level) + 1}/{levels.Count}), {played} moves, {played / ticker.Elapsed:0} moves/s, {failures} failures");
             }
         }
         var all = rows.Values.OrderBy(r => r.Level).ToList();
