@@ -42,6 +42,10 @@ public sealed class LayeringTests
         [("Game.Board", "Game.Meta.Screens.TimeState")] = "the tap cool-down is a game-time cool-down record",
         [("Game.Play", "Game.LevelUi.GOALItem")] = "new pieces become collectables only while a goal slot still expects them",
         [("Game.LevelUi", "Game.Meta.Screens.PausePlane")] = "the top bar's pause button opens the pause window",
+        [("Game.Board", "Game.Meta.Services.Ravix")] = "every level layout reports the level's start to the statistics backend",
+        [("Game.Board", "Game.Meta.Services.AttributionEvents")] = "every level layout counts a level entry for attribution",
+        [("Game.LevelUi", "Game.Meta.Services.Ravix")] = "the top bar reports the win and the moves left to the statistics backend",
+        [("Game.LevelUi", "Game.Meta.Services.Person")] = "the top bar fills the win into the level's statistics record",
     };
 
     private static readonly Assembly s_game = typeof(GameBegin).Assembly;

@@ -50,7 +50,7 @@ public sealed class ShippedContentTests
     }
 
     private static readonly string[] DevFields =
-        { "isEntryLevel", "EntryLevelId", "IsClear", "isOpenAllLevel", "isLog", "isSkill", "isShowFPS", "IsuseLocakTime", "IsBelt" };
+        { "isEntryLevel", "EntryLevelId", "IsClear", "isOpenAllLevel", "isLog", "isSkill", "isShowFPS", "IsuseLocakTime", "IsBelt", "isDeveloperTools", "DeveloperKey" };
 
     [Fact]
     public void ACD_has_every_sub_asset_and_field_with_developer_switches_off()
@@ -68,15 +68,17 @@ public sealed class ShippedContentTests
         AssertFields(root.GetProperty("_sdk"), "ACD._sdk",
             "m_bannerStart", "m_interstitialStart", "m_interstitialStartFrequency", "m_interstitialStartFrequencyRecording",
             "m_androidAppId", "m_androidInterstitialId", "m_androidBannerId", "m_androidVideoId",
-            "m_iosAppId", "m_iosInterstitialId", "m_iosBannerId", "m_iosVideoId");
+            "m_iosAppId", "m_iosInterstitialId", "m_iosBannerId", "m_iosVideoId",
+            "m_crashReportAppId", "m_crashReportDebug", "m_analyticsAppKey", "m_analyticsChannel");
         AssertFields(root.GetProperty("_ravix"), "ACD._ravix",
-            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "LanTestServerURL", "PublicServerURL");
+            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "channel", "LanTestServerURL", "PublicServerURL");
 
         var dev = root.GetProperty("_dev");
         AssertFields(dev, "ACD._dev", DevFields);
         foreach (var p in dev.EnumerateObject())
         {
             if (p.Name == "EntryLevelId") Assert.True(p.Value.GetInt32() >= 1);
+            else if (p.Name == "DeveloperKey") Assert.Equal(4, p.Value.EnumerateArray().Count(k => k.GetInt32() is 0 or 1));
             else Assert.True(p.Value.ValueKind == JsonValueKind.False, "developer switch " + p.Name + " must ship off");
         }
 
@@ -85,6 +87,9 @@ public sealed class ShippedContentTests
         Assert.Equal(5, belt.GetArrayLength());
         foreach (var v in belt.EnumerateArray()) AssertFields(v, "BeltOffest entry", "x", "y", "z");
         Assert.Equal(1, root.GetProperty("_ravix").GetProperty("urlType").GetInt32());
+        // The SDKs start only with keys someone set, and crash debugging is off.
+        var sdk = root.GetProperty("_sdk");
+        Assert.Equal((string.Empty, string.Empty, false), (sdk.GetProperty("m_crashReportAppId").GetString(), sdk.GetProperty("m_analyticsAppKey").GetString(), sdk.GetProperty("m_crashReportDebug").GetBoolean()));
     }
 
     private static readonly string[] AppConfigDateNumbers =

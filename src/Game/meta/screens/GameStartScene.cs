@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Data;
 using Game.LevelUi;
+using Game.Meta.Services;
 using Game.Play;
 
 namespace Game.Meta.Screens;
@@ -40,6 +41,7 @@ public static class GameStartScene
         new GameObject("AudioControl").AddComponent<AudioControl>();
         new GameObject("BackKey").AddComponent<BackKey>();
         new GameObject("GameExit").AddComponent<GameExit>();
+        Services();
 
         var canvas = new GameObject(UIManager.CanvasName, ui: true);
         canvas.AddComponent<Canvas>();
@@ -76,6 +78,19 @@ public static class GameStartScene
 
         LoadManager.Instance.Load(ScreenTemplates.LoadingTemplate);
         return canvas;
+    }
+
+    // The statistics client, the purchase receiver, the Android back key and the SDK start-up.
+    private static void Services()
+    {
+        new GameObject("Ravix").AddComponent<Ravix>();
+        new GameObject(googleBillObj.ObjectName).AddComponent<googleBillObj>();
+        new GameObject("GameExitManager").AddComponent<GameExitManager>();
+        var sdk = new GameObject("SdkStart");
+        sdk.AddComponent<InitCrashReport>();
+        sdk.AddComponent<InitAnalytics>();
+        sdk.AddComponent<InitCloudSdk>();
+        sdk.AddComponent<AttributionObject>();
     }
 
     private static void Area(Transform parent, string name)

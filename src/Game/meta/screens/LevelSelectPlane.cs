@@ -38,6 +38,7 @@ public sealed class LevelSelectPlane : MyBehaviour, IBackKeyWindow
         var data = Data.Instance;
         data.RavixEntryMain();
         data.levelConfig = null;
+        Ravix.EnterLevelList();
         localDataControl.setGoldFlyPos(m_gold);
     }
 

@@ -67,6 +67,7 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
         if (dev.IsClear)
         {
             dev.IsClear = false;
+            Log.Error("Developer switch IsClear is on: deleting the whole saved store (progress, gold, cash, settings)");
             LocalDataManager.DeleteAll();
         }
         // The in-game log viewer of isLog is a phone tool: on the desktop the log goes to its file and stderr.
