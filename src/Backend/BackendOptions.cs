@@ -23,8 +23,8 @@ public sealed class BackendOptions
     /// <summary>One-line log sink (start-up, refusals, faults); null writes nothing.</summary>
     public Action<string>? Log { get; init; }
 
-    /// <summary>Told of every statistics request as it arrived, before it is answered; null: nobody.</summary>
-    public Action<ReceivedRequest>? StatisticsReceived { get; init; }
+    /// <summary>Told of every statistics and bundle request as it arrived, before it is answered; null: nobody.</summary>
+    public Action<ReceivedRequest>? RequestReceived { get; init; }
 
     internal string ResolvedBundleFolder => Path.GetFullPath(BundleFolder ?? Path.Combine(DataDir, "bundles"));
 

@@ -20,10 +20,10 @@ internal static class StatisticsEndpoints
         app.MapGet("/levelData/getResult", Seen(services, ctx => ResultAsync(ctx, services)));
     }
 
-    // Hands the request as it came to the options' observer (when there is one), then answers it.
-    private static RequestDelegate Seen(BackendServices services, RequestDelegate answer)
+    /// <summary>Hands the request as it came to the options' observer (when there is one), then answers it.</summary>
+    internal static RequestDelegate Seen(BackendServices services, RequestDelegate answer)
     {
-        var seen = services.Options.StatisticsReceived;
+        var seen = services.Options.RequestReceived;
         if (seen is null)
         {
             return answer;

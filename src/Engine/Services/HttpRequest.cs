@@ -87,6 +87,9 @@ public sealed class HttpRequest : IYieldOperation
     /// <summary>Seconds before the request gives up with <see cref="HttpResult.Timeout"/>; 0 or less waits for ever.</summary>
     public float TimeoutSeconds { get; set; }
 
+    /// <summary>Largest answer body taken; a longer one ends the request as a <see cref="HttpResult.NetworkError"/>. 0 or less: no limit.</summary>
+    public long MaxResponseBytes { get; set; }
+
     /// <summary>True once the request has ended (observed on the calling thread); sends the request if it was not sent yet.</summary>
     public bool IsDone
     {
@@ -148,6 +151,12 @@ public sealed class HttpRequest : IYieldOperation
     public HttpRequest WithTimeout(float seconds)
     {
         TimeoutSeconds = seconds;
+        return this;
+    }
+
+    public HttpRequest WithMaxResponseBytes(long bytes)
+    {
+        MaxResponseBytes = bytes;
         return this;
     }
 
@@ -232,9 +241,11 @@ public sealed class HttpRequest : IYieldOperation
             using (message)
             using (var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
             {
-                var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+                var bytes = await ReadBodyAsync(response, cts.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
-                outcome = status >= 400
+                outcome = bytes is null
+                    ? new Outcome(HttpResult.NetworkError, status, Array.Empty<byte>(), $"Answer larger than {MaxResponseBytes} bytes")
+                    : status >= 400
                     ? new Outcome(HttpResult.HttpError, status, bytes, $"HTTP {status} {response.ReasonPhrase}")
                     : new Outcome(HttpResult.Success, status, bytes, string.Empty);
             }
@@ -256,6 +267,36 @@ public sealed class HttpRequest : IYieldOperation
             cts.Dispose();
         }
         Volatile.Write(ref _pending, outcome);
+    }
+
+    // The body, or null when it is longer than the limit.
+    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, CancellationToken token)
+    {
+        var max = MaxResponseBytes;
+        if (max <= 0)
+        {
+            return await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        }
+        if (response.Content.Headers.ContentLength > max)
+        {
+            return null;
+        }
+        using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var n = await body.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0)
+            {
+                return buffer.ToArray();
+            }
+            if (buffer.Length + n > max)
+            {
+                return null;
+            }
+            buffer.Write(chunk, 0, n);
+        }
     }
 
     private void Publish(Outcome o)

@@ -32,7 +32,7 @@ internal sealed class LoopbackBackend : IAsyncDisposable
         {
             DataDir = b._folder.Path,
             BundleFolder = bundleFolder,
-            StatisticsReceived = r =>
+            RequestReceived = r =>
             {
                 lock (b._received)
                 {
@@ -44,7 +44,7 @@ internal sealed class LoopbackBackend : IAsyncDisposable
         return b;
     }
 
-    /// <summary>The statistics requests received so far, in arrival order.</summary>
+    /// <summary>The statistics and bundle requests received so far, in arrival order.</summary>
     public List<ReceivedRequest> Received
     {
         get

@@ -30,9 +30,20 @@ public static class GameStartScene
     };
 
     /// <summary>Builds the start scene in the current scene; <paramref name="entryLevel"/> is the developer's fixed first level.</summary>
+    /// <remarks>
+    /// With the resources still on their way (bundle mode) the rest of the scene waits for them, so every
+    /// screen is made with its art; the canvas object is there from the start.
+    /// </remarks>
     public static GameObject Build(int? entryLevel = null)
     {
         InitGame.Boot();
+        var canvas = new GameObject(UIManager.CanvasName, ui: true);
+        InitGame.WhenReady(() => Fill(canvas, entryLevel));
+        return canvas;
+    }
+
+    private static void Fill(GameObject canvas, int? entryLevel)
+    {
         if (entryLevel is { } n)
         {
             ACD.dev.isEntryLevel = true;
@@ -43,7 +54,6 @@ public static class GameStartScene
         new GameObject("GameExit").AddComponent<GameExit>();
         Services();
 
-        var canvas = new GameObject(UIManager.CanvasName, ui: true);
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<GraphicRaycaster>();
@@ -77,7 +87,6 @@ public static class GameStartScene
         music.SetActive(true);
 
         LoadManager.Instance.Load(ScreenTemplates.LoadingTemplate);
-        return canvas;
     }
 
     // The statistics client, the purchase receiver, the Android back key and the SDK start-up.

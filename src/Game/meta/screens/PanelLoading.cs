@@ -26,6 +26,9 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
     public bool isTable = true;
     public bool isItem_GameBegin = true;
 
+    /// <summary>The line under the bar; it tells when the game files could not be updated.</summary>
+    public Text? m_status;
+
     /// <summary>Shown when the resources did not all arrive in time: the panel and its text.</summary>
     public GameObject? m_errorPanel;
     public Text? m_error;
@@ -63,6 +66,10 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
     {
         SetFill(0f);
         CommonFunction.SetActive(false, m_errorPanel);
+        if (CheakAssetBundleVersion.Instance is { HadFailures: true } check)
+        {
+            CommonFunction.SetLabel(m_status, check.StatusText);
+        }
         var dev = ACD.dev;
         if (dev.IsClear)
         {

@@ -183,7 +183,7 @@ public static class ScreenTemplates
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillOrigin = FillOrigin.Left;
         fillImage.FillAmount = 0f;
-        Label(Node("Loading", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(480f, 50f)), "Loading...", 32f, null, 3f);
+        var status = Label(Node("Loading", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(480f, 50f)), "Loading...", 32f, null, 3f);
 
         var error = Node("Error", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(600f, 140f));
         Picture(error, Ui, "ToastPill", sliced: true);
@@ -191,6 +191,7 @@ public static class ScreenTemplates
 
         var panel = root.AddComponent<PanelLoading>();
         panel.I_Progress = fillImage;
+        panel.m_status = status;
         panel.m_error = errorText;
         panel.m_errorPanel = error.GameObject;
         return root;
