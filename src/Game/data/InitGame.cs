@@ -14,9 +14,6 @@ public sealed class InitGame : Component
 {
     public static InitGame? getInstance;
 
-    /// <summary>The developer frame-rate overlay; when none is plugged in the switch only raises the rate to 144.</summary>
-    public static Action<GameObject>? AddFrameRateOverlay;
-
     private static readonly List<Action> s_ready = new();
 
     static InitGame()
@@ -24,7 +21,6 @@ public sealed class InitGame : Component
         GameStatics.Register(static () =>
         {
             getInstance = null;
-            AddFrameRateOverlay = null;
             s_ready.Clear();
         });
     }
@@ -101,14 +97,7 @@ public sealed class InitGame : Component
         _ = AppConfigDate.Instance;
         if (ACD.IsLoaded && ACD.dev.isShowFPS)
         {
-            if (AddFrameRateOverlay is not null)
-            {
-                AddFrameRateOverlay(GameObject);
-            }
-            else
-            {
-                Time.TargetFrameRate = 144;
-            }
+            GameObject.AddComponent<ShowFPS>();
         }
         var ready = s_ready.ToArray();
         s_ready.Clear();

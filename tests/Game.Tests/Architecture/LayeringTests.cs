@@ -21,6 +21,8 @@ public sealed class LayeringTests
     {
         [("Game.Foundation", "Game.Data.Data")] = "every scene component's GetData hands out the game state",
         [("Game.Foundation", "Game.Data.LoadManager")] = "the object and sprite helpers make copies of templates and sprites by resource id",
+        [("Game.Foundation", "Game.LevelUi.HideEvent")] = "the developer panel's level-list button switches the show groups",
+        [("Game.Foundation", "Game.LevelUi.HideObjectManager")] = "the developer panel's level-list button switches the show groups",
         [("Game.Data", "Game.Board.PositionItem")] = "the game state keeps the board's belt lines",
         [("Game.Data", "Game.Meta.Services.AdNetworkSdk")] = "the launch starts the ad SDK",
         [("Game.Data", "Game.GameTemplates")] = "the launch loads every resource, the object templates of all subsystems among them",

@@ -610,6 +610,8 @@ public static class ResourceId
     public const string CanvasFail = "CanvasFail";
     public const string CanvasSet = "CanvasSet";
     public const string CollectMove_01 = "CollectMove@01";
+    public const string DeveloperModel_Gesture = "DeveloperModel@Gesture";
+    public const string DeveloperModel_qen = "DeveloperModel@qen";
     public const string GOALItem_01 = "GOALItem@01";
     public const string GOALSettlement_01 = "GOALSettlement@01";
     public const string GoldFlyItem = "GoldFlyItem";

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Data;
+using Game.Foundation;
 using Game.LevelUi;
 using Game.Meta.Services;
 using Game.Play;
@@ -87,6 +88,32 @@ public static class GameStartScene
         music.SetActive(true);
 
         LoadManager.Instance.Load(ScreenTemplates.LoadingTemplate);
+        DeveloperTools(canvas.Transform);
+    }
+
+    // The hidden gesture and its panel exist only with the developer tools switched on.
+    private static void DeveloperTools(Transform canvas)
+    {
+        var dev = ACD.dev;
+        if (!dev.isDeveloperTools)
+        {
+            return;
+        }
+        if (!DeveloperModel.IsKey(dev.DeveloperKey))
+        {
+            Log.Warning("Developer tools: the access sequence must be four taps of 0 (left) or 1 (right); the gesture is not made");
+            return;
+        }
+        var gesture = CommonFunction.InstancePrefab<DeveloperModel>(ScreenTemplates.DeveloperGestureTemplate, canvas);
+        var panel = CommonFunction.InstancePrefab<DevelopTool>(ScreenTemplates.DeveloperPanelTemplate, canvas);
+        if (gesture is null || panel is null)
+        {
+            return;
+        }
+        gesture.key = new List<int>(dev.DeveloperKey);
+        panel.m_model = gesture;
+        // Made once so that it hears the gesture's events, then hidden until they show it.
+        panel.GameObject.SetActive(false);
     }
 
     // The statistics client, the purchase receiver, the Android back key and the SDK start-up.

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Data;
+using Game.Foundation;
 using Game.LevelUi;
 using Game.Meta.Services;
 
@@ -35,7 +36,15 @@ public static class ScreenTemplates
         ObjectTemplates.Register(btnCoin.FlightTemplate, BuildGoldFly);
         ObjectTemplates.Register(PausePlane.LevelListTemplate, BuildLevelList);
         ObjectTemplates.Register(DesktopAdSdk.VideoTemplate, BuildAdVideo);
+        ObjectTemplates.Register(DeveloperPanelTemplate, BuildDeveloperPanel);
+        ObjectTemplates.Register(DeveloperGestureTemplate, BuildDeveloperGesture);
     }
+
+    /// <summary>The developer panel (made only with the developer tools switched on).</summary>
+    public const string DeveloperPanelTemplate = "DeveloperModel@qen";
+
+    /// <summary>The hidden gesture's two touch areas, in the top corners above everything.</summary>
+    public const string DeveloperGestureTemplate = "DeveloperModel@Gesture";
 
     // ---- building blocks ----
 
@@ -152,6 +161,63 @@ public static class ScreenTemplates
         }
         root.GameObject.AddComponent<AniTransition>();
         return (root, panel);
+    }
+
+    // ---- developer tools ----
+
+    private static GameObject BuildDeveloperPanel(Transform parent)
+    {
+        var root = new GameObject(DeveloperPanelTemplate, ui: true, parent);
+        root.AddComponent<Canvas>().SortingOrder = 1500;
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(ScreenFit.ReferenceWidth, ScreenFit.ReferenceHeight);
+        root.AddComponent<GraphicRaycaster>();
+        DevelopTool? tool = null;
+        var (_, panel) = Window(root.Transform, "Panel", "Developer", new Vector2(560f, 760f), () => tool?.m_model?.OnClose());
+        WideButton(panel, "Levels", new Vector2(0f, 200f), "bt_blue", string.Empty, "Level list", () => tool?.关卡选择());
+
+        // The panel's list: nothing is handed to it, so it shows no rows.
+        var view = Node("List", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(440f, 400f));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        var content = Node("Content", view, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(440f, 400f));
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(420f, 90f);
+        grid.Spacing = new Vector2(0f, 10f);
+        scroll.Content = content;
+        scroll.Viewport = view;
+        var bar = Node("Scrollbar", panel, new Vector2(0.5f, 0.5f), new Vector2(236f, -120f), new Vector2(16f, 400f));
+        var scrollbar = bar.GameObject.AddComponent<Scrollbar>();
+        scroll.VerticalScrollbar = scrollbar;
+        var pool = view.GameObject.AddComponent<LoopPool>();
+        pool.m_scrollView = view;
+        pool.m_scrollbar = scrollbar;
+        pool.m_grid = grid;
+
+        tool = root.AddComponent<DevelopTool>();
+        tool.m_loopPool = pool;
+        return root;
+    }
+
+    private static GameObject BuildDeveloperGesture(Transform parent)
+    {
+        var root = new GameObject(DeveloperGestureTemplate, ui: true, parent);
+        root.AddComponent<Canvas>().SortingOrder = 2000;
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(ScreenFit.ReferenceWidth, ScreenFit.ReferenceHeight);
+        root.AddComponent<GraphicRaycaster>();
+        var model = root.AddComponent<DeveloperModel>();
+        Area("Left", new Vector2(0f, 1f), new Vector2(45f, -45f), model.OnLeft);
+        Area("Right", new Vector2(1f, 1f), new Vector2(-45f, -45f), model.OnRight);
+        return root;
+
+        void Area(string name, Vector2 anchor, Vector2 pos, Action tap)
+        {
+            var rt = Node(name, root.Transform, anchor, pos, new Vector2(90f, 90f));
+            var image = Picture(rt, Ui, "White", raycast: true);
+            image.Color = new Color(1f, 1f, 1f, 0f);
+            var button = rt.GameObject.AddComponent<Button>();
+            button.TargetGraphic = image;
+            button.Transition = SelectableTransition.None;
+            button.OnClick.AddListener(() => tap());
+        }
     }
 
     // ---- loading screen ----
