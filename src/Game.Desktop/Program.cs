@@ -65,6 +65,7 @@ public static class Program
         finally
         {
             SavedStore.CloseCurrent();
+            StartScene.Backend?.Dispose();
         }
         return 0;
     }

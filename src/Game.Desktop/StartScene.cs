@@ -6,6 +6,9 @@ namespace Game.Desktop;
 /// <summary>What the window shows first.</summary>
 public static class StartScene
 {
+    /// <summary>The game's own backend, when this start made one; the executable stops it at the end.</summary>
+    public static LocalBackend? Backend { get; private set; }
+
     public static void Build(Scene scene, CommandLine options)
     {
         switch (options.Sample)
@@ -19,5 +22,7 @@ public static class StartScene
         }
         // --level N is the developer's way in: the loading screen then enters that level.
         GameStartScene.Build(options.Level);
+        // Once the settings are read: with no server named, the game's own backend starts beside it.
+        Backend ??= LocalBackend.StartIfNeeded(DataFolder.Path);
     }
 }

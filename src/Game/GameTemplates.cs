@@ -17,5 +17,6 @@ public static class GameTemplates
         // After the board's: the level screen fills the board's placeholder top bar.
         LevelUiTemplates.Register();
         ScreenTemplates.Register();
+        Game.Meta.Economy.EconomyTemplates.Register();
     }
 }

@@ -172,6 +172,18 @@ static class Catalogue
         l.Add(new SpriteDef("bt_green", UiA, 240, 112, cv => Ui.Button(cv, 240, 112, Gfx.Hex(0x3CC43A))) { Border = btn });
         l.Add(new SpriteDef("BarFrame", UiA, 240, 64, cv => Windows.BarFrame(cv, 240, 64)) { Border = new[] { 30, 30, 30, 30 } });
         Add("BarFill", UiA, 240, 44, cv => Windows.BarFill(cv, 240, 44));
+        // Red-envelope economy: envelope window, corner button, cash pill, withdrawal window.
+        Add("RedbagRays", UiA, 512, 512, cv => Economy.Rays(cv, 512));
+        Add("RedbagEnvelope", UiA, 420, 560, cv => Economy.Envelope(cv, 420, 560));
+        Add("RedbagOpened", UiA, 420, 560, cv => Economy.EnvelopeOpened(cv, 420, 560));
+        Add("RedbagOpenCoin", UiA, 200, 200, cv => Economy.OpenCoin(cv, 200));
+        Add("RedbagCorner", UiA, 160, 160, cv => Economy.CornerButton(cv, 160));
+        l.Add(new SpriteDef("CashPill", UiA, 240, 96, cv => Economy.CashPill(cv, 240, 96)) { Border = new[] { 46, 46, 46, 46 } });
+        l.Add(new SpriteDef("AmountCard", UiA, 200, 140, cv => Economy.AmountCard(cv, 200, 140, false)) { Border = new[] { 40, 40, 40, 40 } });
+        l.Add(new SpriteDef("AmountCardChosen", UiA, 200, 140, cv => Economy.AmountCard(cv, 200, 140, true)) { Border = new[] { 40, 40, 60, 60 } });
+        l.Add(new SpriteDef("TickerStrip", UiA, 200, 120, cv => Economy.TickerStrip(cv, 200, 120)) { Border = new[] { 40, 40, 40, 40 } });
+        Add("CheckBox", UiA, 64, 64, cv => Economy.CheckBox(cv, 64));
+        Add("CheckMark", UiA, 64, 64, cv => Economy.CheckMark(cv, 64));
 
         Add("Background", Bg, 720, 1440, cv => Ui.Background(cv, 720, 1440));
         // 9:16, the aspect of the 640 x 1136 reference the loading screen covers the screen on.

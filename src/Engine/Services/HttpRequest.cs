@@ -87,8 +87,8 @@ public sealed class HttpRequest : IYieldOperation
     /// <summary>Seconds before the request gives up with <see cref="HttpResult.Timeout"/>; 0 or less waits for ever.</summary>
     public float TimeoutSeconds { get; set; }
 
-    /// <summary>Largest answer body taken; a longer one ends the request as a <see cref="HttpResult.NetworkError"/>. 0 or less: no limit.</summary>
-    public long MaxResponseBytes { get; set; }
+    /// <summary>Bytes of an answer's body read at most; a longer body ends the request as a network error, unread. 0 or less: no cap.</summary>
+    public int MaxBodyBytes { get; set; }
 
     /// <summary>True once the request has ended (observed on the calling thread); sends the request if it was not sent yet.</summary>
     public bool IsDone
@@ -154,9 +154,9 @@ public sealed class HttpRequest : IYieldOperation
         return this;
     }
 
-    public HttpRequest WithMaxResponseBytes(long bytes)
+    public HttpRequest WithMaxBody(int bytes)
     {
-        MaxResponseBytes = bytes;
+        MaxBodyBytes = bytes;
         return this;
     }
 
@@ -241,10 +241,10 @@ public sealed class HttpRequest : IYieldOperation
             using (message)
             using (var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
             {
-                var bytes = await ReadBodyAsync(response, cts.Token).ConfigureAwait(false);
+                var bytes = await ReadBodyAsync(response.Content, MaxBodyBytes, cts.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
                 outcome = bytes is null
-                    ? new Outcome(HttpResult.NetworkError, status, Array.Empty<byte>(), $"Answer larger than {MaxResponseBytes} bytes")
+                    ? new Outcome(HttpResult.NetworkError, status, Array.Empty<byte>(), $"The answer is longer than {MaxBodyBytes} bytes")
                     : status >= 400
                     ? new Outcome(HttpResult.HttpError, status, bytes, $"HTTP {status} {response.ReasonPhrase}")
                     : new Outcome(HttpResult.Success, status, bytes, string.Empty);
@@ -269,33 +269,32 @@ public sealed class HttpRequest : IYieldOperation
         Volatile.Write(ref _pending, outcome);
     }
 
-    // The body, or null when it is longer than the limit.
-    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, CancellationToken token)
+    // The body, or null when it runs past the cap (it is not read further).
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, int cap, CancellationToken token)
     {
-        var max = MaxResponseBytes;
-        if (max <= 0)
+        if (cap <= 0)
         {
-            return await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
         }
-        if (response.Content.Headers.ContentLength > max)
+        if (content.Headers.ContentLength is long declared && declared > cap)
         {
             return null;
         }
-        using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var buffer = new byte[Math.Min(cap + 1, 16 * 1024)];
         while (true)
         {
-            var n = await body.ReadAsync(chunk, token).ConfigureAwait(false);
+            var n = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
             if (n == 0)
             {
-                return buffer.ToArray();
+                return kept.ToArray();
             }
-            if (buffer.Length + n > max)
+            if (kept.Length + n > cap)
             {
                 return null;
             }
-            buffer.Write(chunk, 0, n);
+            kept.Write(buffer, 0, n);
         }
     }
 

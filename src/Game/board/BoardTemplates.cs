@@ -41,7 +41,9 @@ public static class BoardTemplates
     {
         var go = new GameObject("Item@GameBegin", ui: true, parent: parent);
         go.RectTransform!.StretchToParent();
-        go.AddComponent<GameBegin>();
+        var board = go.AddComponent<GameBegin>();
+        // The red-envelope roll per move used: none on the first two moves, then one in twenty.
+        board.hongbaoShowPercent = new List<int>(Enumerable.Repeat(5, 40)) { [0] = 0, [1] = 0 };
         return go;
     }
 
@@ -172,6 +174,10 @@ public static class BoardTemplates
         windmill.RectTransform!.SizeDelta = new Vector2(IconSize, IconSize);
         content.m_windmill = Picture("Colour", windmill.RectTransform, IconSize);
         content.m_PropList[4] = windmill;
+        for (var i = 1; i < content.m_PropList.Length; i++)
+        {
+            content.m_PropScaleXY[i - 1] = content.m_PropList[i]!.AddComponent<CurveScaleXY>();
+        }
         for (var i = 0; i < content.m_PropList.Length; i++)
         {
             content.m_PropList[i]!.SetActive(false);

@@ -26,6 +26,9 @@ public class ContentItem : MyBehaviour
     /// <summary>0 on the row rocket art, 1 on the column rocket art.</summary>
     public readonly Animator?[] m_AnimatorS = new Animator?[2];
 
+    /// <summary>Growth curves of the special art: 0 row rocket, 1 column rocket, 2 bomb, 3 windmill.</summary>
+    public readonly CurveScaleXY?[] m_PropScaleXY = new CurveScaleXY?[4];
+
     public Animator? iconAnimator;
 
     /// <summary>Receives the <see cref="TriggerAnimationClip"/> triggers.</summary>
@@ -231,6 +234,19 @@ public class ContentItem : MyBehaviour
         }
     }
 
+    /// <summary>Stops the growth curves and puts the special art back at its own size.</summary>
+    public void ResetPropScale()
+    {
+        for (var i = 0; i < m_PropScaleXY.Length; i++)
+        {
+            if (m_PropScaleXY[i] is { } curve && EngineObject.IsAlive(curve))
+            {
+                curve.Stop();
+                curve.Transform.LocalScale = Vector3.One;
+            }
+        }
+    }
+
     /// <summary>Shows a named icon in place of the special art (a combination in progress).</summary>
     public void SetCombineIcon(string id)
     {
@@ -250,6 +266,50 @@ public class ContentItem : MyBehaviour
             record.IsQuadCore = true;
         }
     }
+
+    /// <summary>Core view of a 2x2 gold block: the pooled gold art on the owner's blend layer, following its piece, showing <paramref name="hp"/>.</summary>
+    public void QuadCoreGold(int hp)
+    {
+        QuadCore();
+        if (m_Owner is null)
+        {
+            return;
+        }
+        var view = QuadArt(OverlayTemplates.Gold, ref MyBehaviourLoop<PosGold>.m_recycleItem);
+        m_PosGold = view;
+        SetGoldHp(hp);
+    }
+
+    /// <summary>Core view of a 2x2 bookshelf showing its books.</summary>
+    public void QuadCoreBookshelf(Dictionary<int, ColourType> bookShelf)
+    {
+        Show();
+        BoardSprites.SetActive(m_Icon, false);
+        BoardSprites.SetActive(m_PropList[0], false);
+        if (m_Owner is null)
+        {
+            return;
+        }
+        var view = QuadArt(OverlayTemplates.BookShelf, ref MyBehaviourLoop<PosBookShelf>.m_recycleItem);
+        m_PosBookShelf = view;
+        view?.SetIamge(bookShelf);
+        SetBookShelf(bookShelf);
+    }
+
+    private T? QuadArt<T>(string template, ref List<T> free) where T : PooledOverlayView<T>
+    {
+        OverlayTemplates.EnsureRegistered();
+        var owner = m_Owner!;
+        var view = CommonFunction.PushItem(template, owner.m_BlendLayer ?? owner.Transform, ref free);
+        view?.SetOwenr(owner.Transform, CellLocks.Of(owner).m_LockMove, Singleton<Game.Data.Data>.Instance.PoolGroupIndex);
+        return view;
+    }
+
+    /// <summary>Shows the hit points on the attached gold art; nothing without one.</summary>
+    public void SetGoldHp(int hp) => (m_PosGold as PosGold)?.SetGoldHp(hp);
+
+    /// <summary>Shows the remaining books on the attached bookshelf art; nothing without one.</summary>
+    public void SetBookShelf(Dictionary<int, ColourType> bookShelf) => (m_PosBookShelf as PosBookShelf)?.SetBookShelf(bookShelf);
 
     /// <summary>A non-core cell of a 2x2 block shows nothing of its own.</summary>
     public void QuadUnCore()

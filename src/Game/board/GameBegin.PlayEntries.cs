@@ -39,6 +39,9 @@ public partial class GameBegin
 
     public static void Static_RemoveClearItem(PositionItem item) => _instance?.m_ClearCell.Remove(item);
 
+    /// <summary>Each cell the registry empties that held something (tests watch it).</summary>
+    internal static Action<PositionItem>? s_cleared;
+
     /// <summary>Empties every cell of the clear registry, in order, then the registry.</summary>
     public void ClearCell()
     {
@@ -50,6 +53,10 @@ public partial class GameBegin
         for (var i = 0; i < m_ClearCell.Count; i++)
         {
             var cell = m_ClearCell[i];
+            if (s_cleared is not null && !cell.IsAllNull && cell.prop.m_shield != ShieldType.Shield)
+            {
+                s_cleared(cell);
+            }
             cell.prop.Remove();
             cell.poolProp.Remove();
             cell.ClearContentItem();

@@ -55,6 +55,7 @@ public partial class GameBegin : MyBehaviour
             _instance = null;
             WaitQuicksandList.Clear();
             s_soundPlayed = null;
+            s_cleared = null;
         });
     }
 

@@ -134,5 +134,8 @@ public static class ColourOrder
     /// <summary>Windmill of a colour (Windmill1..Windmill6), Windmill0 for Null.</summary>
     public static PropType WindmillOf(ColourType colour) => (PropType)(4 + (int)colour);
 
+    /// <summary>Colour of a windmill kind (Windmill1..Windmill6 give Colour1..Colour6; Windmill0 Null).</summary>
+    public static ColourType ColourOfWindmill(PropType prop) => (ColourType)((int)prop - 4);
+
     public static bool IsColouredWindmill(PropType prop) => prop >= PropType.Windmill1 && prop <= PropType.Windmill6;
 }

@@ -1,3 +1,5 @@
+using Game.Play;
+
 namespace Game.Board;
 
 /// <summary>A cell's eight neighbour links (none at the grid's edge) and the flood-fill mark.</summary>
@@ -44,6 +46,28 @@ public sealed class PositionNeighbor
         MoveDirection.Right => Right,
         _ => null,
     };
+
+    /// <summary>A new list: the owner's bomb area (every grid cell within two steps, the owner first).</summary>
+    public List<PositionItem> SetBombArea()
+    {
+        var area = new List<PositionItem>(13);
+        if (Owner is not null)
+        {
+            BlastAreas.BombArea(Owner, area);
+        }
+        return area;
+    }
+
+    /// <summary>A new list: the owner's big bomb area (every grid cell within three steps).</summary>
+    public List<PositionItem> SetBigBombArea()
+    {
+        var area = new List<PositionItem>(25);
+        if (Owner is not null)
+        {
+            BlastAreas.BigBombArea(Owner, area);
+        }
+        return area;
+    }
 
     public bool isConnect(PositionItem item) => item is not null && (item == Up || item == Down || item == Left || item == Right);
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Foundation;
 
 namespace Game.Board;
 
@@ -141,28 +142,26 @@ public sealed class FixedPositionProp
     public FixedPositionProp Clone() => new() { m_Portal = m_Portal, m_Belt = m_Belt, m_collect = m_collect };
 }
 
-/// <summary>A pooled per-cell view that travels with the piece.</summary>
-public interface IPooledCellView
-{
-    /// <summary>Binds the view to <paramref name="owner"/>, starting where it sat on <paramref name="from"/>.</summary>
-    void FollowCell(PositionItem owner, PositionItem from);
-
-    /// <summary>Returns the view to its pool.</summary>
-    void Recycle();
-}
-
 /// <summary>Holder of a cell's pooled travelling view.</summary>
 public sealed class ObjectPoolProp
 {
-    public IPooledCellView? m_PosRocket0;
+    public PosRocket0? m_PosRocket0;
 
     public void Clear() => m_PosRocket0 = null;
 
-    public void Remove() => m_PosRocket0?.Recycle();
+    /// <summary>Gives the view back to its pool.</summary>
+    public void Remove()
+    {
+        if (m_PosRocket0 is { } view)
+        {
+            MyBehaviourLoop<PosRocket0>.RecycleItem(view);
+        }
+    }
 
     /// <summary>
-    /// Takes over <paramref name="target"/>'s view for <paramref name="owner"/> (target's holder forgets it)
-    /// and returns a new holder with target's now empty view.
+    /// Takes over <paramref name="target"/>'s view for <paramref name="owner"/>: bound to the owner's moving
+    /// lock, placed where the target's moving lock is (target's holder forgets it); returns a new holder
+    /// with target's now empty view.
     /// </summary>
     public ObjectPoolProp Clone(PositionItem owner, PositionItem target)
     {
@@ -170,7 +169,11 @@ public sealed class ObjectPoolProp
         if (source.m_PosRocket0 is { } view)
         {
             m_PosRocket0 = view;
-            view.FollowCell(owner, target);
+            view.SetOwenr(owner.Transform, CellLocks.Of(owner).m_LockMove, Singleton<Game.Data.Data>.Instance.PoolGroupIndex);
+            if (CellLocks.Of(target).m_LockMove is { } from)
+            {
+                view.Transform.Position = from.Transform.Position;
+            }
             source.m_PosRocket0 = null;
         }
         return new ObjectPoolProp { m_PosRocket0 = source.m_PosRocket0 };

@@ -37,6 +37,9 @@ public abstract class CurveComponent : Component
         DelayFunction.Static_RunFunctionLoopUpdate2(Tick, GameObject, -1);
     }
 
+    /// <summary>Stops the animation where it is.</summary>
+    public void Stop() => DelayFunction.Static_RemoveRunFunctionLoopUpdate(Tick);
+
     /// <summary>Advances t by one frame of game time.</summary>
     protected void Advance()
     {

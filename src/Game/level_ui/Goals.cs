@@ -81,6 +81,11 @@ public sealed class GOALItem : MyBehaviour
             return;
         }
         m_TotalCount += count;
+        if (Game.Meta.Services.HttpInstance.Per is { } per)
+        {
+            per.surplusTargetTotal += count;
+            per.surplusTarget += count;
+        }
         ShowTick(false);
         showStarEff = false;
         m_CollectList.Add(this);
@@ -186,6 +191,11 @@ public sealed class GOALItem : MyBehaviour
         if (i_count_Quick >= 0)
         {
             m_CurrCount += 1;
+        }
+        if (Game.Meta.Services.HttpInstance.Per is { } per)
+        {
+            per.surplusTargetTotal -= 1;
+            per.surplusTarget -= 1;
         }
         if (i_count_Quick <= 0)
         {

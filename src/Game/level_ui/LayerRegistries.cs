@@ -196,7 +196,13 @@ public sealed class LayerControl : LayerRegistry
     }
 
     /// <summary>A live registry with the standard containers.</summary>
-    public static LayerControl CreateWithContainers(Transform parent, string name = "LayerControl") => Create<LayerControl>(parent, name);
+    /// <summary>The live registry with its containers, and the pooled effects that play in its effects container.</summary>
+    public static LayerControl CreateWithContainers(Transform parent, string name = "LayerControl")
+    {
+        var live = Create<LayerControl>(parent, name);
+        live.GameObject.AddComponent<EffectManager>();
+        return live;
+    }
 }
 
 /// <summary>

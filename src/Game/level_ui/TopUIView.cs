@@ -148,6 +148,10 @@ public sealed class TopUIView : MyBehaviour
         DelayFunction.Static_RemoveRunFunctionLoop(ChangeRocket);
         moves = level.moveCount;
         recordingFly = 0;
+        if (Game.Meta.Services.HttpInstance.Per is { } per)
+        {
+            per.surplusStep = level.moveCount;
+        }
         _goalsMetMoveEnd = false;
         _victoryPending = false;
         ShowMoves();
@@ -174,6 +178,10 @@ public sealed class TopUIView : MyBehaviour
         if (moves == 5)
         {
             PlayFiveStepTip();
+        }
+        if (Game.Meta.Services.HttpInstance.Per is { } per)
+        {
+            per.surplusStep -= 1;
         }
         ShowMoves();
     }
@@ -232,6 +240,12 @@ public sealed class TopUIView : MyBehaviour
             if (moves > 0 || board.isGameStop || m_overPlane.IsAlive())
             {
                 return;
+            }
+            if (Game.Meta.Services.HttpInstance.Per is { } per)
+            {
+                per.winflase = -1;
+                per.winOrflase = false;
+                Game.Meta.Services.HttpInstance.Instance!.MergerJson();
             }
             m_overPlane = LevelEndWindows.OpenLose(Board.CurrentLevel ?? LastLevel);
             AudioControl.PlayAudioDic("失败界面");

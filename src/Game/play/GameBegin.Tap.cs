@@ -208,14 +208,17 @@ public partial class GameBegin
         PlaySound("点击无法消除的");
     }
 
-    /// <summary>Applies a booster to a cell (later work: boosters do nothing yet).</summary>
+    /// <summary>Applies a booster to a cell. Stand-in: boosters are not built yet and do nothing, but the red envelope's free hammer opens its piece.</summary>
     public void UI技能(PositionItem item, UISkillType type, bool deduction)
     {
-    }
-
-    /// <summary>Fires a tapped special piece (later work: special pieces do not fire yet).</summary>
-    public void 道具格子正常(PositionItem item, bool isCanProp, UISkillType uSkillType)
-    {
+        if (type == UISkillType.hammer && item.prop.contentProp.m_type == ItemType.HongBao)
+        {
+            // A point hit on the envelope opens it; the refill then fills its cell.
+            isClickable = false;
+            PositionItem.m_onClickType = (int)OnClickType.CombineWindmill;
+            ActionSideEliminate(item, 2);
+            RunForLayout(OnAnimatorMoveEnd, 0.5f);
+        }
     }
 
     /// <summary>Clears the tapped plain group; with the hammer only the tapped cell.</summary>
@@ -347,15 +350,11 @@ public partial class GameBegin
     /// <summary>A point hit (2) on each neighbour of the cell where a special piece forms.</summary>
     public static void SideEliminateDian(PositionItem item, Dictionary<PositionItem, int> hits) => Hits.SideEliminateDian(item, hits);
 
-    /// <summary>Obstacle damage from a hit (later work: obstacles take no damage yet).</summary>
-    public static void ActionSideEliminate(PositionItem cell, int hit)
-    {
-    }
+    /// <summary>Applies a hit value to whatever the cell holds.</summary>
+    public static void ActionSideEliminate(PositionItem cell, int hit) => ObstacleDamage.ActionSideEliminate(cell, hit);
 
-    /// <summary>A caged group member's cage takes a hit (later work with the obstacle damage).</summary>
-    public static void ClearCagePosition(PositionItem cell)
-    {
-    }
+    /// <summary>A cage hit: a caged group member keeps its piece.</summary>
+    public static void ClearCagePosition(PositionItem cell) => ObstacleDamage.ClearCagePosition(cell);
 
     /// <summary>Developer mode: ice over the piece.</summary>
     private static void SetIcePosition(PositionItem item)

@@ -54,6 +54,7 @@ public partial class GameBegin
         _rotation = null;
         m_shuffling = false;
         m_shuffleMoveEnd = false;
+        DropBlastSteps();
     }
 
     private static void StopMoves(List<PositionItem> cells)

@@ -21,13 +21,19 @@ public static class Hits
         var hits = new Dictionary<PositionItem, int>();
         for (var i = 0; i < list.Count; i++)
         {
-            var n = list[i].m_neighbor;
-            SideHit(hits, n.Up);
-            SideHit(hits, n.Down);
-            SideHit(hits, n.Left);
-            SideHit(hits, n.Right);
+            SideEliminate(list[i], hits);
         }
         return hits;
+    }
+
+    /// <summary>A side hit on each Up, Down, Left and Right neighbour of the cell (a value there becomes 1).</summary>
+    public static void SideEliminate(PositionItem cell, Dictionary<PositionItem, int> hits)
+    {
+        var n = cell.m_neighbor;
+        SideHit(hits, n.Up);
+        SideHit(hits, n.Down);
+        SideHit(hits, n.Left);
+        SideHit(hits, n.Right);
     }
 
     /// <summary>A point hit on each Up, Down, Left and Right neighbour of the cell.</summary>

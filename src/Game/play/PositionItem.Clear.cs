@@ -1,5 +1,6 @@
 using Game.Foundation;
 using Game.LevelUi;
+using Game.Play;
 
 namespace Game.Board;
 
@@ -64,50 +65,37 @@ public partial class PositionItem
         }
     }
 
-    /// <summary>The clear sound of a coloured piece; its break effect belongs to the board effects, not built yet.</summary>
+    /// <summary>The break effect of a coloured piece at its moving piece, and the clear sound.</summary>
     public void PlayParticeSystem()
     {
-        if (GetColourType != ColourType.Null)
+        var colour = GetColourType;
+        if (colour == ColourType.Null)
         {
-            GameBegin.PlaySound("普通消除");
+            return;
         }
+        EffectManager.PlayEffect("suipian_0" + ((int)colour).ToString(System.Globalization.CultureInfo.InvariantCulture), m_positionMove ?? Transform);
+        GameBegin.PlaySound("普通消除");
     }
 
-    /// <summary>
-    /// The effect of a special piece forming on this cell. Stand-in: only its sound plays until the board
-    /// effects ("jianglishouji" at the piece) are built.
-    /// </summary>
-    public void OnPlaydoubleComBineProp() => GameBegin.PlaySound("组合道具");
+    /// <summary>The effect of a special piece forming on this cell.</summary>
+    public void OnPlaydoubleComBineProp() => ObstacleDamage.Play(this, "jianglishouji", "组合道具");
 
     /// <summary>Hides the piece view of each cell.</summary>
     public static void Static_HideContent(List<PositionItem> _list)
     {
         for (var i = 0; i < _list.Count; i++)
         {
-            var cell = _list[i];
-            cell.look.PieceShown = false;
-            if (cell.m_content is { } view)
-            {
-                view.GameObject.SetActive(false);
-            }
+            Static_HideContent(_list[i]);
         }
     }
 
-    // Obstacle damage of a group clear (gold blocks, bookshelves, bubbles) is later work: these do nothing yet.
-
-    public static void NormalGoldEliminate(List<PositionItem> list)
+    /// <summary>Hides the cell's piece view.</summary>
+    public static void Static_HideContent(PositionItem cell)
     {
-    }
-
-    public static void NormalBookShelfEliminate(List<PositionItem> list)
-    {
-    }
-
-    public static void BubbleEliminate(List<PositionItem> list)
-    {
-    }
-
-    public static void RomoveBubble(PositionItem cell)
-    {
+        cell.look.PieceShown = false;
+        if (cell.m_content is { } view)
+        {
+            view.GameObject.SetActive(false);
+        }
     }
 }

@@ -42,6 +42,24 @@ public partial class PositionItem
         return BoardSprites.Get(BoardSprites.IconAtlas, "Icon" + ((int)t.m_Colour + 6 * (int)t.m_skillType));
     }
 
+    /// <summary>The sprite the target's piece icon shows now.</summary>
+    public Sprite? GetTargetOriginalSprite(PositionItem target) => target.GetSprite();
+
+    /// <summary>The sprite this cell's piece icon shows now.</summary>
+    public Sprite? GetSprite() => m_content?.m_Icon is { } icon && EngineObject.IsAlive(icon) ? icon.Sprite : null;
+
+    /// <summary>The sprite this cell's obstacle layer shows now.</summary>
+    public Sprite? GetSpriteBox() => EngineObject.IsAlive(m_Layout2) ? m_Layout2.Sprite : null;
+
+    /// <summary>Gives the flying image the sprite <paramref name="_id"/> of the icon atlas.</summary>
+    public void SetMoveItem(string _id)
+    {
+        if (EngineObject.IsAlive(m_MoveItem))
+        {
+            m_MoveItem.Sprite = BoardSprites.Get(BoardSprites.IconAtlas, _id);
+        }
+    }
+
     /// <summary>The single outward flight of the flying image to <paramref name="_target"/>, hidden after <paramref name="_hideTime"/> when positive.</summary>
     public void OnPlayAttractMove(Sprite? sprite, PositionItem _target, AnimationCurve? _m, AnimationCurve? _s, AnimationCurve? _a, float _duration, float _hideTime)
     {

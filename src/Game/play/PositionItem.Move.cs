@@ -331,7 +331,11 @@ internal static class PlayState
 {
     static PlayState()
     {
-        GameStatics.Register(static () => ScoreFlag = new ScoreFlag());
+        GameStatics.Register(static () =>
+        {
+            ScoreFlag = new ScoreFlag();
+            ScoreFlag.s_added = null;
+        });
     }
 
     public static ScoreFlag ScoreFlag = new();

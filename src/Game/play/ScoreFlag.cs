@@ -4,17 +4,16 @@ using Game.Foundation;
 
 namespace Game.Play;
 
-/// <summary>Combinations of two special pieces, for their base points.</summary>
+/// <summary>The kind of a combination of special pieces.</summary>
 public enum CombinePropType
 {
-    Null = 0,
-    Rocket = 1,
-    BombRocket0 = 2,
-    BombRocket1 = 3,
-    BigBomb = 4,
-    WindmillRocket = 5,
-    WindmillBomb = 6,
-    Windmill = 7,
+    Rocket = 0,
+    BombRocket0 = 1,
+    BombRocket1 = 2,
+    BigBomb = 3,
+    WindmillRocket = 4,
+    WindmillBomb = 5,
+    Windmill = 6,
 }
 
 /// <summary>
@@ -24,6 +23,9 @@ public enum CombinePropType
 /// </summary>
 public sealed class ScoreFlag
 {
+    /// <summary>Each addition the collector makes, with the records it counted (tests watch it).</summary>
+    internal static Action<int, int>? s_added;
+
     public readonly List<List<PositionItem>> ListScore = new();
     public int BaseScore;
     public bool IsFullScreen;
@@ -179,7 +181,8 @@ public sealed class ScoreFlag
     /// </summary>
     public void NormalAddScore(List<PositionItem> list, bool isSideEliminate)
     {
-        var n = ValidCount(list) + (isSideEliminate ? 1 : 0);
+        var counted = ValidCount(list);
+        var n = counted + (isSideEliminate ? 1 : 0);
         int points;
         if (n <= 0)
         {
@@ -193,18 +196,24 @@ public sealed class ScoreFlag
             }
             points = n >= 9 ? 200 : n >= 7 ? 100 : n >= 5 ? 50 : 5 * n;
         }
+        Add(points, counted);
+    }
+
+    private static void Add(int points, int records)
+    {
+        s_added?.Invoke(points, records);
         ScoreManager.AddScore(points);
     }
 
     /// <summary>Settles the step: base, the whole board when flagged, each segment, then the rest of the board.</summary>
     public void Execute()
     {
-        ScoreManager.AddScore(BaseScore);
+        Add(BaseScore, 0);
         int n;
         if (IsFullScreen)
         {
             n = ValidCountFullScreen();
-            ScoreManager.AddScore(SegmentScore(n));
+            Add(SegmentScore(n), n);
             if (PlayLog.On)
             {
                 MyDebug.LogBlue("算分格子 ; " + n);
@@ -213,14 +222,14 @@ public sealed class ScoreFlag
         for (var i = 0; i < ListScore.Count; i++)
         {
             n = ValidCount(ListScore[i]);
-            ScoreManager.AddScore(SegmentScore(n));
+            Add(SegmentScore(n), n);
             if (n > 0 && PlayLog.On)
             {
                 MyDebug.LogBlue("算分格子 ; " + n);
             }
         }
         n = ValidCountFullScreen();
-        ScoreManager.AddScore(SegmentScore(n));
+        Add(SegmentScore(n), n);
         if (n > 0 && PlayLog.On)
         {
             MyDebug.LogBlue("特殊格子 ; " + n);

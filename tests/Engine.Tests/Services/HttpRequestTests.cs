@@ -84,6 +84,17 @@ public sealed class HttpRequestTests : IDisposable
     }
 
     [Theory]
+    [InlineData(16, true)]
+    [InlineData(17, false)]
+    public void An_answer_longer_than_its_cap_is_a_network_error_unread(int length, bool fits)
+    {
+        _server.Body = new string('7', length);
+        var req = Await(HttpRequest.Get(_server.BaseUrl + "/levelData/getTime").WithTimeout(2).WithMaxBody(16).Send());
+        Assert.Equal(fits ? HttpResult.Success : HttpResult.NetworkError, req.Result);
+        Assert.Equal(fits ? length : 0, req.Bytes.Length);
+    }
+
+    [Theory]
     [InlineData(400)]
     [InlineData(404)]
     [InlineData(500)]

@@ -43,11 +43,21 @@ public sealed class LayeringTests
         [("Game.Board", "Game.LevelUi.LevelUiHooks")] = "the collect notices wait on the UI canvas, which the level screen's hooks hold",
         [("Game.Board", "Game.Meta.Screens.TimeState")] = "the tap cool-down is a game-time cool-down record",
         [("Game.Play", "Game.LevelUi.GOALItem")] = "new pieces become collectables only while a goal slot still expects them",
+        [("Game.Board", "Game.LevelUi.EffectManager")] = "a cleared or forming piece plays its effect through the pooled effects",
+        [("Game.Play", "Game.LevelUi.EffectManager")] = "firing, breaking and struck obstacles play their effects through the pooled effects",
+        [("Game.Play", "Game.LevelUi.LevelUiHooks")] = "a special piece's delayed gold hits wait on the UI canvas, which the level screen's hooks hold",
         [("Game.LevelUi", "Game.Meta.Screens.PausePlane")] = "the top bar's pause button opens the pause window",
         [("Game.Board", "Game.Meta.Services.Ravix")] = "every level layout reports the level's start to the statistics backend",
         [("Game.Board", "Game.Meta.Services.AttributionEvents")] = "every level layout counts a level entry for attribution",
         [("Game.LevelUi", "Game.Meta.Services.Ravix")] = "the top bar reports the win and the moves left to the statistics backend",
         [("Game.LevelUi", "Game.Meta.Services.Person")] = "the top bar fills the win into the level's statistics record",
+        [("Game.Board", "Game.Meta.Services.HttpInstance")] = "every layout starts the backend client's level record afresh",
+        [("Game.Play", "Game.Meta.Economy.canvasRedbag")] = "a struck red-envelope piece opens the video envelope",
+        [("Game.Play", "Game.Meta.Economy.redBagType")] = "a struck red-envelope piece opens the video envelope",
+        [("Game.LevelUi", "Game.Meta.Services.HttpInstance")] = "the top bar and the goal slots count into the backend client's level record",
+        [("Game.LevelUi", "Game.Meta.Services.Ole_Person")] = "the top bar and the goal slots count into the backend client's level record",
+        [("Game.LevelUi", "Game.Meta.Economy.canvasRedbag")] = "a won level opens the win envelope",
+        [("Game.LevelUi", "Game.Meta.Economy.redBagType")] = "a won level opens the win envelope",
     };
 
     private static readonly Assembly s_game = typeof(GameBegin).Assembly;

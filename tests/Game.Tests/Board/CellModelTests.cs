@@ -1,5 +1,6 @@
 using Engine;
 using Game.Board;
+using Game.Foundation;
 using Game.Tests.Support;
 
 namespace Game.Tests.Board;
@@ -152,32 +153,26 @@ public sealed class CellModelTests : IDisposable
         Assert.Equal(0, cell.prop.m_PropHP);
     }
 
-    private sealed class TravellingView : IPooledCellView
-    {
-        public PositionItem? Owner;
-        public bool Recycled;
-
-        public void FollowCell(PositionItem owner, PositionItem from) => Owner = owner;
-
-        public void Recycle() => Recycled = true;
-    }
-
     [Fact]
-    public void Pooled_view_travels_with_the_piece()
+    public void Pooled_view_travels_with_the_piece_and_goes_back_to_its_pool()
     {
-        var source = new PositionItem();
-        var destination = new PositionItem();
-        var view = new TravellingView();
+        var cells = TestGrid.Make();
+        var source = cells[40];
+        var destination = cells[31];
+        source.Transform.Position = new System.Numerics.Vector3(0f, 66f, 0f);
+        var view = new GameObject("Rocket").AddComponent<PosRocket0>();
         source.poolProp.m_PosRocket0 = view;
 
         var holder = destination.poolProp.Clone(destination, source);
 
         Assert.Same(view, destination.poolProp.m_PosRocket0);
-        Assert.Same(destination, view.Owner);
+        Assert.Same(destination.Transform, view.m_Owenr);
+        Assert.Equal(new System.Numerics.Vector3(0f, 66f, 0f), view.Transform.Position);
         Assert.Null(source.poolProp.m_PosRocket0);
         Assert.Null(holder.m_PosRocket0);
         destination.poolProp.Remove();
-        Assert.True(view.Recycled);
+        Assert.False(view.GameObject.ActiveSelf);
+        Assert.Contains(view, MyBehaviourLoop<PosRocket0>.m_recycleItem);
         destination.poolProp.Clear();
         Assert.Null(destination.poolProp.m_PosRocket0);
     }

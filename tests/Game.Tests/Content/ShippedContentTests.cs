@@ -71,7 +71,8 @@ public sealed class ShippedContentTests
             "m_iosAppId", "m_iosInterstitialId", "m_iosBannerId", "m_iosVideoId",
             "m_crashReportAppId", "m_crashReportDebug", "m_analyticsAppKey", "m_analyticsChannel");
         AssertFields(root.GetProperty("_ravix"), "ACD._ravix",
-            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "channel", "LanTestServerURL", "PublicServerURL");
+            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "channel", "LanTestServerURL", "PublicServerURL",
+            "GameServerURL", "SerConfigGameName", "SiteURL");
 
         var dev = root.GetProperty("_dev");
         AssertFields(dev, "ACD._dev", DevFields);
@@ -87,9 +88,12 @@ public sealed class ShippedContentTests
         Assert.Equal(5, belt.GetArrayLength());
         foreach (var v in belt.EnumerateArray()) AssertFields(v, "BeltOffest entry", "x", "y", "z");
         Assert.Equal(1, root.GetProperty("_ravix").GetProperty("urlType").GetInt32());
-        // The SDKs start only with keys someone set, and crash debugging is off.
-        var sdk = root.GetProperty("_sdk");
-        Assert.Equal((string.Empty, string.Empty, false), (sdk.GetProperty("m_crashReportAppId").GetString(), sdk.GetProperty("m_analyticsAppKey").GetString(), sdk.GetProperty("m_crashReportDebug").GetBoolean()));
+        // Safe by default: no ad id or SDK key is built in, crash debugging is off and no address names another host.
+        foreach (var p in root.GetProperty("_sdk").EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.String && p.Name != "m_analyticsChannel"))
+            Assert.True(p.Value.GetString() == string.Empty, "ad id or key " + p.Name + " must ship empty");
+        Assert.False(root.GetProperty("_sdk").GetProperty("m_crashReportDebug").GetBoolean());
+        foreach (var url in new[] { "LanTestServerURL", "PublicServerURL", "GameServerURL", "SiteURL" })
+            Assert.Equal(string.Empty, root.GetProperty("_ravix").GetProperty(url).GetString());
     }
 
     private static readonly string[] AppConfigDateNumbers =

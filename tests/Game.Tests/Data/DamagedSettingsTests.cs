@@ -50,8 +50,10 @@ public class DamagedSettingsTests
         using var host = new GameTestHost();
         PackagedResources.Root = content.Path;
         GameStartScene.Build(null);
-        // Through the loading screen into the saved level.
+        // Through the loading screen and the first start's envelope into the saved level.
         host.RunFor(1f);
+        Assert.True(GameStage.PassFirstStart(host));
+        host.RunFor(0.5f);
 
         var (fallback, shipped) = id switch
         {

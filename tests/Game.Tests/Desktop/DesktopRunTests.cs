@@ -114,6 +114,8 @@ public class DesktopRunTests
         {
             s.SetInt(LocalKey.CurrentMaxLevel, 3);
             s.SetInt(LocalKey.UserGold, 750);
+            // A game played before: its first-start envelope was shown.
+            s.SetInt(LocalKey.getFirstRedbag, 1);
             for (var i = 0; i < 2000; i++)
             {
                 s.SetString("filler" + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture), new string('v', 40));
@@ -131,9 +133,24 @@ public class DesktopRunTests
         Assert.True(code == 0, stderr);
         var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));
         var salvage = Assert.Single(log.Split('\n'), l => l.Contains("is damaged"));
-        Assert.Matches("a fresh store took its place: [0-9]+ of 2002 rows kept, [1-9][0-9]* lost", salvage);
+        Assert.Matches("a fresh store took its place: [0-9]+ of 2003 rows kept, [1-9][0-9]* lost", salvage);
         using var store = SavedStore.Open(path);
         Assert.Equal((3, 750, 3), (store.GetInt(LocalKey.CurrentMaxLevel), store.GetInt(LocalKey.UserGold), store.GetInt(LocalKey.StartLevel)));
         Assert.Single(Directory.GetFiles(dir.Path, DataFolder.StoreFileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public async Task With_no_server_named_the_executable_runs_its_own_backend_on_loopback_and_asks_it_the_time()
+    {
+        using var dir = new TestFolder();
+        var (code, _, stderr) = await GameExecutable.Run(dir.Path, new[] { "--frames", "300", "--data-dir", dir.Path });
+
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));
+        Assert.Matches("backend: listening on http://127\\.0\\.0\\.1:[0-9]+", log);
+        Assert.True(File.Exists(Path.Combine(dir.Path, "backend", "backend.db")));
+        // The envelope service's first ask reached it: the new-day check saved the server's time.
+        using var store = SavedStore.Open(Path.Combine(dir.Path, DataFolder.StoreFileName));
+        Assert.InRange(store.GetInt(LocalKey.CurrentServerTime), (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 600, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
     }
 }

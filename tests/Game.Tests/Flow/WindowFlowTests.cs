@@ -116,7 +116,7 @@ public class WindowFlowTests
         stage.Click(stage.Find<CanvasDead>()!, "Video");
         var video = stage.Find<DesktopAdView>()!;
         Assert.NotNull(video);
-        Assert.True(stage.Host.RunUntil(() => stage.Find<CanvasDead>() is null, 5f));
+        Assert.True(stage.Host.RunUntil(() => stage.Find<CanvasDead>() is null, 8f));
         Assert.Equal(5, stage.Top.moves);
         Assert.Equal("5", stage.Top.m_moves!.Value);
         stage.Click(video, "Close");

@@ -57,13 +57,15 @@ public sealed class LevelWinTests
             // The victory bonus turns the 4 moves left into rockets, 500 points each, then the envelope opens.
             var scoreAtWin = ScoreManager.GetScore();
             Assert.True(scoreAtWin is > 0 and < 500, $"score {scoreAtWin}");
-            Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.WinWindow) is not null, 20f));
+            Assert.True(stage.Host.RunUntil(() => stage.WinEnvelope() is not null, 20f));
             Assert.Equal("0", top.m_moves.Value);
             Assert.Equal(scoreAtWin + 4 * 500, ScoreManager.GetScore());
             Assert.True(LocalDataManager.GetBool(WinKey(1), false));
             Assert.Equal(3, LocalDataManager.GetInt(StarsKey(1), 0));
 
-            // Until the envelope exists, a win enters the next level, with a fresh score and bar.
+            // The envelope saved the way on as it opened; closing it enters the next level, with a fresh score and bar.
+            Assert.Equal(2, LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1));
+            Assert.True(stage.CloseWinEnvelope());
             Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == 2 && stage.Board.isClickable, 10f));
             Assert.Equal(0, ScoreManager.GetScore());
             Assert.Equal("2", top.m_lv.Value);
@@ -80,18 +82,19 @@ public sealed class LevelWinTests
 
             // A later win with fewer stars, on the very last move (straight to the envelope), keeps the best.
             stage.Enter(1);
-            // Small groups only, so the score stays low.
-            var player = new HeadlessPlayer(stage, seed: 5) { FormingChance = 0 };
+            // Small groups only and no special piece fired, so the score stays low.
+            var player = new HeadlessPlayer(stage, seed: 64) { FormingChance = 0, SpecialChance = 0 };
             Assert.Equal(11, stage.PlayToEnd(player, "level1 again"));
             Assert.Empty(GOALItem.m_CollectList);
             var score = ScoreManager.GetScore();
             Assert.Equal(1, ConfigManager.Instance.GetLevelConfigByID(1)!.GetStar(score));
             // No bonus: the envelope waits the settlement out (about 3.5 s) and the score stays.
             stage.Host.RunFor(3f);
-            Assert.Null(stage.Window(GameStage.WinWindow));
-            Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.WinWindow) is not null, 5f));
+            Assert.Null(stage.WinEnvelope());
+            Assert.True(stage.Host.RunUntil(() => stage.WinEnvelope() is not null, 5f));
             Assert.Equal(score, ScoreManager.GetScore());
             Assert.Equal(3, LocalDataManager.GetInt(StarsKey(1), 0));
+            Assert.True(stage.CloseWinEnvelope());
             Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == 2, 10f));
             AssertNoComplaint(stage);
         }
@@ -102,7 +105,8 @@ public sealed class LevelWinTests
     {
         using var stage = GameStage.Level(seed: 4);
         stage.Enter(1);
-        var player = new HeadlessPlayer(stage, seed: 1);
+        // Plain groups only: the goal stays out of reach.
+        var player = new HeadlessPlayer(stage, seed: 1) { SpecialChance = 0 };
         Assert.Equal(11, stage.PlayToEnd(player, "level1"));
         Assert.NotEmpty(GOALItem.m_CollectList);
         Assert.Equal("0", stage.Top.m_moves!.Value);

@@ -79,7 +79,7 @@ public class LevelEndTests
             Assert.NotNull(f.Window("CanvasRedbag"));
             Assert.Empty(f.Link.Rockets);
             Assert.Equal(0, f.Link.Score);
-            f.Host.RunFor(1.1f);
+            CloseEnvelope(f);
             Assert.Equal(new[] { 4 }, f.Link.Entered);
             return;
         }
@@ -118,7 +118,18 @@ public class LevelEndTests
         Assert.NotNull(f.Window("CanvasRedbag"));
         f.SendMoveEnd();
         f.Host.RunFor(1.5f);
+        Assert.Empty(f.Link.Entered);
+        CloseEnvelope(f);
         Assert.Equal(new[] { 4 }, f.Link.Entered);
+    }
+
+    // The win envelope's close button shows after a few seconds; closing enters the next level.
+    private static void CloseEnvelope(GameStage f)
+    {
+        var envelope = f.Window("CanvasRedbag")!.GetComponent<Game.Meta.Economy.canvasRedbag>()!;
+        Assert.True(f.Host.RunUntil(() => envelope.closeBtn!.GameObject.ActiveSelf, 4f));
+        f.Click(envelope, "Close");
+        f.Host.RunFor(0.1f);
     }
 
     private static int CountWindows(GameStage f, string name)
@@ -214,7 +225,6 @@ public class LevelEndTests
     public void Envelope_opens_once_even_when_the_animation_and_the_move_end_both_signal()
     {
         using var f = GameStage.LevelUi();
-        LevelEndWindows.StandInSeconds = 100f;
         f.Restart(TestLevel.Make(2, 1, (0, 1)));
         f.SendMove();
         f.Collect(0);

@@ -117,7 +117,9 @@ public sealed class GroupTests
         stage.Tap(72);
         Assert.Equal(1, stage.Count(GameEvents.TopUIViewMoves));
         Assert.True(stage.RunToMoveEnd());
-        Assert.True(stage[73].prop.contentProp.m_Cage);
+        // The caged member keeps its piece; its single cage broke.
+        Assert.False(stage[73].prop.contentProp.m_Cage);
+        Assert.Equal(ItemType.Normal, stage[73].prop.contentProp.m_type);
     }
 
     [Theory]

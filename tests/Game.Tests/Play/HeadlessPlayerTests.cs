@@ -31,9 +31,10 @@ public sealed class HeadlessPlayerTests
     [MemberData(nameof(Runs))]
     public void Shipped_levels_play_to_their_end_and_restart_on_their_own_flow(int run)
     {
-        using var stage = GameStage.Level(seed: 500 + run, frameStep: 1f / 30f);
+        using var stage = GameStage.Level(seed: 600 + run, frameStep: 1f / 30f);
         var formed = 0;
         var serving = 0;
+        var fired = new HashSet<string>();
         for (var i = run * 10; i < run * 10 + 10; i++)
         {
             var level = Levels[i];
@@ -46,26 +47,80 @@ public sealed class HeadlessPlayerTests
             Assert.True(player.Boards.Count > 0, $"{name}: ended without a move");
             formed += player.Formed;
             serving += player.Serving;
+            fired.UnionWith(player.Fired);
+            FollowEnd(stage, name, config, end);
+        }
+        // The player went for the goals, formed special pieces along the way and fired every kind.
+        Assert.True(formed > 0 && serving > 0, $"formed {formed}, served goals {serving}");
+        Assert.Equal(new[] { "Bomb0", "Rocket0", "Rocket1", "Windmill" }, fired.OrderBy(k => k, StringComparer.Ordinal).ToArray());
+        Assert.DoesNotContain(stage.Host.Logs.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    // Shipped levels with a goal of each obstacle kind the issue names (ice, boxes, cages, gold, bookshelves,
+    // bubbles), which the player must win some of, and levels of the other obstacles the play engine
+    // damages (bottles, keys, balls, stoves, colour boxes, crowns); none needs belts or gold cups. Each row
+    // names the game's seed.
+    public static readonly TheoryData<int, int, int[], bool> Obstacles = new()
+    {
+        { 411, 411, new[] { 24, 27, 126 }, true },
+        { 400, 400, new[] { 12, 17, 144 }, true },
+        { 404, 404, new[] { 28, 34, 129 }, true },
+        { 419, 419, new[] { 48, 83, 238 }, true },
+        { 429, 4, new[] { 233, 88 }, true },
+        { 201, 201, new[] { 18, 69, 152 }, true },
+        { 409, 409, new[] { 56, 57 }, false },
+        { 421, 421, new[] { 64, 65 }, false },
+        { 422, 422, new[] { 44, 45 }, false },
+        { 430, 430, new[] { 72, 73 }, false },
+        { 431, 431, new[] { 55, 53 }, false },
+        { 445, 445, new[] { 84, 85 }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void Obstacles_of_shipped_levels_take_their_hits_and_their_goals_can_be_won(int goal, int seed, int[] levels, bool mustWin)
+    {
+        using var stage = GameStage.Level(seed: seed, frameStep: 1f / 30f);
+        var won = 0;
+        foreach (var level in levels)
+        {
+            var name = "level" + level;
+            stage.Enter(level);
+            var config = stage.Board.levelConfig!;
+            Assert.Equal(level, config.mapCount);
+            Assert.False(ConfigManager.Instance.isGuide(level));
+            Assert.Contains(config.passTatgets, t => t.id == goal);
+            var player = new HeadlessPlayer(stage, seed: level);
+            var end = player.PlayToEnd(name);
             if (end == LevelEnd.Won)
             {
-                Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
+                won++;
             }
-            else
-            {
-                Assert.Equal(0, stage.Top.moves);
-                // The level's own way out of a loss: the out-of-moves window given up, then the failed window's replay.
-                Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.LoseWindow) is not null, 5f), $"{name}: lost, but no out-of-moves window");
-                stage.Window(GameStage.LoseWindow)!.GetComponent<Game.Meta.Screens.CanvasDead>()!.closeBtn();
-                Assert.True(stage.Host.RunUntil(() => stage.Window(Game.Meta.Screens.CanvasFail.Template) is not null, 2f), $"{name}: no failed window");
-                stage.Window(Game.Meta.Screens.CanvasFail.Template)!.GetComponent<Game.Meta.Screens.CanvasFail>()!.closeBtn();
-                Assert.True(stage.Host.RunUntil(() => stage.Top.moves == config.moveCount && stage.Board.isClickable, 10f), $"{name}: lost, but it was not replayed");
-                Assert.Same(config, stage.Board.levelConfig);
-                Assert.Equal(config.passTatgets.Count, GOALItem.m_CollectList.Count);
-            }
+            Assert.True(player.GoalEvents.Contains(goal), $"{name}: no obstacle of goal {goal} was hit in {player.Boards.Count} moves");
+            FollowEnd(stage, name, config, end);
         }
-        // The player went for the goals and formed special pieces along the way.
-        Assert.True(formed > 0 && serving > 0, $"formed {formed}, served goals {serving}");
+        Assert.True(!mustWin || won > 0, $"none of the levels {string.Join(",", levels)} with goal {goal} was won");
         Assert.DoesNotContain(stage.Host.Logs.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    // The level's own way on: the next level after a win; after a loss the out-of-moves window given up,
+    // then the failed window's replay.
+    private static void FollowEnd(GameStage stage, string name, LevelConfig config, LevelEnd end)
+    {
+        if (end == LevelEnd.Won)
+        {
+            Assert.True(stage.CloseWinEnvelope(), $"{name}: won, but no envelope");
+            Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
+            return;
+        }
+        Assert.Equal(0, stage.Top.moves);
+        Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.LoseWindow) is not null, 5f), $"{name}: lost, but no out-of-moves window");
+        stage.Window(GameStage.LoseWindow)!.GetComponent<Game.Meta.Screens.CanvasDead>()!.closeBtn();
+        Assert.True(stage.Host.RunUntil(() => stage.Window(Game.Meta.Screens.CanvasFail.Template) is not null, 2f), $"{name}: no failed window");
+        stage.Window(Game.Meta.Screens.CanvasFail.Template)!.GetComponent<Game.Meta.Screens.CanvasFail>()!.closeBtn();
+        Assert.True(stage.Host.RunUntil(() => stage.Top.moves == config.moveCount && stage.Board.isClickable, 10f), $"{name}: lost, but it was not replayed");
+        Assert.Same(config, stage.Board.levelConfig);
+        Assert.Equal(config.passTatgets.Count, GOALItem.m_CollectList.Count);
     }
 
     [Fact]

@@ -59,12 +59,12 @@ public sealed class TapTests
     {
         using var stage = GameStage.Level();
         var rows = Checker();
-        rows.Set(0, DetailType.Layout, (int)LayoutType.Rocket0);
+        rows.Set(0, DetailType.Layout2, (int)Layout2Type.Stone);
         rows.Set(10, DetailType.Layout, 1);
         rows.Set(11, DetailType.Layout, 1);
         stage.Lay(rows);
 
-        // A special piece (its firing is later work) still passes the gate and starts the cool-down.
+        // A tap on an obstacle passes the gate, takes no move and leaves taps open, but starts the cool-down.
         stage.Tap(0);
         Assert.Equal(1, stage.Count(GameEvents.ArrowWaveSetTiming));
         stage.Tap(10);
@@ -96,7 +96,7 @@ public sealed class TapTests
     {
         using var stage = GameStage.Level();
         var rows = Checker();
-        rows.Set(0, DetailType.Layout, (int)LayoutType.Rocket0);
+        rows.Set(0, DetailType.Layout2, (int)Layout2Type.Stone);
         stage.Lay(rows);
         CellSetup.SetHongbaoPosition(stage[40].prop, stage[40].look);
         stage.Tap(0);
@@ -121,16 +121,19 @@ public sealed class TapTests
 
     // A row of n green pieces at the bottom-left (cells 0..n-1, tapped at 0); the first `caged` of the
     // others carry cages. Green pieces elsewhere are broken up by the checker.
+    // The double cages of caged members each take the member's hit, and another where the member touches
+    // a cleared piece (a side hit) or the forming cell (a point hit): only a member touching neither keeps
+    // a cage.
     [Theory]
-    [InlineData(4, 0, null)]
-    [InlineData(5, 0, PropType.Rocket0)]
-    [InlineData(6, 0, PropType.Rocket1)]
-    [InlineData(7, 0, PropType.Bomb0)]
-    [InlineData(8, 0, PropType.Bomb0)]
-    [InlineData(9, 0, PropType.Windmill4)]
-    [InlineData(5, 2, PropType.Rocket0)]
-    [InlineData(7, 3, PropType.Bomb0)]
-    public void Group_forms_the_special_piece_of_its_size_on_the_tapped_cell(int n, int caged, PropType? expected)
+    [InlineData(4, 0, null, "")]
+    [InlineData(5, 0, PropType.Rocket0, "")]
+    [InlineData(6, 0, PropType.Rocket1, "")]
+    [InlineData(7, 0, PropType.Bomb0, "")]
+    [InlineData(8, 0, PropType.Bomb0, "")]
+    [InlineData(9, 0, PropType.Windmill4, "")]
+    [InlineData(5, 2, PropType.Rocket0, "")]
+    [InlineData(7, 3, PropType.Bomb0, "2")]
+    public void Group_forms_the_special_piece_of_its_size_on_the_tapped_cell(int n, int caged, PropType? expected, string stillCaged)
     {
         using var stage = GameStage.Level();
         var rows = Checker();
@@ -141,7 +144,7 @@ public sealed class TapTests
         }
         for (var i = 1; i <= caged; i++)
         {
-            rows.Set(i, DetailType.Layout2, (int)Layout2Type.Cage);
+            rows.Set(i, DetailType.Layout2, (int)Layout2Type.Cage).Set(i, DetailType.Layout2Prop, 2);
         }
         stage.Lay(rows);
         Assert.Equal(n, stage.Board.GroupSize(stage[0]));
@@ -164,8 +167,8 @@ public sealed class TapTests
         // Caged members keep their place and their piece; the special piece stays on the tapped cell.
         for (var i = 1; i <= caged; i++)
         {
-            Assert.True(stage[i].prop.contentProp.m_Cage);
-            Assert.Equal(ColourType.Colour4, stage[i].GetColourType);
+            Assert.Equal(stillCaged.Contains((char)('0' + i)), stage[i].prop.contentProp.m_Cage);
+            Assert.Equal((ItemType.Normal, ColourType.Colour4), (stage[i].prop.contentProp.m_type, stage[i].GetColourType));
         }
         if (expected is not null)
         {

@@ -106,3 +106,26 @@ public sealed class PlatformTests
         Assert.DoesNotContain("0123456789", log, StringComparison.Ordinal);
     }
 }
+
+/// <summary>The day's played time survives a kill (saved as it goes) and a quit.</summary>
+public sealed class PlayedTimeTests
+{
+    [Fact]
+    public void The_days_played_time_is_saved_within_a_minute_and_again_on_quit()
+    {
+        using var folder = new TestFolder();
+        int total;
+        using (var stage = GameStage.Started(storeFile: folder.StoreFile))
+        {
+            Assert.True(stage.RunToLevel());
+            stage.Host.RunFor(61f);
+            // A kill now would keep at least the minute.
+            Assert.True(LocalDataManager.GetInt(LocalKey.getTodayGameTime, 0) >= 60);
+            stage.Host.RunFor(5f);
+            total = Game.Meta.Economy.gameTimeControl.m_instance!.getTotalGameTime();
+            Assert.True(total > LocalDataManager.GetInt(LocalKey.getTodayGameTime, 0) || total % 10 == 0);
+        }
+        using var next = GameStage.Level(storeFile: folder.StoreFile);
+        Assert.Equal(total, LocalDataManager.GetInt(LocalKey.getTodayGameTime, 0));
+    }
+}

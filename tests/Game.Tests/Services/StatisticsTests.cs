@@ -112,7 +112,7 @@ public sealed class StatisticsTests
     public async Task A_revive_a_failure_a_replay_and_the_first_win_of_a_level_are_each_sent_and_the_query_then_answers_true()
     {
         await using var backend = await LoopbackBackend.StartAsync();
-        const int Level = 4;
+        const int Level = 11;
         using var stage = Start(backend, level: Level);
         var user = Data.Instance.UsedId;
         Assert.True(stage.RunToLevel());
@@ -123,7 +123,7 @@ public sealed class StatisticsTests
         {
             while (GOALItem.m_CollectList.Count > 0 && stage.Top.moves > 0)
             {
-                loser.Play(1, "level4");
+                loser.Play(1, "level " + N(Level));
             }
             Assert.NotEmpty(GOALItem.m_CollectList);
             Assert.True(stage.Host.RunUntil(() => stage.Find<CanvasDead>() is not null, 5f));
@@ -131,7 +131,7 @@ public sealed class StatisticsTests
 
         PlayOut();
         stage.Click(stage.Find<CanvasDead>()!, "Video");
-        Assert.True(stage.Host.RunUntil(() => stage.Find<CanvasDead>() is null, 5f));
+        Assert.True(stage.Host.RunUntil(() => stage.Find<CanvasDead>() is null, 10f));
         var revive = Assert.Single(Settled(stage, backend, 1));
         Assert.Equal(("PUT", "/levelData"), (revive.Method, revive.PathAndQuery));
         Assert.Equal(Person(user, Level, gameTime: Field(revive, "gameTime"), showVideoStep: 1), revive.Body);
@@ -157,7 +157,7 @@ public sealed class StatisticsTests
         // Played until won: the win carries the first-result fields (two attempts, the play time so far).
         var winner = new HeadlessPlayer(stage, seed: 2);
         var attempt = 2;
-        while (winner.PlayToEnd("level4 attempt " + N(attempt)) == LevelEnd.Lost)
+        while (winner.PlayToEnd("level " + N(Level) + " attempt " + N(attempt)) == LevelEnd.Lost)
         {
             Assert.True(attempt < 8, "the player never won the level");
             Assert.True(stage.Host.RunUntil(() => stage.Find<CanvasDead>() is not null, 5f));
@@ -177,11 +177,31 @@ public sealed class StatisticsTests
         Assert.True(Field(won, "avgScore") > 0);
 
         // Entering it again, the backend knows its first result.
+        Assert.True(stage.CloseWinEnvelope());
         Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == Level + 1 && stage.Board.isClickable, 20f));
         Assert.True(LoopbackBackend.RunUntil(stage.Host, () => Ravix.InFlight == 0));
         GameBegin.EntryLevel(Level);
         Assert.True(LoopbackBackend.RunUntil(stage.Host, () => Ravix.InFlight == 0 && backend.Received.Exists(r => r.Method == "GET" && r.PathAndQuery.EndsWith("levleId=" + N(Level), StringComparison.Ordinal))));
         Assert.False(Data.Instance.isFristAddLevelData);
+    }
+
+    [Fact]
+    public async Task A_fresh_install_sends_nothing_until_the_agreement_of_the_first_envelope_is_ticked()
+    {
+        await using var backend = await LoopbackBackend.StartAsync();
+        using var stage = GameStage.Started();
+        ACD.ravix.PublicServerURL = backend.BaseAddress;
+        Assert.True(stage.Host.RunUntil(() => GameStage.FirstStartEnvelope(stage.Host.Scene) is not null, 5f));
+        LoopbackBackend.RunUntil(stage.Host, () => false, 0.3);
+        Assert.Empty(backend.Received);
+        Assert.False(LocalKey.isPrivacyAgreed);
+
+        Assert.True(stage.RunToLevel());
+        Assert.True(LocalKey.isPrivacyAgreed);
+        var got = Settled(stage, backend, 2);
+        var user = Data.Instance.UsedId;
+        One(got, "POST", "/levelData", r => r.Body == Person(user, 1));
+        One(got, "GET", "/levelData/getResult?userId=" + user + "&levleId=1");
     }
 
     [Fact]

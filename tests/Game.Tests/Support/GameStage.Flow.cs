@@ -31,13 +31,64 @@ internal sealed partial class GameStage
         return null;
     }
 
-    /// <summary>Runs frames until the loading screen is gone and a level is entered (a tutorial's preview over) and takes taps.</summary>
-    public bool RunToLevel(float limit = 5f) =>
-        Host.RunUntil(() => Find<PanelLoading>() is null && GameBegin._instance is { isClickable: true, isGameStop: false } b && b.levelConfig is not null
-            && Data.Instance.isOnSetting, limit);
+    /// <summary>
+    /// Runs frames until the loading screen is gone and a level is entered (a tutorial's preview over) and
+    /// takes taps; a first start's envelope on the way is passed as a player would (<see cref="PassFirstStart"/>).
+    /// </summary>
+    public bool RunToLevel(float limit = 5f)
+    {
+        bool InLevel() => Find<PanelLoading>() is null && GameBegin._instance is { isClickable: true, isGameStop: false } b && b.levelConfig is not null
+            && Data.Instance.isOnSetting;
+        if (!Host.RunUntil(() => InLevel() || FirstStartEnvelope(Host.Scene) is not null, limit))
+        {
+            return false;
+        }
+        return InLevel() || PassFirstStart(Host) && Host.RunUntil(InLevel, limit);
+    }
+
+    /// <summary>
+    /// Waits for the win envelope and closes it through its close button once that shows, as a player who
+    /// leaves the envelope unopened does; false when no envelope came within the limit.
+    /// </summary>
+    public bool CloseWinEnvelope(float limit = 20f)
+    {
+        var Envelope = WinEnvelope;
+        if (!Host.RunUntil(() => Envelope() is { closeBtn.GameObject.ActiveSelf: true }, limit))
+        {
+            return false;
+        }
+        Click(Envelope()!, "Close");
+        Host.Step();
+        return true;
+    }
+
+    /// <summary>The win envelope on screen (not one of a red-envelope piece), or null.</summary>
+    public Game.Meta.Economy.canvasRedbag? WinEnvelope() =>
+        Host.Scene.FindAll<Game.Meta.Economy.canvasRedbag>().FirstOrDefault(e => e.IsAlive() && e.m_type == Game.Meta.Economy.redBagType.gameWin);
+
+    /// <summary>The first start's envelope on screen, or null.</summary>
+    public static Game.Meta.Economy.canvasRedbag? FirstStartEnvelope(Scene scene) =>
+        scene.FindAll<Game.Meta.Economy.canvasRedbag>().FirstOrDefault(e => e.IsAlive() && e.m_type == Game.Meta.Economy.redBagType.FirstLogin);
+
+    /// <summary>Passes the first start's envelope as a player does: ticks the agreement and collects; false without one.</summary>
+    public static bool PassFirstStart(GameTestHost host)
+    {
+        var envelope = FirstStartEnvelope(host.Scene);
+        if (envelope is null)
+        {
+            return false;
+        }
+        envelope.toggle!.OnPointerClick(null!);
+        ClickButton(envelope, "Sure");
+        host.Step();
+        return true;
+    }
 
     /// <summary>Clicks the button of that name inside the window: its real click handler, as a pointer would.</summary>
-    public void Click(Component window, string button)
+    public void Click(Component window, string button) => ClickButton(window, button);
+
+    /// <summary>Clicks the button of that name inside the window: its real click handler, as a pointer would.</summary>
+    public static void ClickButton(Component window, string button)
     {
         var target = FindButton(window.Transform, button) ?? throw new InvalidOperationException($"no button \"{button}\" in {window.GameObject.Name}");
         Assert.True(target.IsActiveAndEnabled && target.IsInteractable(), $"button \"{button}\" cannot be clicked");

@@ -184,6 +184,7 @@ internal sealed class GameStageBuilder
         var link = new StandInBoard();
         LevelUiTemplates.Register();
         Game.Meta.Screens.ScreenTemplates.Register();
+        Game.Meta.Economy.EconomyTemplates.Register();
         LevelUiHooks.Board = link;
         var canvas = new GameObject("UICanvas", ui: true);
         canvas.AddComponent<Canvas>();

@@ -138,46 +138,21 @@ public static class QuadViews
                 cells[square[k]].m_content?.QuadUnCore();
             }
         }
-        core.m_content?.QuadCore();
         OverlayTemplates.EnsureRegistered();
-        var parent = core.m_BlendLayer ?? core.Transform;
-        var lockMove = CellLocks.Of(core).m_LockMove;
-        var group = Singleton<Data>.Instance.PoolGroupIndex;
         switch (code)
         {
             case Layout2Type.Gold:
-            {
-                var view = CommonFunction.PushItem(OverlayTemplates.Gold, parent, ref MyBehaviourLoop<PosGold>.m_recycleItem);
-                if (view is null)
-                {
-                    return;
-                }
-                view.SetOwenr(core.Transform, lockMove, group);
-                view.SetGoldHp(core.prop.m_PropHP);
-                if (core.m_content is not null)
-                {
-                    core.m_content.m_PosGold = view;
-                }
+                core.m_content?.QuadCoreGold(core.prop.m_PropHP);
                 break;
-            }
             case Layout2Type.Bookshelf:
-            {
-                var view = CommonFunction.PushItem(OverlayTemplates.BookShelf, parent, ref MyBehaviourLoop<PosBookShelf>.m_recycleItem);
-                if (view is null)
-                {
-                    return;
-                }
-                view.SetOwenr(core.Transform, lockMove, group);
-                view.SetIamge(core.prop.m_BookShelf);
-                view.SetBookShelf(core.prop.m_BookShelf);
-                if (core.m_content is not null)
-                {
-                    core.m_content.m_PosBookShelf = view;
-                }
+                core.m_content?.QuadCoreBookshelf(core.prop.m_BookShelf);
                 break;
-            }
             case Layout2Type.GoldCup:
             {
+                core.m_content?.QuadCore();
+                var parent = core.m_BlendLayer ?? core.Transform;
+                var lockMove = CellLocks.Of(core).m_LockMove;
+                var group = Singleton<Data>.Instance.PoolGroupIndex;
                 for (var k = 0; k < square.Length; k++)
                 {
                     if (square[k] < cells.Count)

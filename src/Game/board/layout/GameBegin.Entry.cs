@@ -179,6 +179,7 @@ public partial class GameBegin
         MyBehaviourLoop<PosPortalExport>.PoolRecycle(group);
         MyBehaviourLoop<PosExpansionPoint>.PoolRecycle(group);
         MyBehaviourLoop<PosPortalEntrance>.PoolRecycle(group);
+        MyBehaviourLoop<PosRocket0>.PoolRecycle(group);
     }
 
     private void SaveLeavingLevelTime()

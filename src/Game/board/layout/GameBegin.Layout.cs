@@ -64,6 +64,9 @@ public partial class GameBegin
 
         RunLayoutSteps(config, playAni, m_grid?.Transform, null);
 
+        // The backend client's level record starts afresh before the bars count the new level into it.
+        Game.Meta.Services.HttpInstance.Instance?.ResetDate();
+        Game.Meta.Services.HttpInstance.Instance?.MergerJson();
         DispathMethod.dispathEvent(GameEvents.TopUIViewReStart, config);
         DestoryManager.DispathEvent(DestoryEvent.关卡选择);
         HideObjectManager.DispathEvent(HideEvent.游戏中, true);

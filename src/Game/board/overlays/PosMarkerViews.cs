@@ -9,3 +9,11 @@ public sealed class PosPropTips : PooledOverlayView<PosPropTips>
 public sealed class PosBubble : PooledOverlayView<PosBubble>
 {
 }
+
+/// <summary>
+/// A pooled per-cell view that travels with the cell's piece (the cell's pooled record carries it);
+/// nothing makes one yet.
+/// </summary>
+public sealed class PosRocket0 : PooledOverlayView<PosRocket0>
+{
+}

@@ -498,7 +498,7 @@ public sealed class BundleRequest : IYieldOperation
             Finish(cached, string.Empty);
             return;
         }
-        _http = HttpRequest.Get(url).WithTimeout(timeoutSeconds).WithMaxResponseBytes(Math.Min(BundleFormat.MaxBundleBytes, Math.Max(expected.size, 0))).Send();
+        _http = HttpRequest.Get(url).WithTimeout(timeoutSeconds).WithMaxBody((int)Math.Clamp(expected.size, 1, BundleFormat.MaxBundleBytes)).Send();
     }
 
     private void Finish(AssetBundle? bundle, string error)

@@ -24,7 +24,7 @@ public sealed class CheakAssetBundleVersion : Component
     public const float VersionTimeout = 5f;
 
     /// <summary>A version file larger than this is no version file.</summary>
-    public const long MaxVersionFileBytes = 1024 * 1024;
+    public const int MaxVersionFileBytes = 1024 * 1024;
 
     public static CheakAssetBundleVersion? Instance;
 
@@ -99,7 +99,7 @@ public sealed class CheakAssetBundleVersion : Component
     /// <summary>Reads the server's version file and hands on to <paramref name="fun"/> when it has bundles.</summary>
     public IEnumerator RequestAssetBundle(Action? fun)
     {
-        var request = HttpRequest.Get(LoadVo.ServerURL + ServerFile).WithTimeout(VersionTimeout).WithMaxResponseBytes(MaxVersionFileBytes);
+        var request = HttpRequest.Get(LoadVo.ServerURL + ServerFile).WithTimeout(VersionTimeout).WithMaxBody(MaxVersionFileBytes);
         yield return request.Send();
         var lines = request.IsSuccess ? request.Text.Split('\n') : Array.Empty<string>();
         if (lines.Length <= 1)

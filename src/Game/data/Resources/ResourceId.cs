@@ -608,7 +608,9 @@ public static class ResourceId
     public const string Canvas_Prop = "Canvas@Prop";
     public const string CanvasDead = "CanvasDead";
     public const string CanvasFail = "CanvasFail";
+    public const string CanvasRedbag = "CanvasRedbag";
     public const string CanvasSet = "CanvasSet";
+    public const string CanvasWithdrawal = "CanvasWithdrawal";
     public const string CollectMove_01 = "CollectMove@01";
     public const string DeveloperModel_Gesture = "DeveloperModel@Gesture";
     public const string DeveloperModel_qen = "DeveloperModel@qen";
@@ -634,6 +636,9 @@ public static class ResourceId
     public const string Pos_PortalEntrance = "Pos_PortalEntrance";
     public const string Pos_PortalExport = "Pos_PortalExport";
     public const string Pos_PropTips = "Pos_PropTips";
+    public const string RedbagBar_01 = "RedbagBar@01";
+    public const string TextRecord = "TextRecord";
+    public const string TextUp = "TextUp";
     public const string TipsView = "TipsView";
     public const string TopBar_01 = "TopBar@01";
     public const string WinTailing = "WinTailing";

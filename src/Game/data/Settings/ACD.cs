@@ -145,7 +145,10 @@ public enum RavixUrl
     PublicServer = 1,
 }
 
-/// <summary>Statistics-backend settings; the two base addresses are settings (loopback placeholders by default).</summary>
+/// <summary>
+/// Statistics-backend and game-backend settings. Every address is a setting (http or https); an empty one
+/// means the game's own backend on loopback, so nothing leaves the machine unless a setting names a server.
+/// </summary>
 public sealed class AppConfigDataRavix
 {
     public bool isNeed = true;
@@ -159,21 +162,50 @@ public sealed class AppConfigDataRavix
     /// <summary>The platform tag of every statistics record.</summary>
     public string channel = "desktop";
 
-    /// <summary>Base address of the LAN test server: http, host, port 8080, closing slash.</summary>
-    public string LanTestServerURL = "http://127.0.0.1:8080/";
+    /// <summary>Base address of the LAN test server (scheme, host, port); empty: the game's own backend.</summary>
+    public string LanTestServerURL = string.Empty;
 
-    /// <summary>Base address of the public backend: http, host, port 8080, closing slash.</summary>
-    public string PublicServerURL = "http://127.0.0.1:8080/";
+    /// <summary>Base address of the public statistics server (scheme, host, port); empty: the game's own backend.</summary>
+    public string PublicServerURL = string.Empty;
+
+    /// <summary>Base address of the game backend (server time, withdrawals, the wheel); empty: the public statistics server's.</summary>
+    public string GameServerURL = string.Empty;
+
+    /// <summary>The game name of the red-envelope configuration request.</summary>
+    public string SerConfigGameName = "quorb";
+
+    /// <summary>The maker's web site, home of the user agreement and privacy pages; empty: the links stay inert.</summary>
+    public string SiteURL = string.Empty;
 
     public string urlLevelData => Address("levelData");
     public string urlUser => Address("user");
     public string urlGetLevelData => Address("levelData/getResult");
     public string urlGetUser => Address("user/getResult");
 
-    private string Address(string path) => urlType switch
+    /// <summary>The chosen statistics server's base address, without a closing "/"; empty when none can be used.</summary>
+    public string StatisticsBase => urlType switch
     {
-        RavixUrl.LanTestServer => LanTestServerURL + path,
-        RavixUrl.PublicServer => PublicServerURL + path,
+        RavixUrl.LanTestServer => ServerAddress.Resolve(LanTestServerURL),
+        RavixUrl.PublicServer => ServerAddress.Resolve(PublicServerURL),
         _ => string.Empty,
     };
+
+    /// <summary>The game backend's base address, without a closing "/"; empty when none can be used.</summary>
+    public string GameServerBase => ServerAddress.IsSet(GameServerURL) ? ServerAddress.Resolve(GameServerURL) : ServerAddress.Resolve(PublicServerURL);
+
+    /// <summary>Some address in use names no server, so the game's own backend must run.</summary>
+    public bool NeedsLocalBackend =>
+        !ServerAddress.IsSet(GameServerURL) && !ServerAddress.IsSet(PublicServerURL)
+        || isNeed && urlType switch
+        {
+            RavixUrl.LanTestServer => !ServerAddress.IsSet(LanTestServerURL),
+            RavixUrl.PublicServer => !ServerAddress.IsSet(PublicServerURL),
+            _ => false,
+        };
+
+    private string Address(string path)
+    {
+        var b = StatisticsBase;
+        return b.Length == 0 ? string.Empty : b + "/" + path;
+    }
 }

@@ -20,6 +20,9 @@ public sealed class buttomBtn : MyBehaviour
 
     public Button? redBagBtn;
     public Text? redbagText;
+
+    /// <summary>The countdown label's backing, shown with it.</summary>
+    public GameObject? redbagTextBack;
     public int redbagCountDown;
 
     static buttomBtn()
@@ -57,6 +60,8 @@ public sealed class buttomBtn : MyBehaviour
             return;
         }
         var elapsed = (long)now - last;
+        // A clock set back (now before the last close) waits the full cool-down at most.
+        elapsed = Math.Max(elapsed, 0);
         if (elapsed > CoolDownSeconds)
         {
             ShowLabel(false);
@@ -92,6 +97,7 @@ public sealed class buttomBtn : MyBehaviour
         {
             redbagText.GameObject.SetActive(on);
         }
+        CommonFunction.SetActive(on, redbagTextBack);
     }
 
     private void SetButton(bool on)
@@ -117,6 +123,6 @@ public sealed class buttomBtn : MyBehaviour
             luckDraw();
             return;
         }
-        Open("CanvasRedbag");
+        canvasRedbag.Open(redBagType.clickRightCorner);
     }
 }

@@ -5,6 +5,7 @@ using Game.Board;
 using Game.Data;
 using Game.Foundation;
 using Game.LevelUi;
+using Game.Meta.Economy;
 using Game.Meta.Services;
 using Game.Play;
 
@@ -15,8 +16,9 @@ using Data = Game.Data.Data;
 /// <summary>
 /// The start scene, made in launch order: the scene settings and the scheduler register before the launch
 /// loads every resource; then the sound service, the back key, the UI canvas with the level screen's
-/// containers, its top and bottom areas and show groups, the level score, the music, and last the loading
-/// screen, which takes the game from there.
+/// containers, its top and bottom areas and show groups, the backend client, the red-envelope service and
+/// the play-time counter, the economy bar, the level score, the music, and last the loading screen, which
+/// takes the game from there.
 /// </summary>
 public static class GameStartScene
 {
@@ -72,6 +74,11 @@ public static class GameStartScene
         BoardContainers.TopArea = UICanvas.topCentent;
         BoardContainers.BottomArea = UICanvas.buttomCentent;
         InGameGroup(canvas.Transform);
+
+        new GameObject("HttpInstance").AddComponent<HttpInstance>();
+        new GameObject("redbagConfig").AddComponent<redbagConfig>();
+        new GameObject("gameTimeControl").AddComponent<gameTimeControl>();
+        CommonFunction.InstancePrefab(EconomyTemplates.BarTemplate, UICanvas.buttomCentent);
 
         LevelUiHooks.UiCanvas = canvas.Transform;
         LevelUiHooks.Board = new LevelBoardLink();

@@ -188,11 +188,14 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
         Destroy(GameObject);
     }
 
-    /// <summary>
-    /// STAND-IN for the first-start red envelope "CanvasRedbag" (entry type 0) of the cash economy, built
-    /// later: until then the game goes straight on to the level the envelope's close would enter.
-    /// </summary>
-    private static void OpenFirstStartEnvelope() => GameBegin.EntryLevel(LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1));
+    /// <summary>The first-start red envelope (entry type 0): its close, with the agreement ticked, enters the saved level.</summary>
+    private static void OpenFirstStartEnvelope()
+    {
+        if (Game.Meta.Economy.canvasRedbag.Open(Game.Meta.Economy.redBagType.FirstLogin) is null)
+        {
+            GameBegin.EntryLevel(LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1));
+        }
+    }
 
     /// <summary>Esc while loading quits the game.</summary>
     public void OnBackKey() => AppServices.Quit();

@@ -21,7 +21,7 @@ public static class ScreenTemplates
     public const string TipsTemplate = "TipsView";
 
     private const string Ui = "UIAtlas";
-    private static readonly Color Ink = new(0.29f, 0.18f, 0.60f, 1f);
+    internal static readonly Color Ink = new(0.29f, 0.18f, 0.60f, 1f);
     private static readonly Color Outline = new(0.18f, 0.10f, 0.42f, 1f);
 
     public static void Register()
@@ -48,10 +48,10 @@ public static class ScreenTemplates
 
     // ---- building blocks ----
 
-    private static Sprite? SpriteOf(string atlas, string name) =>
+    internal static Sprite? SpriteOf(string atlas, string name) =>
         LoadManager.Instance.LoadSpriteAtlas(atlas, name) ?? Atlases.GetSprite(atlas, name);
 
-    private static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
+    internal static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var go = new GameObject(name, ui: true, parent);
         var rt = go.RectTransform!;
@@ -61,14 +61,14 @@ public static class ScreenTemplates
         return rt;
     }
 
-    private static RectTransform Stretch(string name, Transform parent)
+    internal static RectTransform Stretch(string name, Transform parent)
     {
         var go = new GameObject(name, ui: true, parent);
         go.RectTransform!.StretchToParent();
         return go.RectTransform!;
     }
 
-    private static Image Picture(RectTransform rt, string atlas, string sprite, bool sliced = false, bool raycast = false)
+    internal static Image Picture(RectTransform rt, string atlas, string sprite, bool sliced = false, bool raycast = false)
     {
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = SpriteOf(atlas, sprite);
@@ -80,7 +80,7 @@ public static class ScreenTemplates
         return image;
     }
 
-    private static Text Label(RectTransform rt, string value, float size, Color? color = null, float outline = 3f)
+    internal static Text Label(RectTransform rt, string value, float size, Color? color = null, float outline = 3f)
     {
         var text = rt.GameObject.AddComponent<Text>();
         text.Value = value;
@@ -94,7 +94,7 @@ public static class ScreenTemplates
         return text;
     }
 
-    private static Button ButtonOn(RectTransform rt, Image image, Action onClick)
+    internal static Button ButtonOn(RectTransform rt, Image image, Action onClick)
     {
         image.RaycastTarget = true;
         var button = rt.GameObject.AddComponent<Button>();
@@ -105,7 +105,7 @@ public static class ScreenTemplates
     }
 
     /// <summary>A wide coloured button with a glyph and a label.</summary>
-    private static RectTransform WideButton(Transform parent, string name, Vector2 pos, string sprite, string glyph, string text, Action onClick, float width = 420f)
+    internal static RectTransform WideButton(Transform parent, string name, Vector2 pos, string sprite, string glyph, string text, Action onClick, float width = 420f)
     {
         var rt = Node(name, parent, new Vector2(0.5f, 0.5f), pos, new Vector2(width, 104f));
         var image = Picture(rt, Ui, sprite, sliced: true);
@@ -140,7 +140,7 @@ public static class ScreenTemplates
     /// The shared window frame. The root fades and scales in (<see cref="AniTransition"/>); the dimmer keeps
     /// its size. Returns the root and the panel to fill.
     /// </summary>
-    private static (RectTransform Root, RectTransform Panel) Window(Transform parent, string name, string title, Vector2 panelSize, Action? onClose)
+    internal static (RectTransform Root, RectTransform Panel) Window(Transform parent, string name, string title, Vector2 panelSize, Action? onClose)
     {
         var root = Stretch(name, parent);
         root.GameObject.AddComponent<CanvasGroup>();
@@ -431,11 +431,15 @@ public static class ScreenTemplates
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         var label = Label(Node("Label", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(600f, 50f)), string.Empty, 32f, null, 2f);
+        var countBack = Node("Count", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(120f, 120f));
+        Picture(countBack, Ui, "RoundButtonPurple");
+        var count = Label(Node("Text", countBack, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(100f, 90f)), "5", 64f, null, 4f);
         var close = Node("Close", root, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(96f, 96f));
         ButtonOn(close, Picture(close, Ui, "CloseButton"), () => view?.Close());
         view = root.GameObject.AddComponent<DesktopAdView>();
         view.m_bar = fillImage;
         view.m_label = label;
+        view.m_count = count;
         view.m_close = close.GameObject;
         return root.GameObject;
     }

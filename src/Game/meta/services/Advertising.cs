@@ -109,7 +109,8 @@ public sealed class AdManage : Singleton<AdManage>
 /// <summary>
 /// The rewarded video: keeps one loaded, shows it when a screen asks, runs the screen's reward one physics
 /// step after the SDK reports the reward, and loads again after a close or a failed load, giving up after
-/// six failed loads in a row. Without a loaded video a request only shows the toast.
+/// six failed loads in a row. Without a loaded video a request only shows the toast. A show's reward runs
+/// once however often the SDK reports it, and a request while a video shows is refused.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's name.")]
 public sealed class videoManage : Singleton<videoManage>
@@ -121,6 +122,11 @@ public sealed class videoManage : Singleton<videoManage>
     public IRewardVideoAd? rewardVideoAd;
     public Action? m_action;
     public int loadNum;
+
+    /// <summary>A video is on screen: from the show until its close or error.</summary>
+    public bool isShowing;
+
+    private bool _rewarded;
 
     static videoManage()
     {
@@ -147,9 +153,16 @@ public sealed class videoManage : Singleton<videoManage>
 
     public void ShowRewardVideoAd(Action? action)
     {
+        if (isShowing)
+        {
+            Constants.Log("a video is showing; the request is refused");
+            return;
+        }
         if (rewardVideoAd is not null && isLoaded)
         {
             m_action = action;
+            _rewarded = false;
+            isShowing = true;
             Constants.Log("rewardad ecpmlevel=" + rewardVideoAd.GetECPMLevel());
             rewardVideoAd.ShowAd();
             return;
@@ -161,17 +174,25 @@ public sealed class videoManage : Singleton<videoManage>
     /// <summary>The reward runs inside the frame loop, one physics step later, while the scene's "Canvas" exists.</summary>
     public void rewardCallBack()
     {
+        if (_rewarded)
+        {
+            Constants.Log("rewardCallBack: this show was rewarded already");
+            return;
+        }
+        _rewarded = true;
         DelayFunction.Static_RunFunctionForFixed(RunReward, UIManager.Instance.FindObject, 1);
     }
 
     private void RunReward()
     {
-        if (m_action is null)
+        var action = m_action;
+        m_action = null;
+        if (action is null)
         {
             Constants.Log("rewardCallBack = is null ");
             return;
         }
-        m_action();
+        action();
     }
 
     public sealed class ExampleRewardVideoADListener(videoManage owner) : IRewardVideoAdListener
@@ -201,12 +222,14 @@ public sealed class videoManage : Singleton<videoManage>
 
         public void OnAdClosed()
         {
+            owner.isShowing = false;
             owner.loadVideoAd();
             Constants.Log("OnAdClosed");
         }
 
         public void OnError(string message)
         {
+            owner.isShowing = false;
             owner.loadVideoAd();
             Constants.Log("OnError" + message);
         }

@@ -6,9 +6,12 @@ using Game.Meta.Screens;
 namespace Game.Meta.Services;
 
 /// <summary>
-/// STAND-IN for an advertising network's SDK: the desktop build has none, so every load succeeds half a
-/// second later and a rewarded video is a short built-in clip ("AdVideo@Desktop") that always rewards
-/// and is closed by the player. Interstitials load and are never shown.
+/// STAND-IN for an advertising network's SDK: the desktop build has none. A load succeeds half a second
+/// later; a rewarded video is a modal window ("AdVideo@Desktop") that counts down a few seconds, rewards
+/// when the count ends and is closed by the player (closing early earns nothing). It reports loaded,
+/// cached, shown, exposed, rewarded, completed, closed and error in the SDK's order. <see cref="FailLoads"/>
+/// and <see cref="FailShows"/> make it fail as a network without fill would. Interstitials load and are
+/// never shown.
 /// </summary>
 public sealed class DesktopAdSdk : IAdvertisingSdk
 {
@@ -21,8 +24,19 @@ public sealed class DesktopAdSdk : IAdvertisingSdk
 
     static DesktopAdSdk()
     {
-        GameStatics.Register(static () => s_host = null);
+        GameStatics.Register(static () =>
+        {
+            s_host = null;
+            FailLoads = false;
+            FailShows = false;
+        });
     }
+
+    /// <summary>Every load ends in an error ("no fill").</summary>
+    public static bool FailLoads { get; set; }
+
+    /// <summary>Every show ends in an error at once, without a reward.</summary>
+    public static bool FailShows { get; set; }
 
     /// <summary>Scene object that owns the SDK's pending calls.</summary>
     internal static GameObject Host
@@ -57,6 +71,11 @@ public sealed class DesktopAdSdk : IAdvertisingSdk
 
         private void Loaded()
         {
+            if (FailLoads)
+            {
+                _listener?.OnError("no fill");
+                return;
+            }
             _listener?.OnAdLoaded();
             _listener?.OnVideoCached();
         }
@@ -64,6 +83,11 @@ public sealed class DesktopAdSdk : IAdvertisingSdk
         public void ShowAd()
         {
             var listener = _listener;
+            if (FailShows)
+            {
+                listener?.OnError("the video could not be played");
+                return;
+            }
             var view = CommonFunction.InstancePrefab<DesktopAdView>(VideoTemplate, UICanvas.transf);
             if (view is null || listener is null)
             {
@@ -85,7 +109,17 @@ public sealed class DesktopAdSdk : IAdvertisingSdk
 
         public void SetListener(IInterstitialAdListener listener) => _listener = listener;
 
-        public void LoadAd() => DelayFunction.Static_RunFunctionForSecondsUnscaledTime(() => _listener?.OnAdLoaded(), Host, LoadSeconds);
+        public void LoadAd() => DelayFunction.Static_RunFunctionForSecondsUnscaledTime(Loaded, Host, LoadSeconds);
+
+        private void Loaded()
+        {
+            if (FailLoads)
+            {
+                _listener?.OnError("no fill");
+                return;
+            }
+            _listener?.OnAdLoaded();
+        }
 
         public void Show()
         {
@@ -97,17 +131,24 @@ public sealed class DesktopAdSdk : IAdvertisingSdk
     }
 }
 
-/// <summary>The desktop's video: a bar fills over a few real seconds, then the reward comes and the close button shows.</summary>
+/// <summary>
+/// The desktop's video: a bar fills and a count runs down over a few real seconds, then the reward comes.
+/// The close button is there all along; closing before the end earns nothing.
+/// </summary>
 public sealed class DesktopAdView : Component, IBackKeyWindow
 {
-    public float m_seconds = 3f;
+    public float m_seconds = 5f;
     public Image? m_bar;
     public Text? m_label;
+    public Text? m_count;
     public GameObject? m_close;
 
     private IRewardVideoAdListener? _listener;
     private float _played;
     private bool _done;
+
+    /// <summary>The video has played to its end.</summary>
+    public bool Finished => _done;
 
     protected override void OnEnable() => BackKey.Shown(this);
 
@@ -118,7 +159,7 @@ public sealed class DesktopAdView : Component, IBackKeyWindow
         _listener = listener;
         _played = 0f;
         _done = false;
-        m_close?.SetActive(false);
+        m_close?.SetActive(true);
         listener.OnAdShown();
         listener.OnAdExposured();
         Show();
@@ -131,15 +172,14 @@ public sealed class DesktopAdView : Component, IBackKeyWindow
             return;
         }
         _played += Time.UnscaledDeltaTime;
-        Show();
         if (_played >= m_seconds)
         {
+            _played = m_seconds;
             _done = true;
             _listener.OnRewarded();
             _listener.OnVideoCompleted();
-            m_close?.SetActive(true);
-            CommonFunction.SetLabel(m_label, "Reward earned!");
         }
+        Show();
     }
 
     private void Show()
@@ -148,24 +188,22 @@ public sealed class DesktopAdView : Component, IBackKeyWindow
         {
             m_bar.FillAmount = m_seconds > 0f ? _played / m_seconds : 1f;
         }
-        if (!_done)
-        {
-            var left = Math.Max(1, (int)MathF.Ceiling(m_seconds - _played));
-            CommonFunction.SetLabel(m_label, "Reward in " + left.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
+        var left = _done ? 0 : Math.Max(1, (int)MathF.Ceiling(m_seconds - _played));
+        CommonFunction.SetLabel(m_count, left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        CommonFunction.SetLabel(m_label, _done ? "Reward earned! Close the video to collect it." : "Watch to the end for your reward");
     }
 
-    /// <summary>The close button, shown once the video has played.</summary>
+    /// <summary>The close button: the video ends, with its reward only if it played to the end.</summary>
     public void Close()
     {
-        if (!_done)
+        var listener = _listener;
+        if (listener is null)
         {
             return;
         }
-        var listener = _listener;
         _listener = null;
         Destroy(GameObject);
-        listener?.OnAdClosed();
+        listener.OnAdClosed();
     }
 
     public void OnBackKey() => Close();

@@ -127,6 +127,12 @@ public sealed class Ravix : MyBehaviour
     /// <summary>Seconds a report may take; a hung server does not keep its requests for ever.</summary>
     public const float RequestTimeout = 30f;
 
+    /// <summary>Longest answer read; the backend answers a word.</summary>
+    public const int MaxAnswerBytes = 4096;
+
+    /// <summary>Real seconds a report waits for the game's own backend to start listening.</summary>
+    public const double OwnBackendWait = 10;
+
     /// <summary>The record of the current report: replaced by every new report, filled by the later ones of a level.</summary>
     public static Person? m_playerInfo;
 
@@ -288,7 +294,7 @@ public sealed class Ravix : MyBehaviour
     {
         if (p is not null)
         {
-            Send(WebRequestType.POST, ACD.ravix.urlLevelData, Json.ToJson(p));
+            Send(WebRequestType.POST, static () => ACD.ravix.urlLevelData, Json.ToJson(p));
         }
     }
 
@@ -296,7 +302,7 @@ public sealed class Ravix : MyBehaviour
     {
         if (p is not null)
         {
-            Send(WebRequestType.PUT, ACD.ravix.urlLevelData, Json.ToJson(p));
+            Send(WebRequestType.PUT, static () => ACD.ravix.urlLevelData, Json.ToJson(p));
         }
     }
 
@@ -304,7 +310,7 @@ public sealed class Ravix : MyBehaviour
     {
         if (use is not null)
         {
-            Send(WebRequestType.POST, ACD.ravix.urlUser, Json.ToJson(use));
+            Send(WebRequestType.POST, static () => ACD.ravix.urlUser, Json.ToJson(use));
         }
     }
 
@@ -322,23 +328,27 @@ public sealed class Ravix : MyBehaviour
         {
             return;
         }
-        var address = ACD.ravix.urlGetLevelData;
-        if (address.Length == 0)
-        {
-            return;
-        }
-        var url = string.Format(CultureInfo.InvariantCulture, "{0}?userId={1}&levleId={2}", address,
-            Uri.EscapeDataString(key.userId), key.levelId.ToString(CultureInfo.InvariantCulture));
-        Instance!.StartCoroutine(Query(url, token));
+        Instance!.StartCoroutine(Query(key, token));
     }
 
-    private static void Send(WebRequestType method, string address, string json)
+    // The record is taken as it is now; the address once the game's own backend (when it is the one) listens.
+    private static void Send(WebRequestType method, Func<string> address, string json)
     {
-        if (!CanSend || address.Length == 0)
+        if (!CanSend)
         {
             return;
         }
         Instance!.StartCoroutine(Report(method, address, json));
+    }
+
+    // While the game's own backend is still starting, a report waits for it (a few seconds at most).
+    private static IEnumerator WaitForOwnBackend()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (ServerAddress.LocalPending && clock.Elapsed.TotalSeconds < OwnBackendWait)
+        {
+            yield return null;
+        }
     }
 
     private static HttpRequest Request(WebRequestType method, string url, string json) => method switch
@@ -348,12 +358,20 @@ public sealed class Ravix : MyBehaviour
         _ => HttpRequest.Post(url, json),
     };
 
-    private static IEnumerator Report(WebRequestType method, string address, string json)
+    private static IEnumerator Report(WebRequestType method, Func<string> addressOf, string json)
     {
-        var request = Request(method, address, json).SetHeader(ContentType, JsonContentType).WithTimeout(RequestTimeout);
+        s_inFlight++;
+        yield return WaitForOwnBackend();
+        var address = addressOf();
+        if (address.Length == 0)
+        {
+            s_inFlight--;
+            Log.Info("Ravix: no statistics server address can be used; the report is dropped");
+            yield break;
+        }
+        var request = Request(method, address, json).SetHeader(ContentType, JsonContentType).WithTimeout(RequestTimeout).WithMaxBody(MaxAnswerBytes);
         MyDebug.LogGreen("Ravix 请求方式 = " + method + " 请求方式 url = " + address);
         MyDebug.LogGreen("Ravix 发送的json数据" + json);
-        s_inFlight++;
         yield return request.Send();
         s_inFlight--;
         MyDebug.LogGreen("Ravix 请求结果返回 responseCode = " + request.StatusCode.ToString(CultureInfo.InvariantCulture));
@@ -362,11 +380,21 @@ public sealed class Ravix : MyBehaviour
         MyDebug.LogGreen("Ravix PostData  _request.isNetworkError " + (request.IsNetworkError ? "True" : "False"));
     }
 
-    private static IEnumerator Query(string url, int token)
+    private static IEnumerator Query(TezulLevelData key, int token)
     {
-        var request = HttpRequest.Get(url).SetHeader(ContentType, JsonContentType).WithTimeout(RequestTimeout);
-        MyDebug.LogGreen("Ravix 请求关卡数据 GET   url = " + url);
         s_inFlight++;
+        yield return WaitForOwnBackend();
+        var address = ACD.ravix.urlGetLevelData;
+        if (address.Length == 0)
+        {
+            s_inFlight--;
+            Log.Info("Ravix: no statistics server address can be used; the level query is not made");
+            yield break;
+        }
+        var url = string.Format(CultureInfo.InvariantCulture, "{0}?userId={1}&levleId={2}", address,
+            Uri.EscapeDataString(key.userId), key.levelId.ToString(CultureInfo.InvariantCulture));
+        var request = HttpRequest.Get(url).SetHeader(ContentType, JsonContentType).WithTimeout(RequestTimeout).WithMaxBody(MaxAnswerBytes);
+        MyDebug.LogGreen("Ravix 请求关卡数据 GET   url = " + url);
         yield return request.Send();
         s_inFlight--;
         Log.Info("Ravix level query answered " + request.StatusCode.ToString(CultureInfo.InvariantCulture));
