@@ -129,3 +129,36 @@ public sealed class PlayedTimeTests
         Assert.Equal(total, LocalDataManager.GetInt(LocalKey.getTodayGameTime, 0));
     }
 }
+
+/// <summary>The agreement's two page links on the first-start envelope.</summary>
+public sealed class AgreementLinkTests
+{
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("   ", null)]
+    [InlineData("file:///etc", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("ftp://example.test", null)]
+    [InlineData("https://example.test/", "https://example.test")]
+    [InlineData("http://example.test", "http://example.test")]
+    public void The_pages_open_only_below_a_set_http_or_https_site(string site, string? opened)
+    {
+        using var stage = GameStage.Started();
+        var urls = new List<string>();
+        AppServices.UrlLauncher = urls.Add;
+        ACD.ravix.SiteURL = site;
+        Assert.True(stage.Host.RunUntil(() => GameStage.FirstStartEnvelope(stage.Host.Scene) is not null, 5f));
+        var envelope = GameStage.FirstStartEnvelope(stage.Host.Scene)!;
+        envelope.userAgreement();
+        envelope.privacyAgreement();
+        if (opened is null)
+        {
+            Assert.Empty(urls);
+        }
+        else
+        {
+            Assert.Equal(2, urls.Count);
+            Assert.All(urls, u => Assert.StartsWith(opened + "/", u, StringComparison.Ordinal));
+        }
+    }
+}
