@@ -32,8 +32,8 @@ public sealed class TopUIView : MyBehaviour
     public const string Victory = GameEvents.TopUIViewVictory;
     public const string topviewUpdateMoney = "TopUIViewMoney";
 
-    public const string TailTemplate = "WinTailing";
-    public const string PauseTemplate = "PausePlane@01";
+    public const string TailTemplate = ResourceId.WinTailing;
+    public const string PauseTemplate = ResourceId.PausePlane_01;
 
     /// <summary>Saved best stars of a level: this + level number.</summary>
     public const string StarsKey = "LevelGroupDetalItemId";

@@ -7,7 +7,7 @@ namespace Game.Data;
 /// <summary>The developer, service and tuning settings (asset "ACD"): nine sub-assets, read through <see cref="Instance"/>.</summary>
 public sealed class ACD
 {
-    public const string AssetId = "ACD";
+    public const string AssetId = ResourceId.ACD;
 
     private static SettingsAsset<ACD> s_asset = new(AssetId);
 

@@ -22,7 +22,7 @@ using Data = Game.Data.Data;
 /// </summary>
 public static class GameStartScene
 {
-    public const string MusicClip = "bgm_main";
+    public const string MusicClip = ResourceId.bgm_main;
 
     // The level screen's containers hidden while the level list shows.
     private static readonly LayerType[] s_inGame =
@@ -65,7 +65,7 @@ public static class GameStartScene
         bg.RectTransform!.StretchToParent();
         var image = bg.AddComponent<Image>();
         image.RaycastTarget = false;
-        image.Sprite = LoadManager.Instance.LoadSpriteAtlas("BackgroundAtlas", "Background");
+        image.Sprite = LoadManager.Instance.LoadSpriteAtlas(ResourceId.BackgroundAtlas, "Background");
 
         BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
         var gameUi = LayerControl.layer[LayerType.LayerGameUI];

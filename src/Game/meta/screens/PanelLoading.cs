@@ -20,7 +20,7 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
 {
     public const string AddProgress = "PanelLoadingAddProgress";
     public const string Finish = GameEvents.PanelLoadingFinish;
-    public const string BoardTemplate = "Item@GameBegin";
+    public const string BoardTemplate = ResourceId.Item_GameBegin;
 
     public Image? I_Progress;
     public bool isTable = true;

@@ -17,10 +17,10 @@ namespace Game.Meta.Screens;
 /// </summary>
 public static class ScreenTemplates
 {
-    public const string LoadingTemplate = "PanelLoading@01";
-    public const string TipsTemplate = "TipsView";
+    public const string LoadingTemplate = ResourceId.PanelLoading_01;
+    public const string TipsTemplate = ResourceId.TipsView;
 
-    private const string Ui = "UIAtlas";
+    private const string Ui = ResourceId.UIAtlas;
     internal static readonly Color Ink = new(0.29f, 0.18f, 0.60f, 1f);
     private static readonly Color Outline = new(0.18f, 0.10f, 0.42f, 1f);
 
@@ -41,10 +41,10 @@ public static class ScreenTemplates
     }
 
     /// <summary>The developer panel (made only with the developer tools switched on).</summary>
-    public const string DeveloperPanelTemplate = "DeveloperModel@qen";
+    public const string DeveloperPanelTemplate = ResourceId.DeveloperModel_qen;
 
     /// <summary>The hidden gesture's two touch areas, in the top corners above everything.</summary>
-    public const string DeveloperGestureTemplate = "DeveloperModel@Gesture";
+    public const string DeveloperGestureTemplate = ResourceId.DeveloperModel_Gesture;
 
     // ---- building blocks ----
 
@@ -232,7 +232,7 @@ public static class ScreenTemplates
         root.AddComponent<GraphicRaycaster>();
 
         var bg = Node("Background", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 1136f));
-        Picture(bg, "LoadingAtlas", "LoadingBackground", raycast: true);
+        Picture(bg, ResourceId.LoadingAtlas, "LoadingBackground", raycast: true);
         bg.GameObject.AddComponent<BackgroundFullScreen>();
 
         var title = Node("Title", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(600f, 150f));
@@ -242,9 +242,9 @@ public static class ScreenTemplates
         Label(Node("Tagline", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(600f, 50f)), "Tap, blast, collect!", 34f, null, 3f);
 
         var bar = Node("Bar", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 56f));
-        Picture(bar, "LoadingAtlas", "LoadingBarFrame", sliced: true);
+        Picture(bar, ResourceId.LoadingAtlas, "LoadingBarFrame", sliced: true);
         var fill = Node("Fill", bar, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(452f, 34f));
-        var fillImage = Picture(fill, "LoadingAtlas", "LoadingBarFill");
+        var fillImage = Picture(fill, ResourceId.LoadingAtlas, "LoadingBarFill");
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillOrigin = FillOrigin.Left;
@@ -379,7 +379,7 @@ public static class ScreenTemplates
         LevelSelectPlane? list = null;
         var root = Stretch(PausePlane.LevelListTemplate, parent);
         var bg = Stretch("Background", root);
-        Picture(bg, "BackgroundAtlas", "Background", raycast: true);
+        Picture(bg, ResourceId.BackgroundAtlas, "Background", raycast: true);
         var coin = GoldCounter(root, new Vector2(0f, 1f), new Vector2(150f, -70f));
         var settings = Node("Settings", root, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(96f, 96f));
         ButtonOn(settings, Picture(settings, Ui, "RoundButtonPurple"), () => list?.SetUpBtn());
@@ -390,14 +390,14 @@ public static class ScreenTemplates
         Label(Node("Text", title, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(380f, 80f)), GameInfo.Title, 50f);
 
         var item = Node("Level", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(260f, 260f));
-        var itemImage = Picture(item, "IconAtlas", "LevelItem01");
+        var itemImage = Picture(item, ResourceId.IconAtlas, "LevelItem01");
         ButtonOn(item, itemImage, () => list?.OnStartLevel());
         var number = Label(Node("Number", item, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(200f, 120f)), "1", 92f, null, 5f);
         var stars = new List<Image>();
         for (var i = 0; i < 3; i++)
         {
             var y = i == 1 ? -124f : -140f;
-            stars.Add(Picture(Node("Star" + i, item, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 74f, y), new Vector2(72f, 72f)), "IconAtlas", "starBg"));
+            stars.Add(Picture(Node("Star" + i, item, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 74f, y), new Vector2(72f, 72f)), ResourceId.IconAtlas, "starBg"));
         }
         WideButton(root, "Play", new Vector2(0f, -220f), "bt_green", "IconResume", "Play", () => list?.OnStartLevel());
         Label(Node("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 40f)), "Esc quits the game", 26f, null, 2f);
