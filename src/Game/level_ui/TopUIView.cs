@@ -442,6 +442,10 @@ public sealed class TopUIView : MyBehaviour
         ShowMoves();
     }
 
+    /// <summary>Asks the Android side for a video (bridge message 5, no arguments); nothing calls it, and the bridge is unbound.</summary>
+    public void wchatLogin() =>
+        PlatMsgManager.Instance.SendEngineMessageToPlatform(PlatMsgManager.PLATFORM_MSG_SHOWVIDEO, 0, 0, 0, 0, string.Empty, string.Empty, string.Empty, string.Empty);
+
     /// <summary>The pause button: only while a level is entered and the board is not stopped.</summary>
     public void OnSetting()
     {

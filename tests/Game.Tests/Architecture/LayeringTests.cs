@@ -51,6 +51,7 @@ public sealed class LayeringTests
         [("Game.Board", "Game.Meta.Services.AttributionEvents")] = "every level layout counts a level entry for attribution",
         [("Game.LevelUi", "Game.Meta.Services.Ravix")] = "the top bar reports the win and the moves left to the statistics backend",
         [("Game.LevelUi", "Game.Meta.Services.Person")] = "the top bar fills the win into the level's statistics record",
+        [("Game.LevelUi", "Game.Meta.Services.PlatMsgManager")] = "the top bar's video request goes through the Android bridge",
         [("Game.Board", "Game.Meta.Services.HttpInstance")] = "every layout starts the backend client's level record afresh",
         [("Game.Play", "Game.Meta.Economy.canvasRedbag")] = "a struck red-envelope piece opens the video envelope",
         [("Game.Play", "Game.Meta.Economy.redBagType")] = "a struck red-envelope piece opens the video envelope",

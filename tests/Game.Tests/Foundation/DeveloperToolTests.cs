@@ -143,4 +143,21 @@ public sealed class DeveloperToolTests
         Assert.Equal(new (string, object?)[] { (nameof(HideEvent.关卡选择), true), (nameof(HideEvent.游戏中), false) }, groups);
         Assert.False(panel.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_clear_switch_wipes_the_saved_store_once_and_says_so_loudly()
+    {
+        using var folder = new TestFolder();
+        using (var first = GameStage.Level(storeFile: folder.StoreFile))
+        {
+            LocalDataManager.SetInt(LocalKey.UserGold, 4321);
+        }
+        var acd = File.ReadAllText(Path.Combine(RepoContent.Root!, "settings", "ACD.json")).Replace("\"IsClear\": false", "\"IsClear\": true");
+        using var content = GameStage.ContentWith(("settings/ACD.json", acd));
+        using var stage = GameStage.Started(content: content.Path, storeFile: folder.StoreFile);
+        stage.Step();
+        Assert.Equal(0, LocalDataManager.GetInt(LocalKey.UserGold, 0));
+        Assert.False(ACD.dev.IsClear);
+        Assert.Contains(stage.Host.LinesOf(LogLevel.Error), l => l.StartsWith("Developer switch IsClear is on: deleting the whole saved store", StringComparison.Ordinal));
+    }
 }
