@@ -92,6 +92,11 @@ public sealed class InitGame : Component
     private void ResourcesArrived()
     {
         IsReady = true;
+        if (LoadVo.loadMode == LoadMode.AssetBundle && LoadManager.Instance.GetVo(ResourceId.NotoSansSC_Regular)?.fullPath is { } font)
+        {
+            // Labels draw with the game's two faces by file: the ones that came with the bundles.
+            Engine.Rendering.Fonts.Root = Path.GetDirectoryName(font)!;
+        }
         AppConfig.getInstance?.ApplySettingsAsset();
         _ = ACD.Instance;
         _ = AppConfigDate.Instance;

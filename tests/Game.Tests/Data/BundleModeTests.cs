@@ -35,6 +35,9 @@ public sealed class BundleModeTests
                 Assert.All(loader.datas.Values, vo => Assert.True(vo.FromBundle && vo.HasTypedView, vo.id));
                 var cache = Path.GetFullPath(BundleCache.Root) + Path.DirectorySeparatorChar;
                 Assert.All(loader.datas.Values, vo => Assert.StartsWith(cache, vo.fullPath!, StringComparison.Ordinal));
+                // Labels draw with the faces that came in the bundles.
+                Assert.StartsWith(cache, Path.GetFullPath(Engine.Rendering.Fonts.Root), StringComparison.Ordinal);
+                Assert.Equal("NotoSansSC-Regular", Path.GetFileNameWithoutExtension(Directory.GetFiles(Engine.Rendering.Fonts.Root, "NotoSansSC-Regular.*").Single()));
 
                 // Each bundle fetched once (by the check, into the cache). The loads of "levels" waited for it
                 // while "guide" brought it in as its dependency, and were served when it arrived that way.
