@@ -163,6 +163,20 @@ public sealed class BundleModeTests
         Assert.Contains("\"my tables\"", e.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_check_fetches_new_bundles_under_the_servers_version_and_changed_ones_one_up_and_only_an_md5_counts_as_a_change()
+    {
+        using var host = new GameTestHost();
+        var check = host.Add<CheakAssetBundleVersion>();
+        static AssetBundleInfo B(string id, string md5, long size, uint version) => new() { id = id, md5 = md5, size = size, version = version };
+        check.SeverAssetBundleInfo = new[] { B("fresh", "a", 10, 4), B("changed", "b2", 20, 1), B("same", "c", 999, 9) }.ToDictionary(b => b.id);
+        check.LocalAssetBundleInfo = new[] { B("changed", "b1", 20, 3), B("same", "c", 30, 2) }.ToDictionary(b => b.id);
+        check.CalculateSize();
+        Assert.Equal(new[] { ("fresh", 4u), ("changed", 4u) }, check.Downloads.Select(d => (d.Server.id, d.Version)));
+        Assert.Equal(30L, check.totalSize);
+        Assert.Equal("0.00MB", check.StatusText);
+    }
+
     [Theory]
     [InlineData("tables", true)]
     [InlineData("levels_guide", true)]

@@ -57,6 +57,9 @@ public sealed class CheakAssetBundleVersion : Component
     /// <summary>Something could not be checked or fetched: the device's own copies are used.</summary>
     public bool HadFailures { get; private set; }
 
+    /// <summary>The bundles to fetch, with the cache version each is fetched under.</summary>
+    public IReadOnlyList<(AssetBundleInfo Server, uint Version)> Downloads => _downloads;
+
     /// <summary>Bundles that could not be fetched in this check.</summary>
     public IReadOnlyList<string> Failed => _failed;
 
