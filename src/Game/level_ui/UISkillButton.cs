@@ -178,6 +178,7 @@ public sealed class UISkillButton : MyBehaviour
         }
         m_num = LocalDataManager.GetInt(Key, localDataControl.DefaultSkillStock);
         ShowNum();
+        Ravix.UseItem(BoosterRules.Number(type));
     }
 
     private void ShowNum()

@@ -7,6 +7,7 @@ using Game.Data;
 using Game.LevelUi;
 using Game.Meta.Screens;
 using Game.Meta.Services;
+using Game.Play;
 using Game.Tests.Play;
 using Game.Tests.Support;
 
@@ -106,6 +107,41 @@ public sealed class StatisticsTests
             Settled(stage, backend, 2);
         }
         Assert.False(LocalKey.isFristRavix);
+    }
+
+    [Fact]
+    public async Task Each_booster_spent_from_the_bar_sends_the_level_record_with_its_count()
+    {
+        await using var backend = await LoopbackBackend.StartAsync();
+        const int Level = 6;
+        using var stage = Start(backend, level: Level);
+        var user = Data.Instance.UsedId;
+        Assert.True(stage.RunToLevel());
+        Settled(stage, backend, 6);
+        var board = stage.Board;
+        var buttons = board.m_BottomBar!.GetComponentsInChildren<UISkillButton>();
+
+        // Bomb twice on a plain piece, then the shuffle: each use one update, counting on.
+        var uses = new[] { UISkillType.bomb, UISkillType.bomb, UISkillType.change };
+        for (var i = 0; i < uses.Length; i++)
+        {
+            var type = uses[i];
+            Assert.True(stage.Host.RunUntil(() => UISkillButton.IsBoardAtRest(board) && board.m_coolTime.IsCan, 10f));
+            stage.Host.RunFor(UISkillButton.SelectCoolDown + 0.05f);
+            buttons.Find(b => b.type == type)!.OnTriggerSkills();
+            if (type != UISkillType.change)
+            {
+                Assert.Equal(type, board.m_UISkill);
+                stage.Tap(stage.Cells.Find(c => c.prop?.contentProp is { m_type: ItemType.Normal, m_Cage: false })!);
+            }
+            var put = Assert.Single(Settled(stage, backend, 1));
+            Assert.Equal(("PUT", "/levelData"), (put.Method, put.PathAndQuery));
+            Assert.Equal((i < 2 ? i + 1 : 2, i == 2 ? 1 : 0), (Field(put, "useItem3"), Field(put, "useItem5")));
+            if (i < 2)
+            {
+                Assert.Equal(Person(user, Level, useItem3: i + 1), put.Body);
+            }
+        }
     }
 
     [Fact]
