@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Input;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -78,11 +80,11 @@ public sealed class DeveloperToolTests
         using var stage = GameStage.Bare();
         ObjectTemplates.Register("Row@test", parent => { var go = new GameObject("Row", ui: true, parent); go.AddComponent<Row>(); return go; });
         var view = new GameObject("View", ui: true);
-        view.RectTransform!.SizeDelta = new System.Numerics.Vector2(400f, 1000f);
+        view.RectTransform!.SizeDelta = new Vector2(400f, 1000f);
         var content = new GameObject("Content", ui: true, view.Transform);
         var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new System.Numerics.Vector2(400f, 90f);
-        grid.Spacing = new System.Numerics.Vector2(0f, 10f);
+        grid.CellSize = new Vector2(400f, 90f);
+        grid.Spacing = new Vector2(0f, 10f);
         var pool = view.AddComponent<LoopPool>();
         pool.ItemName = "Row@test";
         pool.m_scrollView = view.RectTransform;
@@ -112,6 +114,19 @@ public sealed class DeveloperToolTests
     }
 
     [Fact]
+    public void The_frame_rate_switch_puts_the_overlay_on_the_start_scene()
+    {
+        var acd = File.ReadAllText(Path.Combine(RepoContent.Root!, "settings", "ACD.json")).Replace("\"isShowFPS\": false", "\"isShowFPS\": true");
+        using var content = GameStage.ContentWith(("settings/ACD.json", acd));
+        using var stage = GameStage.Started(content: content.Path);
+        Assert.True(stage.RunToLevel());
+        Assert.Single(stage.Scene.FindAll<ShowFPS>());
+        Assert.Equal(144, Time.TargetFrameRate);
+        stage.Step();
+        Assert.Contains(ImmediateGui.Labels, l => l.Text.StartsWith("FPS: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Developer_objects_exist_only_with_the_switch_on_and_the_panel_answers_the_gesture()
     {
         using (var off = GameStage.Started())
@@ -125,16 +140,35 @@ public sealed class DeveloperToolTests
         using var stage = GameStage.Started(content: content.Path);
         Assert.True(stage.RunToLevel());
         var panel = Assert.Single(stage.Scene.FindAll<DevelopTool>(includeInactive: true));
-        var gesture = Assert.Single(stage.Scene.FindAll<DeveloperModel>());
+        Assert.Single(stage.Scene.FindAll<DeveloperModel>());
         Assert.False(panel.GameObject.ActiveSelf);
-        foreach (var _ in Enumerable.Range(0, 2))
+
+        // Taps on the screen's top corners, over the level's bars: the gesture's areas lie above them.
+        InputState.ViewSize = new Vector2(720, 1280);
+        EventSystem.Install(stage.Host.Scene);
+        try
         {
-            foreach (var side in new[] { "Left", "Left", "Right", "Right" })
+            foreach (var _ in Enumerable.Range(0, 2))
             {
-                stage.Click(gesture, side);
+                foreach (var x in new[] { 20f, 20f, 700f, 700f })
+                {
+                    foreach (var down in new[] { true, false })
+                    {
+                        InputState.FeedPointer(new Vector2(x, 1260f), down);
+                        stage.Host.Step();
+                        InputState.EndFrame();
+                    }
+                }
             }
         }
+        finally
+        {
+            InputState.Reset();
+        }
         Assert.True(panel.GameObject.ActiveSelf);
+        // The open panel carries the averaged frame-rate readout.
+        stage.Step();
+        Assert.Contains(ImmediateGui.Labels, l => l.Text.StartsWith("FPS:", StringComparison.Ordinal) && l.FontSize == 50f);
 
         var groups = new List<(string, object?)>();
         DispathMethod.registerEvent(nameof(HideEvent.关卡选择), p => groups.Add((nameof(HideEvent.关卡选择), p)));

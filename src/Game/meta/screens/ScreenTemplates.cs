@@ -168,7 +168,11 @@ public static class ScreenTemplates
     private static GameObject BuildDeveloperPanel(Transform parent)
     {
         var root = new GameObject(DeveloperPanelTemplate, ui: true, parent);
-        root.AddComponent<Canvas>().SortingOrder = 1500;
+        root.RectTransform!.StretchToParent();
+        // Made under the UI canvas, but drawn and hit above every window of the game.
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 1500;
+        canvas.OverrideSorting = true;
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(ScreenFit.ReferenceWidth, ScreenFit.ReferenceHeight);
         root.AddComponent<GraphicRaycaster>();
         DevelopTool? tool = null;
@@ -194,13 +198,19 @@ public static class ScreenTemplates
 
         tool = root.AddComponent<DevelopTool>();
         tool.m_loopPool = pool;
+        // The averaged frame-rate readout runs while the panel is open.
+        root.AddComponent<FPSCounter>();
         return root;
     }
 
     private static GameObject BuildDeveloperGesture(Transform parent)
     {
         var root = new GameObject(DeveloperGestureTemplate, ui: true, parent);
-        root.AddComponent<Canvas>().SortingOrder = 2000;
+        root.RectTransform!.StretchToParent();
+        // Above everything, the panel too, so its corners always take the taps.
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 2000;
+        canvas.OverrideSorting = true;
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(ScreenFit.ReferenceWidth, ScreenFit.ReferenceHeight);
         root.AddComponent<GraphicRaycaster>();
         var model = root.AddComponent<DeveloperModel>();
