@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.Input;
 using Engine;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Data;
