@@ -3,6 +3,7 @@ using Game.Board;
 using Game.Data;
 using Game.Foundation;
 using Game.LevelUi;
+using Game.Meta.Services;
 using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Support;
@@ -237,6 +238,32 @@ public sealed class BoosterTests
         Assert.True(stage.RunToMoveEnd());
         Assert.Equal(0, Saved(UISkillType.hammer));
         Assert.Equal("0", hammer.m_desNum.Value);
+    }
+
+    [Fact]
+    public void An_empty_booster_offers_a_video_whose_reward_adds_one_and_selects_nothing()
+    {
+        using var stage = GameStage.Level();
+        stage.Lay(Checker());
+        AdManage.Sdk = new DesktopAdSdk();
+        AdManage.Instance.initSdk();
+        stage.Host.RunFor(DesktopAdSdk.LoadSeconds + 0.1f);
+        localDataControl.updateValueByKeyForInt("LocalKeySkill3", -5);
+        var bomb = Button(stage, UISkillType.bomb);
+
+        bomb.OnTriggerSkills();
+        Assert.Equal(UISkillType.none, stage.Board.m_UISkill);
+        Assert.False(InfoBarIn(stage));
+        var video = stage.Find<DesktopAdView>();
+        Assert.NotNull(video);
+        stage.Host.RunFor(video!.m_seconds + 0.1f);
+        stage.Click(video, "Close");
+        stage.Host.Step(2);
+
+        Assert.Equal(1, Saved(UISkillType.bomb));
+        Assert.Equal("1", bomb.m_desNum!.Value);
+        Assert.Equal(UISkillType.none, stage.Board.m_UISkill);
+        Assert.False(bomb.m_Flag!.ActiveSelf);
     }
 
     [Fact]
