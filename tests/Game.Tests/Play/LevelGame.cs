@@ -43,6 +43,7 @@ internal static class LevelGame
         HeadlessPlayer? player = null;
         LevelEnd? end = null;
         int score = 0, stars = 0, movesLeft = 0, levelMoves = 0;
+        string? board = null;
         try
         {
             stage.Enter(level);
@@ -52,6 +53,7 @@ internal static class LevelGame
             end = moves is { } limit ? PlayMoves(player, "level" + level, limit) : player.PlayToEnd("level" + level);
             score = ScoreManager.GetScore();
             movesLeft = stage.Top.moves;
+            board = player.Print();
             if (end == LevelEnd.Won)
             {
                 // The stars count the victory bonus too: they are settled when the win envelope opens.
@@ -79,7 +81,8 @@ internal static class LevelGame
         if (player is not null)
         {
             replay.Moves = player.Moves.ConvertAll(m => m.ToString());
-            replay.Board = new List<string>(player.Print().TrimEnd('\n').Split('\n'));
+            // The board of the last move's end (a failure's as it failed), before any victory bonus.
+            replay.Board = new List<string>((board ?? player.Print()).TrimEnd('\n').Split('\n'));
         }
         replay.End = end?.ToString();
         replay.Score = score;
