@@ -246,7 +246,11 @@ public partial class GameBegin
             PositionItem.Static_HideContent(toClear);
         }
         PositionItem.Static_PlayParticeSystem(toClear, isSideEliminate);
-        var hits = isHammer ? new Dictionary<PositionItem, int>() : SideEliminate(toClear);
+        var hits = RentHits();
+        if (!isHammer)
+        {
+            Hits.SideEliminate(toClear, hits);
+        }
         PositionItem.NormalGoldEliminate(toClear);
         PositionItem.NormalBookShelfEliminate(toClear);
         PositionItem.BubbleEliminate(toClear);
@@ -259,6 +263,7 @@ public partial class GameBegin
         {
             ActionSideEliminate(hit.Key, hit.Value);
         }
+        ReturnHits(hits);
         MoveExpansionPoint(allPointsList);
         for (var i = 0; i < caged.Count; i++)
         {
@@ -267,6 +272,17 @@ public partial class GameBegin
         _pendingClear = toClear;
         _pendingForming = isSideEliminate;
         RunForLayout(_afterClear ??= AfterGroupClear, wait);
+    }
+
+    // Side-hit maps of group clears, used again; a clear that strikes off another one gets a map of its own.
+    private readonly Stack<Dictionary<PositionItem, int>> _spareHits = new();
+
+    private Dictionary<PositionItem, int> RentHits() => _spareHits.Count > 0 ? _spareHits.Pop() : new Dictionary<PositionItem, int>();
+
+    private void ReturnHits(Dictionary<PositionItem, int> hits)
+    {
+        hits.Clear();
+        _spareHits.Push(hits);
     }
 
     // The wait is over: the cleared cells go to the registry and the refill loop starts.

@@ -70,7 +70,10 @@ internal sealed partial class HeadlessPlayer
         var taken = _stage.Count(GameEvents.TopUIViewMoves);
         Assert.False(board.IsTapAccepted(probe), $"{what}: meanwhile the board would take a tap on cell {probe.m_id}");
         probe.Btn_OnCilck();
-        Assert.True(_stage.Count(GameEvents.TopUIViewMoves) == taken, $"{what}: meanwhile a tap on cell {probe.m_id} was taken\n{Print()}");
+        if (_stage.Count(GameEvents.TopUIViewMoves) != taken)
+        {
+            Assert.Fail($"{what}: meanwhile a tap on cell {probe.m_id} was taken\n{Print()}");
+        }
     }
 
     private void CheckColours(string level, int move, LevelConfig config)
@@ -85,14 +88,24 @@ internal sealed partial class HeadlessPlayer
             }
             var index = ColourOrder.IndexOf(cell.GetColourType);
             var allowed = ratios.Count == 0 || (index >= 0 && index < ratios.Count && ratios[index] > 0);
-            Assert.True(allowed, $"{level}: after move {move}, cell {cell.m_id} holds colour {cell.GetColourType} (order {index}), which the weights {string.Join(",", ratios)} leave out\n{Print()}");
+            if (!allowed)
+            {
+                Assert.Fail($"{level}: after move {move}, cell {cell.m_id} holds colour {cell.GetColourType} (order {index}), which the weights {string.Join(",", ratios)} leave out\n{Print()}");
+            }
         }
     }
 
     private void CheckAtRest(string level, int move)
     {
         var board = Board;
-        string Where(PositionItem c, string what) => $"{level}: after move {move}, cell {c.m_id} {what}\n{Print()}";
+        // The message and its board text are made only when the check fails.
+        void Check(bool holds, PositionItem c, string what)
+        {
+            if (!holds)
+            {
+                Assert.Fail($"{level}: after move {move}, cell {c.m_id} {what}\n{Print()}");
+            }
+        }
         Assert.True(board.isClickable, $"{level}: after move {move} taps are still closed");
         Assert.False(board.m_shuffling, $"{level}: after move {move} a shuffle is still under way");
         Assert.Empty(board.m_ClearCell);
@@ -100,7 +113,7 @@ internal sealed partial class HeadlessPlayer
         Assert.True(board.PendingBlastSteps == 0, $"{level}: after move {move} {board.PendingBlastSteps} blast steps are still pending");
         foreach (var cell in _stage.Cells)
         {
-            Assert.False(cell.IsMoving, Where(cell, "is still moving"));
+            Check(!cell.IsMoving, cell, "is still moving");
             Assert.Null(cell.m_normalEndDel);
             var p = cell.prop;
             if (p.m_shield == ShieldType.Shield || p.IsAcross)
@@ -111,16 +124,19 @@ internal sealed partial class HeadlessPlayer
             {
                 // Empty only while it waits for the diagonal feed: a cell of a lower line piece.
                 var waiting = p.IsQuicksand && (!board.m_itemToLine.TryGetValue(cell, out var piece) || !board.m_lastLine[board.m_splitAllLine.IndexOf(piece)]);
-                Assert.True(waiting, Where(cell, "is empty"));
+                Check(waiting, cell, "is empty");
                 continue;
             }
             Assert.Same(cell, p.owner);
             var view = cell.m_content!;
-            Assert.True(view.Transform.LocalPosition == Vector3.Zero, Where(cell, $"shows its piece at {view.Transform.LocalPosition}"));
-            Assert.True(cell.m_positionMove!.LocalPosition == Vector3.Zero, Where(cell, "has its move holder away"));
+            if (view.Transform.LocalPosition != Vector3.Zero)
+            {
+                Check(false, cell, $"shows its piece at {view.Transform.LocalPosition}");
+            }
+            Check(cell.m_positionMove!.LocalPosition == Vector3.Zero, cell, "has its move holder away");
             if (p.contentProp.m_type is ItemType.Normal or ItemType.Prop)
             {
-                Assert.True(view.GameObject.ActiveSelf, Where(cell, "hides its piece"));
+                Check(view.GameObject.ActiveSelf, cell, "hides its piece");
             }
         }
         GroupTests.AssertGroupsMatch(board, _stage.Cells);

@@ -190,7 +190,11 @@ internal sealed partial class HeadlessPlayer
         }
 
         cell.Btn_OnCilck();
-        Assert.False(board.isClickable, $"{level}: tap {move} on cell {cell.m_id} was not carried out\n{Print()}");
+        // The board text only for a failure: made for every move it would cost more than the move.
+        if (board.isClickable)
+        {
+            Assert.Fail($"{level}: tap {move} on cell {cell.m_id} was not carried out\n{Print()}");
+        }
         Assert.Equal(watch.Taken + 1, _stage.Count(GameEvents.TopUIViewMoves));
         if (special && _combined is null)
         {
