@@ -14,9 +14,9 @@ public static class MoveCheck
     {
         var bench = new PlayBench();
         bench.Setup();
-        // Warm: two seconds of moves, so that the runtime has compiled the move's code fully.
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed < TimeSpan.FromSeconds(2))
+        // Warm: the runtime compiles the move's code fully, and the pools and tables reach their size. A fixed
+        // count, so that every run measures the same moves.
+        for (var i = 0; i < 3000; i++)
         {
             bench.WholeMove();
         }
