@@ -153,5 +153,7 @@ public class DesktopRunTests
         // The envelope service's first ask reached it: the new-day check saved the server's time.
         using var store = SavedStore.Open(Path.Combine(dir.Path, DataFolder.StoreFileName));
         Assert.InRange(store.GetInt(LocalKey.CurrentServerTime), (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 600, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        // The run is shorter than the played-time counter's saving interval: what it counted was saved at the quit.
+        Assert.InRange(store.GetInt(LocalKey.getTodayGameTime), 1, 9);
     }
 }
