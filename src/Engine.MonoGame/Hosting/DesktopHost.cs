@@ -49,6 +49,8 @@ public sealed class DesktopHost : XnaGame
     // take far longer than a frame: meanwhile the loop runs without a fixed step (no wait for the next
     // step, no catch-up updates), and the fixed clock starts after them.
     private bool _loading;
+    // Set from a signal handler's thread; the loop ends at its next update.
+    private volatile bool _exitRequested;
 
     public DesktopHost(DesktopHostOptions options, IHostRenderer renderer, Action<Scene> start)
     {
@@ -143,8 +145,16 @@ public sealed class DesktopHost : XnaGame
         _renderer.Initialize(GraphicsDevice);
     }
 
+    /// <summary>Ends the loop at its next update, as closing the window does (any thread).</summary>
+    public void RequestExit() => _exitRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (_exitRequested || AppServices.IsQuitRequested)
+        {
+            Exit();
+            return;
+        }
         if (!_started)
         {
             _started = true;

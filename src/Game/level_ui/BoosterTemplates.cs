@@ -35,7 +35,11 @@ public static class BoosterTemplates
 
     private const float ButtonSize = 112f;
     private const float ButtonPitch = 130f;
-    private const float BarHeight = 230f;
+    private const float BarHeight = 320f;
+
+    // The tray's centre above the bottom edge: clear of the economy bar along that edge (150 high), under
+    // the lowest row of a full board.
+    private const float TrayY = 235f;
 
     public static void Register()
     {
@@ -87,11 +91,11 @@ public static class BoosterTemplates
         bar.AnchorMin = new Vector2(0f, 0f);
         bar.AnchorMax = new Vector2(1f, 0f);
         bar.Pivot = new Vector2(0.5f, 0f);
-        var tray = Node("Tray", bar, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(680f, 150f));
+        var tray = Node("Tray", bar, new Vector2(0.5f, 0f), new Vector2(0f, TrayY), new Vector2(680f, 150f));
         Picture(tray, ResourceId.UIAtlas, "BoosterTray", sliced: true);
         for (var i = 0; i < Order.Length; i++)
         {
-            BuildButton(bar, Order[i], new Vector2((i - 2) * ButtonPitch, 114f));
+            BuildButton(bar, Order[i], new Vector2((i - 2) * ButtonPitch, TrayY + 4f));
         }
         bar.GameObject.AddComponent<BoosterBar>();
         return bar.GameObject;
