@@ -31,6 +31,11 @@ public static class Ravix
     {
     }
 
+    /// <summary>The player is back on the level list (the main screen).</summary>
+    public static void EnterLevelList()
+    {
+    }
+
     /// <summary>A revive by video in the current level.</summary>
     public static void ReportRevive()
     {
