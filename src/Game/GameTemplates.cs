@@ -14,7 +14,7 @@ public static class GameTemplates
     {
         BoardTemplates.Register();
         OverlayTemplates.Register();
-        // After the board's: the level screen fills the board's placeholder top bar.
+        // After the board's: the level screen fills the board's placeholder bars.
         LevelUiTemplates.Register();
         ScreenTemplates.Register();
         Game.Meta.Economy.EconomyTemplates.Register();

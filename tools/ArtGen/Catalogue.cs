@@ -139,6 +139,10 @@ static class Catalogue
         Add("BoosterButtonSelected", UiA, 176, 176, cv => Ui.BoosterButton(cv, 176, true));
         Add("StockBadge", UiA, 64, 64, cv => Ui.Badge(cv, 64, Gfx.Hex(0xF2383A), false));
         Add("StockAdd", UiA, 64, 64, cv => Ui.Badge(cv, 64, Gfx.Hex(0x3CC43A), true));
+        Add("StockVideo", UiA, 64, 64, cv => Boosters.VideoBadge(cv, 64));
+        l.Add(new SpriteDef("BoosterTray", UiA, 240, 200, cv => Boosters.Tray(cv, 240, 200)) { Border = new[] { 64, 64, 64, 64 } });
+        l.Add(new SpriteDef("InfoBar", UiA, 240, 200, cv => Boosters.InfoBar(cv, 240, 200)) { Border = new[] { 60, 60, 60, 40 } });
+        Add("InfoIconPlate", UiA, 160, 160, cv => Boosters.IconPlate(cv, 160));
         Add("PauseButton", UiA, 112, 112, cv => Ui.PauseButton(cv, 112));
         Add("coin", UiA, 96, 96, cv => Ui.Coin(cv, 96));
         Add("hongbaoquan", UiA, 128, 128, cv => Ui.Coupon(cv, 128));

@@ -117,6 +117,18 @@ static class Preview
             cv.DrawImage(e.view.Image, new SKRect(s.X, s.Y, s.X + s.Def.W, s.Y + s.Def.H), dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), p);
             cv.Restore();
         }
+
+        /// A 9-sliced sprite stretched over w x h, centred on x, y.
+        public void DrawNine(SKCanvas cv, string name, float x, float y, float w, float h)
+        {
+            if (!_map.TryGetValue(name, out var e)) throw new InvalidOperationException("sample board uses missing sprite " + name);
+            var s = e.s;
+            var b = s.Def.Border; // left, bottom, right, top
+            using var sub = e.view.Image.Subset(new SKRectI(s.X, s.Y, s.X + s.Def.W, s.Y + s.Def.H));
+            var centre = new SKRectI(b[0], b[3], s.Def.W - b[2], s.Def.H - b[1]);
+            using var p = new SKPaint { IsAntialias = true };
+            cv.DrawImageNinePatch(sub, centre, new SKRect(x - w / 2, y - h / 2, x + w / 2, y + h / 2), p);
+        }
     }
 
     static Cell[,] SampleLayout()
@@ -285,12 +297,13 @@ static class Preview
 
             // bottom bar: five booster buttons with stock badges
             string[] items = { "item1", "item3", "item2", "item4", "item5" };
+            d.DrawNine(cv, "BoosterTray", 720, 2330, 1360, 300);
             for (int i = 0; i < 5; i++)
             {
                 float bxx = 200 + i * 260, byy = 2330;
                 d.Draw(cv, i == 1 ? "BoosterButtonSelected" : "BoosterButton", bxx, byy, 0, 255, 220, 220);
                 d.Draw(cv, items[i], bxx, byy - 4, 0, 255, 140, 140);
-                d.Draw(cv, i == 4 ? "StockAdd" : "StockBadge", bxx + 72, byy - 72);
+                d.Draw(cv, i == 4 ? "StockVideo" : "StockBadge", bxx + 72, byy - 72);
             }
             d.Draw(cv, "coin", 120, 2120);
             d.Draw(cv, "hongbaoquan", 1320, 2120, 0, 255, 110, 110);

@@ -12,11 +12,6 @@ public partial class GameBegin
     /// <summary>Rebuilds the combination markers after a piece became special.</summary>
     public static void Static_InitPropTips() => _instance?.InitPropTips();
 
-    /// <summary>Combination markers on special pieces next to special pieces. Play engine.</summary>
-    public void InitPropTips()
-    {
-    }
-
     public void ClearAllInfertion(List<PositionItem> positions) => BoardFlow.ClearAllInfertion(positions);
 
     /// <summary>Adds the cell to the clear registry once; it is emptied at the next clear step.</summary>

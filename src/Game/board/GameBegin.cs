@@ -56,6 +56,7 @@ public partial class GameBegin : MyBehaviour
             WaitQuicksandList.Clear();
             s_soundPlayed = null;
             s_cleared = null;
+            s_combined = null;
         });
     }
 

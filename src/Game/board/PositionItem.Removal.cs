@@ -10,6 +10,20 @@ namespace Game.Board;
 /// </summary>
 public partial class PositionItem
 {
+    /// <summary>
+    /// Empties the cell: obstacle image and piece view hidden, the cell waits to be filled; the piece's
+    /// colour and kind stay readable.
+    /// </summary>
+    public void SetNullPosition()
+    {
+        CellSetup.SetNullPosition(prop, look);
+        BoardSprites.SetActive(m_Layout2, false);
+        if (m_content is { } view)
+        {
+            view.GameObject.SetActive(false);
+        }
+    }
+
     /// <summary>On a gold block's core: the four cells become empty normal cells waiting to be cleared; the art goes back to its pool.</summary>
     public void DynamicRomoveGoldPosition()
     {

@@ -65,6 +65,9 @@ public static class GameEvents
     /// <summary>Boxed UISkillType. Booster applied, booster button -> every booster button.</summary>
     public const string UISkillButtonSkill = "UISkillButtonSkill";
 
+    /// <summary>Amount (boxed int or text) -> every booster button adds it to its stock.</summary>
+    public const string UISkillButtonAddSkill = "UISkillButtonAddSkill";
+
     /// <summary>Boxed UISkillType or none -> booster-use panel.</summary>
     public const string itemUsePlaneCancel = "itemUsePlaneCancel";
 

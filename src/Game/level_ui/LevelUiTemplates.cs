@@ -26,6 +26,7 @@ public static class LevelUiTemplates
     public static void Register()
     {
         ObjectTemplates.Register(TopBar, BuildTopBar);
+        BoosterTemplates.Register();
         ObjectTemplates.Register(GOALView.SlotTemplate, BuildGoalSlot);
         ObjectTemplates.Register(CollectMoveContorl.Template, BuildCollectMove);
         ObjectTemplates.Register(NeedPlane.Template, BuildNeedPlane);

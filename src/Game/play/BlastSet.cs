@@ -260,7 +260,6 @@ public sealed class BlastSet
         MergeInto(m_cageLise, caged);
         Return(caged);
         BlastAreas.Merge(m_windmillCageLise, m_cageLise);
-        var tapped = (int)cell.GetColourType;
         for (var i = 0; i < next.Count; i++)
         {
             var piece = next[i];
@@ -276,7 +275,8 @@ public sealed class BlastSet
             {
                 piece.prop.contentProp.ChangeProp(type);
             }
-            piece.SetMoveItem("Icon" + (tapped + 6 * skill));
+            // The image of the piece itself: its own colour, whatever the tapped piece was made of.
+            piece.SetMoveItem("Icon" + ((int)piece.GetColourType + 6 * skill));
         }
         _board.isCheakBlendTipsEffect = false;
         _board.ResetOnce();

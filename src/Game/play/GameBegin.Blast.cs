@@ -166,6 +166,10 @@ public partial class GameBegin
     private void EndBlast()
     {
         var wait = isVictoryRocket ? 0.5f : AppConfigDate.Instance.m_PropWaitDur;
+        if (isVictoryRocket)
+        {
+            StopVictoryTicks();
+        }
         isVictoryRocket = false;
         VictoryRocket.Clear();
         m_blastLive = false;

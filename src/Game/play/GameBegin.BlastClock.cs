@@ -125,6 +125,9 @@ public partial class GameBegin
     {
         _blastCalls.Clear();
         m_blastLive = false;
+        StopVictoryTicks();
+        isVictoryRocket = false;
+        VictoryRocket.Clear();
         DelayFunction.Static_RemoveRunFunctionLoopUpdate(BlastTick);
     }
 }

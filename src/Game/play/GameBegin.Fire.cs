@@ -57,8 +57,8 @@ public partial class GameBegin
         isClickable = false;
         if (isCanProp && IsMulProp(item))
         {
-            // Stand-in: combinations of touching special pieces are not built yet; the tapped piece fires
-            // alone, and a touching rocket or bomb in its area fires when the blast reaches it.
+            CombineProp(item, false, 0);
+            return;
         }
         BeginBlast();
         var set = m_blast;

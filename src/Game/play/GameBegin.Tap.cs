@@ -179,17 +179,12 @@ public partial class GameBegin
     private void 正常(PositionItem item, bool flg, UISkillType freeSkill)
     {
         Static_ClearIsCanScore();
-        if (freeSkill != UISkillType.none)
+        // The red envelope's free hammer replaces a booster selected before it, as a booster use ends it.
+        var skill = freeSkill != UISkillType.none ? freeSkill : m_UISkill;
+        if (skill != UISkillType.none)
         {
-            UI技能(item, freeSkill, flg);
-            return;
-        }
-        if (m_UISkill != UISkillType.none)
-        {
-            UI技能(item, m_UISkill, flg);
-            m_UISkill = UISkillType.none;
-            DispathMethod.dispathEvent(GameEvents.itemUsePlaneCancel);
-            DispathMethod.dispathEvent(GameEvents.UISkillButtonSkill, UISkillType.none);
+            UI技能(item, skill, flg);
+            DeselectBooster();
             return;
         }
         var type = item.prop.contentProp.m_type;
@@ -206,19 +201,6 @@ public partial class GameBegin
             return;
         }
         PlaySound("点击无法消除的");
-    }
-
-    /// <summary>Applies a booster to a cell. Stand-in: boosters are not built yet and do nothing, but the red envelope's free hammer opens its piece.</summary>
-    public void UI技能(PositionItem item, UISkillType type, bool deduction)
-    {
-        if (type == UISkillType.hammer && item.prop.contentProp.m_type == ItemType.HongBao)
-        {
-            // A point hit on the envelope opens it; the refill then fills its cell.
-            isClickable = false;
-            PositionItem.m_onClickType = (int)OnClickType.CombineWindmill;
-            ActionSideEliminate(item, 2);
-            RunForLayout(OnAnimatorMoveEnd, 0.5f);
-        }
     }
 
     /// <summary>Clears the tapped plain group; with the hammer only the tapped cell.</summary>

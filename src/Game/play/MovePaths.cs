@@ -71,5 +71,38 @@ public static class MovePaths
     }
 }
 
+/// <summary>The fall direction of a 2x2 block.</summary>
+public static class BlockDirection
+{
+    /// <summary>
+    /// The direction at least three of the block's cells (the bottom-left <paramref name="own"/> and the
+    /// others that exist) fall in; otherwise the bottom-left cell's own.
+    /// </summary>
+    public static MoveDirection Of(MoveDirection own, MoveDirection? up, MoveDirection? right, MoveDirection? upRight)
+    {
+        Span<int> counts = stackalloc int[4];
+        counts[(int)own]++;
+        Count(counts, up);
+        Count(counts, right);
+        Count(counts, upRight);
+        for (var d = 0; d < counts.Length; d++)
+        {
+            if (counts[d] >= 3)
+            {
+                return (MoveDirection)d;
+            }
+        }
+        return own;
+    }
+
+    private static void Count(Span<int> counts, MoveDirection? d)
+    {
+        if (d is { } v && (int)v >= 0 && (int)v < counts.Length)
+        {
+            counts[(int)v]++;
+        }
+    }
+}
+
 /// <summary>A portal path's measures: whether it jumps, the travel without the jump, the jump, the travel before it.</summary>
 public readonly record struct PortalPath(bool Jumps, float Travel, float Jump, float BeforeJump);

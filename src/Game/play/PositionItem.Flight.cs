@@ -17,6 +17,7 @@ public partial class PositionItem
     private float _flySpeed;
     private float _flyElapsed;
     private float _flyHide;
+    private Vector3 _flyFrom;
     private Vector3 _flyTo;
     private AnimationCurve? _flyMove;
     private AnimationCurve? _flyScale;
@@ -68,9 +69,57 @@ public partial class PositionItem
         {
             return;
         }
+        StartFlight(image, sprite, Vector3.Zero, Transform.InverseTransformPoint(_target.Transform.Position), _m, _s, _a, _duration, _hideTime);
+    }
+
+    /// <summary>
+    /// The out-and-back flight of a piece a windmill converts: its image flies to <paramref name="_target"/>
+    /// and the piece view hides; after <paramref name="_duration"/> the image of its new special piece flies
+    /// back with the second curves and hides as it lands; then the piece view shows its new piece.
+    /// </summary>
+    public void WindmillChangeProp(Sprite? sprite, PositionItem _target, AnimationCurve? _m, AnimationCurve? _s, AnimationCurve? _a, float _duration, float _hideTime,
+        AnimationCurve? __m, AnimationCurve? __s, AnimationCurve? __a)
+    {
+        var image = m_MoveItem;
+        if (!EngineObject.IsAlive(image))
+        {
+            return;
+        }
+        var there = Transform.InverseTransformPoint(_target.Transform.Position);
+        StartFlight(image, sprite, Vector3.Zero, there, _m, _s, _a, _duration, 0f);
+        if (m_content is { } view)
+        {
+            look.PieceShown = false;
+            view.SetActive(false, 0.01f);
+        }
+        var target = _target;
+        // Owned by the cell and dropped by a new layout, like every wait of the play.
+        GameBegin.Static_RunForLayout(() =>
+        {
+            if (EngineObject.IsAlive(m_MoveItem))
+            {
+                StartFlight(m_MoveItem, GetTargetSprite(target), there, Vector3.Zero, __m, __s, __a, _duration, _duration);
+            }
+        }, _duration, GameObject);
+        GameBegin.Static_RunForLayout(ShowNewPiece, 2f * _duration, GameObject);
+    }
+
+    private void ShowNewPiece()
+    {
+        if (m_content is { } view)
+        {
+            look.PieceShown = true;
+            view.SetIcon(false);
+            view.GameObject.SetActive(true);
+        }
+    }
+
+    private void StartFlight(Engine.UI.Image image, Sprite? sprite, Vector3 from, Vector3 to, AnimationCurve? _m, AnimationCurve? _s, AnimationCurve? _a, float _duration, float _hideTime)
+    {
         image.Sprite = sprite;
-        image.Transform.LocalPosition = Vector3.Zero;
-        _flyTo = Transform.InverseTransformPoint(_target.Transform.Position);
+        image.Transform.LocalPosition = from;
+        _flyFrom = from;
+        _flyTo = to;
         _flyMove = _m;
         _flyScale = _s;
         _flyAlpha = _a;
@@ -111,7 +160,7 @@ public partial class PositionItem
     {
         var t = Math.Clamp(_flyProgress, 0f, 1f);
         var move = _flyMove is null ? t : _flyMove.Evaluate(t);
-        image.Transform.LocalPosition = _flyTo * move;
+        image.Transform.LocalPosition = _flyFrom + (_flyTo - _flyFrom) * move;
         var scale = _flyScale is null ? 1f : _flyScale.Evaluate(t);
         image.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var alpha = _flyAlpha is null ? 1f : _flyAlpha.Evaluate(t);

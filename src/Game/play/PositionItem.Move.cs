@@ -176,6 +176,13 @@ public partial class PositionItem
 
     // ---- drops ----
 
+    /// <summary>The fall direction of a 2x2 block whose bottom-left cell is this cell.</summary>
+    public MoveDirection GetWeightMoveDirection()
+    {
+        var n = m_neighbor;
+        return BlockDirection.Of(m_line.Direction, n.Up?.m_line.Direction, n.Right?.m_line.Direction, n.UpRight?.m_line.Direction);
+    }
+
     /// <summary>
     /// Starts a drop after <c>m_DragInterval × time</c> seconds; the piece view shows once the drop has
     /// covered <paramref name="dis"/>. A path without travel still ends, on a later frame, with the whole

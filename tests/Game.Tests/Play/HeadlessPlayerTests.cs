@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Data;
 using Game.LevelUi;
+using Game.Play;
 using Game.Tests.LevelFlow;
 using Game.Tests.Support;
 using Xunit;
@@ -35,6 +36,8 @@ public sealed class HeadlessPlayerTests
         var formed = 0;
         var serving = 0;
         var fired = new HashSet<string>();
+        var boosters = new HashSet<UISkillType>();
+        var combined = new HashSet<CombinePropType>();
         for (var i = run * 10; i < run * 10 + 10; i++)
         {
             var level = Levels[i];
@@ -42,17 +45,34 @@ public sealed class HeadlessPlayerTests
             stage.Enter(level);
             var config = stage.Board.levelConfig!;
             Assert.Equal(level, config.mapCount);
-            var player = new HeadlessPlayer(stage, seed: level);
+            var player = new HeadlessPlayer(stage, seed: level) { BoosterChance = 0.25, FormingChance = 0.5, FreshSpecialChance = 0.9 };
+            // The player goes on from what the run has done so far.
+            player.Fired.UnionWith(fired);
+            player.Boosters.UnionWith(boosters);
+            player.Combined.UnionWith(combined);
             var end = player.PlayToEnd(name);
             Assert.True(player.Boards.Count > 0, $"{name}: ended without a move");
             formed += player.Formed;
             serving += player.Serving;
             fired.UnionWith(player.Fired);
+            boosters.UnionWith(player.Boosters);
+            combined.UnionWith(player.Combined);
             FollowEnd(stage, name, config, end);
         }
         // The player went for the goals, formed special pieces along the way and fired every kind.
         Assert.True(formed > 0 && serving > 0, $"formed {formed}, served goals {serving}");
-        Assert.Equal(new[] { "Bomb0", "Rocket0", "Rocket1", "Windmill" }, fired.OrderBy(k => k, StringComparer.Ordinal).ToArray());
+        Assert.Equal(new[] { "Bomb0", "Rocket0", "Rocket1", "RocketCross", "Windmill" }, fired.OrderBy(k => k, StringComparer.Ordinal).ToArray());
+        // ... used every booster from the bar and made combinations, of every kind where the levels leave
+        // room: the first ten levels are won in six to twenty moves, too few for the rarer pieces to form.
+        Assert.Equal(Enum.GetValues<UISkillType>().Where(t => t != UISkillType.none), boosters.Order());
+        if (run > 0)
+        {
+            Assert.Equal(Enum.GetValues<CombinePropType>(), combined.Order());
+        }
+        else
+        {
+            Assert.True(combined.Count >= 4, $"made only {string.Join(",", combined)}");
+        }
         Assert.DoesNotContain(stage.Host.Logs.Lines, l => l.Level >= LogLevel.Warning);
     }
 
