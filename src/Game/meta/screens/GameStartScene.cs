@@ -65,7 +65,9 @@ public static class GameStartScene
         InGameGroup(canvas.Transform);
 
         new GameObject("HttpInstance").AddComponent<HttpInstance>();
-        new GameObject("redbagConfig").AddComponent<redbagConfig>();
+        // The scene's task period: a day.
+        new GameObject("redbagConfig").AddComponent<redbagConfig>().taskTime = 24;
+        new GameObject(googleBillObj.ObjectName).AddComponent<googleBillObj>();
         new GameObject("gameTimeControl").AddComponent<gameTimeControl>();
         CommonFunction.InstancePrefab(EconomyTemplates.BarTemplate, UICanvas.buttomCentent);
 
