@@ -388,9 +388,9 @@ public static class MetaTemplates
         var pointer = Node("Pointer", disc, Centre, Vector2.Zero, new Vector2(110f, 200f));
         pointer.Pivot = new Vector2(0.5f, 64f / 232f);
         Picture(pointer, Ui, "WheelPointer");
-        var (spin, _) = TextButton(panel, "Spin", Centre, new Vector2(0f, -290f), new Vector2(360f, 104f), "bt_green", string.Empty, 40f, () => luck?.OnButtonClick());
+        var (spin, spinText) = TextButton(panel, "Spin", Centre, new Vector2(0f, -290f), new Vector2(360f, 104f), "bt_green", "Spin", 42f, () => luck?.OnButtonClick());
         Picture(Node("Glyph", spin.RectTransform!, new Vector2(0f, 0.5f), new Vector2(70f, 4f), new Vector2(60f, 60f)), Ui, "IconVideo");
-        spin.GetComponentInChildren<Text>()!.Value = "Spin";
+        spinText.RectTransform!.AnchoredPosition = new Vector2(30f, 3f);
 
         luck = root.GameObject.AddComponent<CanvasLuck>();
         luck.parentTran = sectors;
