@@ -205,4 +205,25 @@ public class LevelListTests
         Assert.True(dragged > wheeled + 300f, $"the drag moved the list from {wheeled} to {dragged}");
         Assert.Null(stage.Board.levelConfig);
     }
+
+    [Fact]
+    public void Time_spent_on_the_list_is_not_saved_as_play_time_of_the_level_left()
+    {
+        using var stage = GameStage.Level();
+        stage.Enter(2);
+        stage.Host.RunFor(10f);
+        var level = stage.Board.levelConfig!;
+        var pause = CommonFunction.InstancePrefab<PausePlane>(PausePlane.Template, LayerControl.Get(LayerType.LayerWindowUI))!;
+        stage.Click(pause, "Home");
+        var played = level.GameTime;
+        Assert.InRange(played, 12f, 14f);
+
+        stage.Host.RunFor(60f);
+        LocalDataManager.SetBool(LocalKey.Of(LocalKey.LevelGroupDetalItemId00, 2), true);
+        DispathMethod.dispathEvent(LevelSelectPlane.Reset);
+        Assert.True(stage.EnterFromList(2));
+        Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig is not null, 3f));
+        Assert.Equal(played, level.GameTime, 2);
+        Assert.Equal(played, Data.Instance.LevelGameTime, 0);
+    }
 }
