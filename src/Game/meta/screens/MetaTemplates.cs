@@ -436,7 +436,7 @@ public static class MetaTemplates
         var (root, panel) = Window(parent, CanvasShop.Template, "Shop", new Vector2(630f, 1000f), () => shop?.closeBtn());
         var (gold, _) = TextButton(panel, "GoldTab", new Vector2(0.5f, 1f), new Vector2(-130f, -130f), new Vector2(240f, 84f), "ziseBtn", "Gold", 34f, () => shop?.initByType(CanvasShop.GoldTab));
         var (gift, _) = TextButton(panel, "PackTab", new Vector2(0.5f, 1f), new Vector2(130f, -130f), new Vector2(240f, 84f), "gryBtn", "Packs", 34f, () => shop?.initByType(CanvasShop.PackageTab));
-        var area = Node("Rows", panel, Centre, new Vector2(0f, -30f), new Vector2(580f, 690f));
+        var area = Node("Rows", panel, Centre, new Vector2(0f, -22f), new Vector2(580f, 672f));
         var (_, _, content) = ScrollView(area, 570f, 12f, new Vector4(0f, 0f, 6f, 6f));
         var video = Node("Video", panel, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(380f, 96f));
         var adBtn = ButtonOn(video, Picture(video, Ui, "bt_blue", sliced: true), () => shop?.adBtnClick(CanvasShop.VideoGold));
@@ -461,9 +461,11 @@ public static class MetaTemplates
         var amountSlot = Node("Amount", rt, Centre, new Vector2(-40f, 0f), new Vector2(200f, 100f));
         var goldText = Label(Node("Text", amountSlot, Centre, new Vector2(0f, 16f), new Vector2(200f, 56f)), "0", 44f, null, 4f);
         var goldEx = Label(Node("Bonus", amountSlot, Centre, new Vector2(0f, -28f), new Vector2(220f, 34f)), string.Empty, 26f, new Color(1f, 0.88f, 0.3f, 1f), 3f);
-        var tag = Node("Tag", rt, new Vector2(0f, 1f), new Vector2(80f, -4f), new Vector2(130f, 48f));
+        var tag = Node("Tag", rt, new Vector2(0f, 1f), new Vector2(80f, -22f), new Vector2(130f, 40f));
         var tagImage = Picture(tag, Ui, "ShopTag", sliced: true);
-        var tagText = Label(Node("TagText", rt, new Vector2(0f, 1f), new Vector2(76f, -2f), new Vector2(120f, 40f)), string.Empty, 24f);
+        // The title sits on the tag when the row has one, else alone in the row's corner.
+        var tagText = Label(Node("TagText", rt, new Vector2(0f, 1f), new Vector2(80f, -22f), new Vector2(130f, 36f)), string.Empty, 24f, new Color(0.95f, 0.35f, 0.10f, 1f), 2f);
+        tagText.OutlineColor = Color.White;
         var (buy, price) = TextButton(rt, "Buy", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(170f, 84f), "bt_green", "$ 0", 34f, () => item?.buyBtn());
         item = rt.GameObject.AddComponent<shopGoldItem>();
         item.goldText = goldText;
