@@ -291,7 +291,7 @@ public static class ScreenTemplates
         return root.GameObject;
     }
 
-    /// <summary>A gold counter: coin, amount and a shop button (off until the shop exists).</summary>
+    /// <summary>A gold counter: coin, amount and a "+" that opens the shop.</summary>
     internal static btnCoin GoldCounter(Transform parent, Vector2 anchor, Vector2 pos)
     {
         var rt = Node("Gold", parent, anchor, pos, new Vector2(230f, 72f));
@@ -302,6 +302,9 @@ public static class ScreenTemplates
         coin.goldText = amount;
         coin.collectAni = true;
         coin.goldTran = rt;
+        var shop = Node("Shop", rt, new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(52f, 52f));
+        coin.showSopBtn = ButtonOn(shop, Picture(shop, Ui, "StockAdd"), coin.showShop);
+        coin.isClick = true;
         return coin;
     }
 
