@@ -12,6 +12,8 @@ namespace Game.Meta.Services;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's names.")]
 public sealed class GoogleBuy : Singleton<GoogleBuy>
 {
+    public const string MainActivity = "com.Quintarellwood.velkatrune.MainActivity";
+
     public void purchaseInApp(string? skuid)
     {
         if (string.IsNullOrEmpty(skuid))
@@ -23,6 +25,11 @@ public sealed class GoogleBuy : Singleton<GoogleBuy>
     }
 
     public void consumePurchase(string? skuid)
+    {
+    }
+
+    /// <summary>Asks the app's activity to log a test line; there is none outside Android, and any failure is ignored.</summary>
+    public void Android_showLog()
     {
     }
 }
