@@ -57,7 +57,7 @@ internal sealed partial class GameStage
 
     /// <summary>
     /// On the level list, as a player: closes the day's sign-in prompt, folds out the group of the level
-    /// and taps its button; false when the list, the group or the button is not there.
+    /// and taps its button; false when the list, the group or the button is not there, or the level is locked.
     /// </summary>
     public bool EnterFromList(int level)
     {
@@ -67,7 +67,7 @@ internal sealed partial class GameStage
             Host.RunFor(Game.Data.ACD.other.CloseDur + 0.1f);
         }
         var button = LevelButton(level);
-        if (button is null)
+        if (button is null || !button.isOpen && !button.isPass)
         {
             return false;
         }
