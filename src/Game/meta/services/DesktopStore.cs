@@ -33,7 +33,7 @@ public static class DesktopStore
     }
 }
 
-/// <summary>The stand-in store window: the product, its price, Buy and Cancel.</summary>
+/// <summary>The desktop store window: the product, its price, Buy and Cancel.</summary>
 public sealed class DesktopStoreView : Component, IBackKeyWindow
 {
     public Text? m_product;

@@ -6,7 +6,7 @@ namespace Game.Meta.Services;
 
 /// <summary>
 /// The shop's hand-off of a purchase to the store, which carries it out: on the desktop that is the
-/// stand-in store window (<see cref="DesktopStore"/>); the store reports a completion to the purchase
+/// desktop store window (<see cref="DesktopStore"/>); the store reports a completion to the purchase
 /// receiver.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's names.")]
