@@ -102,4 +102,69 @@ public partial class PositionItem
         }
         m_content.Transform.LocalPosition = home + offset;
     }
+
+    private DelayFunction.VoidDelegate? _arrowTick;
+    private float _arrowTime;
+
+    private DelayFunction.VoidDelegate ArrowTick => _arrowTick ??= OnArrowTick;
+
+    /// <summary>
+    /// The idle hint on this cell: after <paramref name="delayTime"/> seconds its flow arrow (shown for the
+    /// flash even where the flow goes straight down) fades along the hint curve, then goes back to what the
+    /// cell's flow shows.
+    /// </summary>
+    public void Playm_ArrowAlpha(float delayTime)
+    {
+        if (!EngineObject.IsAlive(m_Arrow))
+        {
+            return;
+        }
+        _arrowTime = -Math.Max(0f, delayTime);
+        DelayFunction.Static_RunFunctionLoopUpdate(ArrowTick, GameObject, -1);
+    }
+
+    /// <summary>The arrow's flash is under way or waiting to start.</summary>
+    public bool IsArrowFlashing => DelayFunction.Static_IsRunFunctionLoopUpdate(ArrowTick);
+
+    private void OnArrowTick()
+    {
+        var arrow = m_Arrow;
+        if (!EngineObject.IsAlive(arrow))
+        {
+            DelayFunction.Static_RemoveRunFunctionLoopUpdate(ArrowTick);
+            return;
+        }
+        var before = _arrowTime;
+        _arrowTime += Time.DeltaTime;
+        if (_arrowTime < 0f)
+        {
+            return;
+        }
+        var cfg = AppConfigDate.Instance;
+        var t = _arrowTime * CommonFunction.DurationToSpeed(cfg.m_arrowAlphadur);
+        if (t > 1f || float.IsNaN(t))
+        {
+            arrow.Color = Color.White;
+            RefreshArrow();
+            DelayFunction.Static_RemoveRunFunctionLoopUpdate(ArrowTick);
+            return;
+        }
+        if (before < 0f)
+        {
+            arrow.GameObject.SetActive(true);
+            arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, m_line.Direction == MoveDirection.Down ? 180f : ArrowAngle);
+        }
+        arrow.Color = new Color(1f, 1f, 1f, CommonFunction.CurveValue(cfg.m_arrowAlphaCurve, t));
+    }
+
+    // The arrow as the cell's flow shows it: only where the flow is not straight down.
+    private void RefreshArrow()
+    {
+        var arrow = prop.m_BorderType != BorderType.Null && m_line.Direction is MoveDirection.Up or MoveDirection.Left or MoveDirection.Right;
+        BoardSprites.SetActive(m_Arrow, arrow);
+        if (EngineObject.IsAlive(m_Arrow))
+        {
+            m_Arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ArrowAngle);
+        }
+    }
 }
