@@ -105,6 +105,7 @@ public partial class PositionItem
 
     private DelayFunction.VoidDelegate? _arrowTick;
     private float _arrowTime;
+    private bool _arrowShown;
 
     private DelayFunction.VoidDelegate ArrowTick => _arrowTick ??= OnArrowTick;
 
@@ -120,6 +121,7 @@ public partial class PositionItem
             return;
         }
         _arrowTime = -Math.Max(0f, delayTime);
+        _arrowShown = false;
         DelayFunction.Static_RunFunctionLoopUpdate(ArrowTick, GameObject, -1);
     }
 
@@ -134,7 +136,6 @@ public partial class PositionItem
             DelayFunction.Static_RemoveRunFunctionLoopUpdate(ArrowTick);
             return;
         }
-        var before = _arrowTime;
         _arrowTime += Time.DeltaTime;
         if (_arrowTime < 0f)
         {
@@ -149,8 +150,9 @@ public partial class PositionItem
             DelayFunction.Static_RemoveRunFunctionLoopUpdate(ArrowTick);
             return;
         }
-        if (before < 0f)
+        if (!_arrowShown)
         {
+            _arrowShown = true;
             arrow.GameObject.SetActive(true);
             arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, m_line.Direction == MoveDirection.Down ? 180f : ArrowAngle);
         }
