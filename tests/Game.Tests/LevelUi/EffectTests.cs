@@ -1,12 +1,12 @@
 using System.Numerics;
 using Engine;
-using ParticleSystem = Engine.Particles.ParticleSystem;
 using Game.Board;
 using Game.Data;
 using Game.Foundation;
 using Game.LevelUi;
 using Game.Tests.Support;
 using Xunit;
+using ParticleSystem = Engine.Particles.ParticleSystem;
 
 namespace Game.Tests.LevelUi;
 
