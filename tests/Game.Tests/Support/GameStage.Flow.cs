@@ -43,7 +43,16 @@ internal sealed partial class GameStage
         {
             return false;
         }
-        return InLevel() || PassFirstStart(Host) && Host.RunUntil(InLevel, limit);
+        if (!InLevel() && !(PassFirstStart(Host) && Host.RunUntil(InLevel, limit)))
+        {
+            return false;
+        }
+        // A tutorial's guide is closed as a player would, so the real level is what the test plays.
+        if (Game.LevelUi.GuidePlane.isShow)
+        {
+            PassGuide();
+        }
+        return Host.RunUntil(InLevel, limit);
     }
 
     /// <summary>
