@@ -114,12 +114,18 @@ public static class BoardTemplates
 
         cell.m_content = BuildContent(rt, cell);
 
-        cell.m_Layout2 = Picture("Layout2", rt, IconSize);
+        // The obstacle layer and the ice ride a belt with the piece: they sit on the belt holder.
+        var belt = new GameObject("PositionMoveBelt", ui: true, parent: rt);
+        var beltRt = belt.RectTransform!;
+        beltRt.SizeDelta = new Vector2(pitch, pitch);
+        cell.m_positionMoveBelt = belt.Transform;
+
+        cell.m_Layout2 = Picture("Layout2", beltRt, IconSize);
         cell.m_Layer2Ani = cell.m_Layout2.GameObject.AddComponent<Animator>();
         cell.m_MianBaoJiScaleXY = cell.m_Layout2.GameObject.AddComponent<CurveScaleXY>();
         cell.m_Layout2.GameObject.SetActive(false);
 
-        cell.m_Ice = Picture("Ice", rt, IconSize);
+        cell.m_Ice = Picture("Ice", beltRt, IconSize);
         cell.m_Ice.GameObject.SetActive(false);
 
         var bubble = Picture("Bubble", rt, pitch);

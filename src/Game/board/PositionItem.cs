@@ -49,6 +49,9 @@ public partial class PositionItem : MyBehaviour
     /// <summary>Carries views of other layers along with the cell's moving piece.</summary>
     public Transform? m_positionMove;
 
+    /// <summary>Carries the obstacle layer and the ice with the piece while a belt shifts it (<see cref="isMoveBelt"/>).</summary>
+    public Transform? m_positionMoveBelt;
+
     public ContentItem? m_content;
     public Button? m_Button;
 
@@ -117,6 +120,10 @@ public partial class PositionItem : MyBehaviour
         if (m_positionMove is not null)
         {
             m_positionMove.LocalPosition = Vector3.Zero;
+        }
+        if (m_positionMoveBelt is not null)
+        {
+            m_positionMoveBelt.LocalPosition = Vector3.Zero;
         }
         BoardSprites.SetActive(m_Layout2, false);
         BoardSprites.SetActive(m_Ice, false);

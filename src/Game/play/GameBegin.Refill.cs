@@ -52,7 +52,7 @@ public partial class GameBegin
         m_lastLine.Clear();
         AllSplitLine(m_Line, m_splitAllLine, m_lastLine, m_itemToLine);
         FindLastLineItems(m_splitAllLine, m_lastLine, m_lastLineItems);
-        m_DoubleLinePosition.Clear();
+        DoubleLinePosition(m_DoubleLinePosition);
         if (IsCanMoveDouble())
         {
             LogStep("填充双倍");
@@ -234,40 +234,26 @@ public partial class GameBegin
         }
     }
 
-    // ---- later refill kinds: named, nothing to do yet ----
-
-    /// <summary>2x2 block drop (later work): no block drops.</summary>
-    public bool IsCanMoveDouble() => false;
-
-    public void FillDoubleLine2()
-    {
-    }
-
-    /// <summary>Diagonal feed (later work): no chain starts.</summary>
-    public bool IsCanMoveQuicksand() => false;
-
-    public void QuicksandFill()
-    {
-    }
-
-    /// <summary>Crown switch and belt step at the end of the loop (later work).</summary>
-    public void SwitchCrowns()
-    {
-    }
-
-    /// <summary>Starts a belt step when the board has belts (later work): never.</summary>
-    public bool isBelt() => false;
-
     // ---- end of the loop ----
 
+    // The crowns of this loop have switched; the move end clears it.
+    private bool _crownsSwitched;
+
     /// <summary>
-    /// Nothing can move: groups are rebuilt; a board without a move is shuffled and the shuffle ends the
-    /// move once its pieces are home; otherwise the move ends.
+    /// Nothing can move: crowns switch and belts step (the belt step runs the loop once more); groups are
+    /// rebuilt; a board without a move is shuffled and the shuffle ends the move once its pieces are home;
+    /// otherwise the move ends. A cell that left at an exit after its step began is emptied by one more step.
     /// </summary>
     public void FillOver()
     {
-        if (isConveyorBelt)
+        if (m_ClearCell.Count > 0)
         {
+            OnAnimatorMoveEnd();
+            return;
+        }
+        if (isConveyorBelt && !_crownsSwitched)
+        {
+            _crownsSwitched = true;
             SwitchCrowns();
         }
         if (isBelt())
@@ -288,6 +274,13 @@ public partial class GameBegin
     // end always releases the board.
     private void OnMoveEnd()
     {
+        if (m_ClearCell.Count > 0)
+        {
+            // A piece left at an exit in the same frame as the loop ended: empty its cell first.
+            OnAnimatorMoveEnd();
+            return;
+        }
+        _crownsSwitched = false;
         isMoveEndHongbaoPanel = false;
         isClickable = true;
         m_moveEndCount++;

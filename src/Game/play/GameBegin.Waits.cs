@@ -55,6 +55,8 @@ public partial class GameBegin
         m_shuffling = false;
         m_shuffleMoveEnd = false;
         DropBlastSteps();
+        _crownsSwitched = false;
+        DropFeedChains();
     }
 
     private static void StopMoves(List<PositionItem> cells)

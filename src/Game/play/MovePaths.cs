@@ -9,7 +9,7 @@ namespace Game.Play;
 /// (zero, the last point), one line step per place travelled; beyond the line's upstream end the steps go on
 /// at the pitch of its last cell.
 /// </summary>
-public static class MovePaths
+public static partial class MovePaths
 {
     /// <summary>The path to the cell <paramref name="index"/> of <paramref name="line"/> over <paramref name="length"/> places; its length.</summary>
     public static float Straight(List<PositionItem> line, int index, int length, List<Vector3> path)
@@ -68,6 +68,92 @@ public static class MovePaths
         return jumped
             ? new PortalPath(true, whole - jump, jump, whole - afterJump - jump)
             : new PortalPath(false, whole, 0f, 0f);
+    }
+}
+
+/// <summary>Paths of one-step slides and of 2x2 blocks.</summary>
+public static partial class MovePaths
+{
+    /// <summary>Where <paramref name="from"/> lies from <paramref name="cell"/> when it is one of its eight neighbours; null otherwise.</summary>
+    public static Vector3? NeighbourOffset(PositionItem cell, PositionItem? from, float pitch)
+    {
+        var n = cell.m_neighbor;
+        if (from is null)
+        {
+            return null;
+        }
+        if (from == n.Left)
+        {
+            return new Vector3(-pitch, 0f, 0f);
+        }
+        if (from == n.Right)
+        {
+            return new Vector3(pitch, 0f, 0f);
+        }
+        if (from == n.Up)
+        {
+            return new Vector3(0f, pitch, 0f);
+        }
+        if (from == n.Down)
+        {
+            return new Vector3(0f, -pitch, 0f);
+        }
+        if (from == n.UpLeft)
+        {
+            return new Vector3(-pitch, pitch, 0f);
+        }
+        if (from == n.UpRight)
+        {
+            return new Vector3(pitch, pitch, 0f);
+        }
+        if (from == n.DownLeft)
+        {
+            return new Vector3(-pitch, -pitch, 0f);
+        }
+        return from == n.DownRight ? new Vector3(pitch, -pitch, 0f) : null;
+    }
+
+    /// <summary>
+    /// The slide out of a portal entrance at <paramref name="entrance"/> (in the exit's frame) whose flow step
+    /// against the flow is <paramref name="v"/>: from the entrance to its downstream edge, the jump to the
+    /// exit's upstream edge, then to the exit, as a straight path through the portal runs.
+    /// </summary>
+    public static PortalPath PortalSlide(Vector3 entrance, Vector3 v, List<Vector3> path)
+    {
+        path.Clear();
+        var p = v * 0.5f;
+        var q = entrance - v * 0.5f;
+        path.Add(entrance);
+        path.Add(q);
+        path.Add(p);
+        path.Add(Vector3.Zero);
+        var jump = Vector3.Distance(q, p);
+        var whole = CommonFunction.NavDistance(path);
+        return new PortalPath(true, whole - jump, jump, Vector3.Distance(entrance, q));
+    }
+
+    /// <summary>
+    /// The path of a 2x2 block's core to position <paramref name="index"/> of its block path: one pitch against
+    /// each position's block flow, back to the start; its length.
+    /// </summary>
+    public static float Block(List<PositionItem> list, int index, float pitch, List<Vector3> path)
+    {
+        path.Clear();
+        var point = Vector3.Zero;
+        path.Add(point);
+        for (var k = index - 1; k >= 0; k--)
+        {
+            point += BlockDrop.WeightDirection(list[k]) switch
+            {
+                MoveDirection.Down => new Vector3(0f, pitch, 0f),
+                MoveDirection.Up => new Vector3(0f, -pitch, 0f),
+                MoveDirection.Left => new Vector3(pitch, 0f, 0f),
+                MoveDirection.Right => new Vector3(-pitch, 0f, 0f),
+                _ => Vector3.Zero,
+            };
+            path.Insert(0, point);
+        }
+        return CommonFunction.NavDistance(path);
     }
 }
 

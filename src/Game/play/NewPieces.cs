@@ -67,6 +67,10 @@ public static class NewPieces
     /// </summary>
     public static void Make(NewPieceKind kind, PositionItem cell, PropType collect, IReadOnlyList<int>? weights, IBoardRandom random)
     {
+        // A new piece has not been counted yet, even where the cell's last piece was this move: taken from an
+        // exit or by a cup later in the move, it scores.
+        cell.prop.IsScore = false;
+        cell.prop.IsCanScore = false;
         switch (kind)
         {
             case NewPieceKind.Collect:

@@ -30,7 +30,7 @@ public partial class PositionItem
     /// <summary>Holds the hook while it runs.</summary>
     public NormalMoveDelegate? m_BacknormalEndDel;
 
-    /// <summary>End-of-step hook of a diagonal feed chain (not driven yet: the feed is later work).</summary>
+    /// <summary>End-of-step hook of a diagonal feed chain, on the chain's first hole; called with the cell's name.</summary>
     public QuicksandMoveDelegate? m_quicksandEndDel;
 
     // Scheduler keys, made once per cell so that every move reuses them (no allocation per frame or move).
@@ -43,7 +43,7 @@ public partial class PositionItem
     private DelayFunction.VoidDelegate ShakeTick => _shakeTick ??= OnShakeTick;
 
     /// <summary>A drop or shake move is registered or waiting for its stagger.</summary>
-    public bool IsMoving => _dropPending || DelayFunction.Static_IsRunFunctionLoopUpdate(DropTick) || DelayFunction.Static_IsRunFunctionLoopUpdate(ShakeTick);
+    public bool IsMoving => _dropPending || DelayFunction.Static_IsRunFunctionLoopUpdate(DropTick) || DelayFunction.Static_IsRunFunctionLoopUpdate(ShakeTick) || IsSliding;
 
     private bool _dropPending;
 
@@ -58,7 +58,12 @@ public partial class PositionItem
         _dropPending = false;
         DelayFunction.Static_RemoveRunFunctionLoopUpdate(DropTick);
         DelayFunction.Static_RemoveRunFunctionLoopUpdate(ShakeTick);
+        StopSlide();
         SetHolder(Vector3.Zero);
+        if (m_positionMoveBelt is not null)
+        {
+            m_positionMoveBelt.LocalPosition = Vector3.Zero;
+        }
         m_normalEndDel = null;
         isMoveBelt = false;
     }
@@ -120,6 +125,10 @@ public partial class PositionItem
         {
             m_content.Transform.LocalPosition = local;
         }
+        if (isMoveBelt && m_positionMoveBelt is not null)
+        {
+            m_positionMoveBelt.LocalPosition = local;
+        }
     }
 
     /// <summary>Places the holder where <paramref name="from"/> is seen (shuffle, belt): its offset from this cell.</summary>
@@ -176,13 +185,6 @@ public partial class PositionItem
 
     // ---- drops ----
 
-    /// <summary>The fall direction of a 2x2 block whose bottom-left cell is this cell.</summary>
-    public MoveDirection GetWeightMoveDirection()
-    {
-        var n = m_neighbor;
-        return BlockDirection.Of(m_line.Direction, n.Up?.m_line.Direction, n.Right?.m_line.Direction, n.UpRight?.m_line.Direction);
-    }
-
     /// <summary>
     /// Starts a drop after <c>m_DragInterval × time</c> seconds; the piece view shows once the drop has
     /// covered <paramref name="dis"/>. A path without travel still ends, on a later frame, with the whole
@@ -190,6 +192,9 @@ public partial class PositionItem
     /// </summary>
     public void OnAnimatorMove_A(int i, float dis, float time)
     {
+        // A drop still running here (it ends this frame, as the step that refills the cell began) gives way:
+        // left running it would end on the new path at once and call the new drop's hook early.
+        DelayFunction.Static_RemoveRunFunctionLoopUpdate(DropTick);
         mProgressShow = dis;
         if (m_movePosition.Count < 2)
         {
@@ -246,13 +251,16 @@ public partial class PositionItem
             }
             SetHolder(Vector3.Zero);
             ShowPiece();
-            // A piece that kept its place in a refilled line has not landed: no bounce.
+            // A piece that kept its place in a refilled line has not landed: no bounce, and it has not come
+            // to an exit either.
             if (MoveDistance > 0f)
             {
                 PlayDropEffect();
+                // Before the hook: the hook's refill step empties the clear registry first, so what leaves here
+                // is emptied by it and never stays behind as a hidden piece.
+                CheakCollcet();
             }
             CallEndHook();
-            CheakCollcet();
         }
     }
 
@@ -292,11 +300,6 @@ public partial class PositionItem
         }
     }
 
-    /// <summary>Collection at the exits is later work: a piece reaching an exit stays.</summary>
-    public void CheakCollcet()
-    {
-    }
-
     // ---- shake moves (shuffle, belt) ----
 
     public void OnShakeMove()
@@ -318,8 +321,9 @@ public partial class PositionItem
         {
             DelayFunction.Static_RemoveRunFunctionLoopUpdate(ShakeTick);
             isMoveBelt = false;
-            CallEndHook();
+            // Before the hook, as for drops.
             CheakCollcet();
+            CallEndHook();
         }
     }
 }

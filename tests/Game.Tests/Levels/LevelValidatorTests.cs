@@ -192,6 +192,33 @@ public class LevelValidatorTests
             name + ": " + string.Join(" | ", faults));
     }
 
+    [Theory]
+    // goal, laid, spawn cells -> pieces the level can bring to its exits
+    [InlineData(LevelCodes.Collect1, 2, 0, 2)]             // nothing queued ever reaches the board
+    [InlineData(LevelCodes.Collect1, 0, 1, int.MaxValue)]  // queued at the start, then again after each exit
+    [InlineData(LevelCodes.Collect2, 2, 1, int.MaxValue)]
+    [InlineData(LevelCodes.Dianhua, 2, 1, 2)]              // telephones are never queued
+    public void Collect_supply_counts_laid_queued_and_requeued_pieces(int goal, int laid, int spawns, int expected)
+    {
+        Assert.Equal(expected, LevelValidator.CollectSupply(goal, laid, spawns));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Collect_goal_beyond_the_laid_pieces_needs_a_spawn_cell(bool spawnCell, bool faulted)
+    {
+        LevelFile f = Fixture();
+        f.Set(At(6, 4), LevelCodes.OffLayout, LevelCodes.Collect1);
+        for (int c = 1; c <= 7; c++) f.Set(At(1, c), LevelCodes.OffCollect, LevelCodes.CollectExit);
+        if (spawnCell) f.Set(At(7, 3), LevelCodes.OffCollect, LevelCodes.CollectSpawn);
+        f.GoalIds = new[] { LevelCodes.Collect1 };
+        f.GoalCounts = new[] { 3 };
+        var faults = Check(f);
+        Assert.Equal(faulted, faults.Exists(x => x.Message.Contains("goal collect1 needs 3 but the board offers 1", StringComparison.Ordinal)));
+        Assert.Equal(faulted ? 1 : 0, faults.Count);
+    }
+
     [Fact]
     public void Board_features_that_fit_together_pass()
     {

@@ -93,7 +93,10 @@ internal sealed partial class HeadlessPlayer
                 Fired.Add(fires >= PropType.Windmill0 ? "Windmill" : fires.ToString());
             }
             Assert.Equal(UISkillType.none, board.m_UISkill);
-            Assert.False(board.isClickable, $"{what} was not carried out\n{Print()}");
+            if (board.isClickable)
+            {
+                Assert.Fail($"{what} was not carried out\n{Print()}");
+            }
             RunToMoveEnd(what, cell);
             var blasts = action is BoosterAction.ClearOne or BoosterAction.PointHit ? 0 : 1;
             Assert.True(board.m_blastEndCount == watch.Blasts + blasts, $"{what} ended {board.m_blastEndCount - watch.Blasts} blasts");

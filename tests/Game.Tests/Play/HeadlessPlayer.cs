@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Engine;
 using Game.Board;
 using Game.Data;
@@ -16,6 +15,8 @@ internal enum LevelEnd
 {
     Won,
     Lost,
+    /// <summary>The board holds no move and its shuffles could not make one (no two plain pieces touch).</summary>
+    NoMove,
 }
 
 /// <summary>
@@ -23,7 +24,9 @@ internal enum LevelEnd
 /// the level's own goals and moves, until the top bar ends it. It taps only where the game itself says a
 /// tap is taken (<see cref="GameBegin.IsTapAccepted"/>): now and then a special piece on the board (every
 /// kind it finds), otherwise a plain group, preferring groups whose colour a goal still needs and now and
-/// then one big enough to form a special piece.
+/// then one big enough to form a special piece. For goals met only at exits it goes for what lets a
+/// collectable or a gold cup fall toward them: a special piece below it first, else the group that frees
+/// most of its way down.
 /// After every move it checks the board at rest: every plain piece of a colour the level's weights allow;
 /// the score rose by what the score collector counted, and the collector counted every record the move
 /// removed (or freed from ice) exactly once, with a special piece's own base; a plain group's colour
@@ -143,6 +146,10 @@ internal sealed partial class HeadlessPlayer
             {
                 return LevelEnd.Lost;
             }
+            if (!Board.DetectEliminate() && Board.isClickable && !Board.m_shuffling && !_stage.Cells.Exists(c => c.prop.contentProp.m_type == ItemType.Prop && Board.IsTapAccepted(c)))
+            {
+                return LevelEnd.NoMove;
+            }
             Play(1, name);
         }
         Assert.Fail($"{name}: no end after {maxMoves} moves");
@@ -190,7 +197,10 @@ internal sealed partial class HeadlessPlayer
         }
 
         cell.Btn_OnCilck();
-        Assert.False(board.isClickable, $"{level}: tap {move} on cell {cell.m_id} was not carried out\n{Print()}");
+        if (board.isClickable)
+        {
+            Assert.Fail($"{level}: tap {move} on cell {cell.m_id} was not carried out\n{Print()}");
+        }
         Assert.Equal(watch.Taken + 1, _stage.Count(GameEvents.TopUIViewMoves));
         if (special && _combined is null)
         {
@@ -313,6 +323,20 @@ internal sealed partial class HeadlessPlayer
         serving = false;
         var board = Board;
         var specials = _stage.Cells.FindAll(c => c.prop.contentProp.m_type == ItemType.Prop && board.IsTapAccepted(c));
+        var open = new HashSet<int>();
+        foreach (var slot in GOALItem.m_CollectList)
+        {
+            open.Add(slot.m_id);
+        }
+        var freeing = new HashSet<PositionItem>();
+        GoalTargets.Freeing(board, open, freeing);
+        // A special piece under what must fall to an exit goes off first.
+        var under = specials.FindAll(freeing.Contains);
+        if (under.Count > 0 && !AvoidGoals)
+        {
+            cell = under[_pick.Next(under.Count)];
+            return null;
+        }
         // Kinds not fired yet first, and of those one that fires on its own rather than combining.
         var fresh = specials.FindAll(c => !Fired.Contains(c.prop.contentProp.m_Prop >= PropType.Windmill0 ? "Windmill" : c.prop.contentProp.m_Prop.ToString()));
         var alone = fresh.FindAll(c => !board.IsMulProp(c));
@@ -322,11 +346,6 @@ internal sealed partial class HeadlessPlayer
             var from = alone.Count > 0 ? alone : fresh.Count > 0 ? fresh : specials;
             cell = from[_pick.Next(from.Count)];
             return null;
-        }
-        var open = new HashSet<int>();
-        foreach (var slot in GOALItem.m_CollectList)
-        {
-            open.Add(slot.m_id);
         }
         var groups = new List<(List<PositionItem> Group, List<PositionItem> Taps, bool Serves)>();
         var seen = new HashSet<List<PositionItem>>(ReferenceEqualityComparer.Instance);
@@ -338,7 +357,7 @@ internal sealed partial class HeadlessPlayer
             }
             if (seen.Add(group))
             {
-                groups.Add((group, new List<PositionItem>(), open.Contains(ColourOrder.IndexOf(c.GetColourType)) || HitsOpenObstacle(group, open)));
+                groups.Add((group, new List<PositionItem>(), open.Contains(ColourOrder.IndexOf(c.GetColourType)) || GoalTargets.HitsOpenObstacle(group, open) || group.Exists(freeing.Contains)));
             }
             groups.Find(g => ReferenceEquals(g.Group, group)).Taps.Add(c);
         }
@@ -354,6 +373,11 @@ internal sealed partial class HeadlessPlayer
         if (pool.Count == 0)
         {
             pool = groups;
+        }
+        // Under a collectable or a cup that must fall: the groups that do most for the cells below it.
+        if (freeing.Count > 0 && !AvoidGoals)
+        {
+            pool = GoalTargets.Best(board, groups, open, freeing, g => g.Group);
         }
         var forming = pool.FindAll(g => g.Group.Count >= BoardSettings.SkillType_Rocket);
         if (forming.Count > 0 && _pick.NextDouble() < FormingChance)

@@ -121,6 +121,30 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void Slide_without_travel_still_ends_one_slide_time_later_and_moves_its_feed_chain_on()
+    {
+        using var stage = GameStage.Level();
+        stage.Lay(LevelRows.FullBoard());
+        var hole = stage[4];
+        // A source that is no neighbour and no portal entrance: the path is one point.
+        hole.SetMovePosition2(stage[40]);
+        Assert.Equal(new[] { Vector3.Zero }, hole.m_movePosition);
+        hole.substep.Clear();
+        hole.substep.Add(new List<PositionItem> { stage[40], hole });
+        hole.substep.Add(new List<PositionItem> { stage[40], hole });
+        var calls = new List<object>();
+        hole.m_quicksandEndDel = name => calls.Add(name);
+        var start = Time.GameTime;
+        hole.OnFastAnimatorMove();
+
+        Assert.True(stage.Host.RunUntil(() => calls.Count > 0, 2f));
+        Assert.InRange(Time.GameTime - start, AppConfigDate.Instance.m_QuicksandSpeed, AppConfigDate.Instance.m_QuicksandSpeed + 3f / 60f);
+        Assert.Equal(new object[] { hole.Name }, calls);
+        Assert.Single(hole.substep);
+        Assert.False(hole.IsSliding);
+    }
+
+    [Fact]
     public void New_piece_stays_hidden_until_it_has_travelled_its_show_distance()
     {
         using var stage = GameStage.Level();

@@ -1,3 +1,4 @@
+using System.Text;
 using Game.Board;
 using Game.Tests.Board;
 using Game.Tests.Support;
@@ -8,7 +9,7 @@ namespace Game.Tests.Play;
 /// A board written as text rows, top row first (so the rows given are the top of the board): '0'..'5' a
 /// plain piece of that level colour code, 'a'..'f' the same piece caged, 'R' a row rocket, 'S' a stone, '.'
 /// an empty cell, '~' a gap; any other character, and every cell not written, is outside the board. It is
-/// laid on fresh cells through the layout's cell steps.
+/// laid on fresh cells through the layout's cell steps. <see cref="Print"/> draws a board back as letters.
 /// </summary>
 internal static class TextBoard
 {
@@ -81,5 +82,47 @@ internal static class TextBoard
         var line = 8 - index / 9;
         var col = index % 9;
         return line < topDown.Length && col < topDown[line].Length ? topDown[line][col] : ' ';
+    }
+
+    /// <summary>The board as rows of letters, top row first: colour letters, P special, # obstacle, . empty, space outside.</summary>
+    public static string Print(List<PositionItem> cells)
+    {
+        var text = new StringBuilder();
+        for (var r = 8; r >= 0; r--)
+        {
+            for (var c = 0; c < 9; c++)
+            {
+                var cell = cells[r * 9 + c];
+                var p = cell.prop;
+                char ch;
+                if (p.m_shield == ShieldType.Shield)
+                {
+                    ch = ' ';
+                }
+                else if (p.IsAcross)
+                {
+                    ch = '_';
+                }
+                else if (cell.IsAllNull)
+                {
+                    ch = '.';
+                }
+                else if (p.contentProp.m_type == ItemType.Normal)
+                {
+                    ch = (char)((p.contentProp.m_Cage ? 'A' : 'a') + (int)cell.GetColourType - 1);
+                }
+                else if (p.contentProp.m_type == ItemType.Prop)
+                {
+                    ch = 'P';
+                }
+                else
+                {
+                    ch = '#';
+                }
+                text.Append(ch);
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
     }
 }

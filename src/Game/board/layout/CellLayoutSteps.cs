@@ -138,6 +138,22 @@ public static class QuadViews
                 cells[square[k]].m_content?.QuadUnCore();
             }
         }
+        if (code == Layout2Type.GoldCup)
+        {
+            for (var k = 0; k < square.Length; k++)
+            {
+                if (square[k] < cells.Count)
+                {
+                    GameBegin.Static_RemoveClearItem(cells[square[k]]);
+                }
+            }
+        }
+        AttachView(core, code);
+    }
+
+    /// <summary>The block's art on its core, following the core's moving piece.</summary>
+    public static void AttachView(PositionItem core, Layout2Type code)
+    {
         OverlayTemplates.EnsureRegistered();
         switch (code)
         {
@@ -153,13 +169,6 @@ public static class QuadViews
                 var parent = core.m_BlendLayer ?? core.Transform;
                 var lockMove = CellLocks.Of(core).m_LockMove;
                 var group = Singleton<Data>.Instance.PoolGroupIndex;
-                for (var k = 0; k < square.Length; k++)
-                {
-                    if (square[k] < cells.Count)
-                    {
-                        GameBegin.Static_RemoveClearItem(cells[square[k]]);
-                    }
-                }
                 var view = CommonFunction.PushItem(OverlayTemplates.Horse, parent, ref MyBehaviourLoop<PosHorse>.m_recycleItem);
                 if (view is null)
                 {

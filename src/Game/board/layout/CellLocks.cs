@@ -30,8 +30,9 @@ public sealed class CellLocks : Component
         {
             locks.m_LockMove = locks.m_Lock;
         }
-        var belt = new GameObject("LockMoveBelt", ui: true, parent: cell.Transform);
-        locks.m_LockMoveBelt = belt.AddComponent<PositionFollowLock>();
+        // Views on the belt lock ride a belt step with the cell's obstacle layer.
+        var belt = cell.m_positionMoveBelt is { } b && b.GameObject.IsAlive() ? b.GameObject : new GameObject("LockMoveBelt", ui: true, parent: cell.Transform);
+        locks.m_LockMoveBelt = belt.GetComponent<PositionFollowLock>() ?? belt.AddComponent<PositionFollowLock>();
         return locks;
     }
 

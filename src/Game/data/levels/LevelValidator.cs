@@ -340,17 +340,27 @@ public static class LevelValidator
                 case LevelCodes.DriftingBottle: have = bottleEntries > 0 ? int.MaxValue : count.GetValueOrDefault(id); break;
                 case LevelCodes.Collect1:
                 case LevelCodes.Collect2:
-                    have = spawns > 0 ? int.MaxValue : count.GetValueOrDefault(id);
-                    if (exits == 0) Fault($"{LevelCodes.Name(id)} goal without a collect exit");
-                    break;
                 case LevelCodes.Dianhua:
-                    have = count.GetValueOrDefault(id);
-                    if (exits == 0) Fault("telephone goal without a collect exit");
+                    have = CollectSupply(id, count.GetValueOrDefault(id), spawns);
+                    if (exits == 0) Fault($"{LevelCodes.Name(id)} goal without a collect exit");
                     break;
                 default: have = count.GetValueOrDefault(id); break;
             }
             if (have < need) Fault($"goal {LevelCodes.Name(id)} needs {need} but the board offers {have}");
         }
+    }
+
+    /// <summary>
+    /// How many pieces of a collect goal a level can bring to its exits, as the game supplies them: the ones
+    /// laid on the board; for a collect1 or collect2 goal with none laid, one queued when the level starts; and one
+    /// queued again each time one leaves at an exit while the goal still needs one. Queued pieces only come
+    /// onto the board at a spawn cell, so without one only the laid pieces count; with one the supply never
+    /// runs out. Telephones are never queued.
+    /// </summary>
+    public static int CollectSupply(int goalId, int placed, int spawnCells)
+    {
+        bool queued = goalId == LevelCodes.Collect1 || goalId == LevelCodes.Collect2;
+        return queued && spawnCells > 0 ? int.MaxValue : placed;
     }
 
     static string ColourName(int colour) => colour >= 0 && colour < 6 ? LevelCodes.ColourNames[colour] : colour.ToString(CultureInfo.InvariantCulture);
