@@ -46,26 +46,26 @@ public static class GuideTemplates
         blocker.OffsetMax = new Vector2(0f, -220f);
         blocker.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
 
-        var plate = LevelUiTemplates.Node("Panel", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(680f, 190f));
+        var plate = LevelUiTemplates.Node("Panel", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -298f), new Vector2(690f, 150f));
         LevelUiTemplates.Picture(plate, "UIAtlas", "WindowFrame", sliced: true);
         var panel = root.AddComponent<GuidePlane>();
         panel.m_CurveTranslation = plate.GameObject.AddComponent<CurveTranslation>();
         foreach (var (name, text) in Descriptions)
         {
-            var d = LevelUiTemplates.Node(name, plate, new Vector2(0.5f, 0.5f), new Vector2(-85f, 0f), new Vector2(470f, 150f));
-            var label = LevelUiTemplates.Label(d, text, 32f);
+            var d = LevelUiTemplates.Node(name, plate, new Vector2(0.5f, 0.5f), new Vector2(-80f, 0f), new Vector2(490f, 120f));
+            var label = LevelUiTemplates.Label(d, text, 30f);
             label.Color = Ink;
             label.OutlineWidth = 0f;
             d.GameObject.SetActive(false);
             panel.m_Des.Add(d.GameObject);
         }
-        var close = LevelUiTemplates.Node("Close", plate, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 96f));
+        var close = LevelUiTemplates.Node("Close", plate, new Vector2(1f, 0.5f), new Vector2(-95f, 0f), new Vector2(150f, 84f));
         var closeImage = LevelUiTemplates.Picture(close, "UIAtlas", "bt_green", sliced: true);
         closeImage.RaycastTarget = true;
         var button = close.GameObject.AddComponent<Button>();
         button.TargetGraphic = closeImage;
         button.OnClick.AddListener(panel.Btn_Click);
-        LevelUiTemplates.Label(LevelUiTemplates.Node("Text", close, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(140f, 70f)), "Play!", 38f);
+        LevelUiTemplates.Label(LevelUiTemplates.Node("Text", close, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(130f, 64f)), "Play!", 34f);
 
         var anchor = new GameObject("BoardAnchor", ui: true, parent: plate);
         panel.m_positionEventParent = anchor.AddComponent<PositionEventParent>();

@@ -82,19 +82,31 @@ public class GuideTests
         Assert.Equal(before - 1, stage.Top.moves);
     }
 
-    [Fact]
-    public void A_demo_booster_row_spends_none_of_the_players_boosters_and_booster_presses_wait_for_the_close()
+    [Theory]
+    [InlineData(13, "hammer", 1)]
+    [InlineData(16, "rocket", 2)]
+    [InlineData(19, "bomb", 3)]
+    [InlineData(23, "windmill", 4)]
+    public void A_demo_booster_row_acts_on_the_board_but_spends_none_of_the_players_boosters(int level, string booster, int number)
     {
         using var stage = GameStage.Level();
-        var stock = LocalDataManager.GetInt(LocalKey.Skill + "1", 0);
+        var key = LocalKey.Skill + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var stock = LocalDataManager.GetInt(key, 0);
         var spent = 0;
-        DispathMethod.registerEvent(GameEvents.UISkillButtonUseSkill("hammer"), _ => spent++);
-        GameBegin.EntryLevel(13);
+        DispathMethod.registerEvent(GameEvents.UISkillButtonUseSkill(booster), _ => spent++);
+        GameBegin.EntryLevel(level);
         Assert.True(stage.Host.RunUntil(() => GuidePlane.isShow, 3f));
-        Assert.True(stage.Host.RunUntil(() => stage.Count(GameEvents.TopUIViewScore) > 0, 6f));
-        stage.Step(120);
+        var board = stage.Board;
+        var before = board.m_PositionItem.ConvertAll(c => (c.prop.contentProp.m_type, c.prop.contentProp.m_Colour));
+        Assert.True(stage.Host.RunUntil(() => GuidePlane.Live!.m_finger!.ActiveSelf, 4f));
+        var cellIndex = ConfigManager.Instance.GetGuideiInteractive(level).m_poss[0];
+        var content = board.m_PositionItem[cellIndex].prop.contentProp;
+        Assert.True(stage.Host.RunUntil(() => !board.IsOpenForTaps(), 1f), $"the booster did not act: {string.Join(",", stage.Sounds)} cell {cellIndex} {content.m_type} {content.m_Prop} {content.m_Colour} cage {content.m_Cage} open {board.IsOpenForTaps()} cool {board.m_coolTime.IsCan}");
+        Assert.True(stage.Host.RunUntil(board.IsOpenForTaps, 10f));
+        Assert.NotEqual(before, board.m_PositionItem.ConvertAll(c => (c.prop.contentProp.m_type, c.prop.contentProp.m_Colour)));
         Assert.Equal(0, spent);
-        Assert.Equal(stock, LocalDataManager.GetInt(LocalKey.Skill + "1", 0));
+        Assert.Equal(stock, LocalDataManager.GetInt(key, 0));
+        Assert.Equal(0, ScoreManager.GetScore());
         Assert.True(LevelUiHooks.Board.isGuideShowing);
     }
 
