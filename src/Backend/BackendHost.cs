@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace Backend;
 
@@ -54,6 +55,8 @@ public static class BackendHost
             });
             builder.WebHost.UseUrls([.. urls]);
             builder.Services.AddRoutingCore();
+            // Signals belong to whoever runs the backend (the game or the backend's own program), not to it.
+            builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
             app = builder.Build();
 
             var services = new BackendServices(options, store);
@@ -152,4 +155,12 @@ public sealed class RunningBackend : IAsyncDisposable
         await _app.DisposeAsync();
         _store.Dispose();
     }
+}
+
+/// <summary>A host lifetime that leaves the process's signals alone.</summary>
+internal sealed class QuietLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -23,6 +23,9 @@ public sealed class BackendOptions
     /// <summary>One-line log sink (start-up, refusals, faults); null writes nothing.</summary>
     public Action<string>? Log { get; init; }
 
+    /// <summary>Told of every statistics and bundle request as it arrived, before it is answered; null: nobody.</summary>
+    public Action<ReceivedRequest>? RequestReceived { get; init; }
+
     internal string ResolvedBundleFolder => Path.GetFullPath(BundleFolder ?? Path.Combine(DataDir, "bundles"));
 
     internal long AllowanceCents => (long)(WithdrawalAllowance * 100m);
@@ -39,3 +42,6 @@ public sealed class BackendOptions
         }
     }
 }
+
+/// <summary>A request as it came in: method, path with query, content type and body text (UTF-8).</summary>
+public sealed record ReceivedRequest(string Method, string PathAndQuery, string? ContentType, string Body);

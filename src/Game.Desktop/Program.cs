@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.MonoGame;
 using Game.Data;
@@ -49,6 +50,10 @@ public static class Program
             StartScene.Build(scene, options);
         });
         host.BenchProbe = options.Sample is null ? new LevelBenchProbe() : null;
+        // A terminal's Ctrl+C or a session's SIGTERM ends the game as closing its window does, so what the
+        // quit saves (the day's played time) is saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestExit(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestExit(); });
         try
         {
             host.Run();

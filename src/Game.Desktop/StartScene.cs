@@ -22,7 +22,8 @@ public static class StartScene
         }
         // --level N is the developer's way in: the loading screen then enters that level.
         GameStartScene.Build(options.Level);
-        // Once the settings are read: with no server named, the game's own backend starts beside it.
-        Backend ??= LocalBackend.StartIfNeeded(DataFolder.Path);
+        // Once the settings are read (at once, or when the bundles are in): with no server named, the
+        // game's own backend starts beside it.
+        Game.Data.InitGame.WhenReady(static () => Backend ??= LocalBackend.StartIfNeeded(DataFolder.Path));
     }
 }

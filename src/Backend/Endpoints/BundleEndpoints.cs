@@ -17,7 +17,7 @@ internal static class BundleEndpoints
     public static void Map(IEndpointRouteBuilder app, BackendServices services)
     {
         var root = services.Options.ResolvedBundleFolder;
-        app.MapGet(Prefix + "{**name}", new RequestDelegate(async ctx =>
+        app.MapGet(Prefix + "{**name}", StatisticsEndpoints.Seen(services, async ctx =>
         {
             var path = ctx.Request.Path.Value ?? "";
             var relative = path.StartsWith(Prefix, StringComparison.Ordinal) ? path[Prefix.Length..] : "";

@@ -14,10 +14,31 @@ internal static class StatisticsEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, BackendServices services)
     {
-        app.MapPost("/user", new RequestDelegate(ctx => UserAsync(ctx, services)));
-        app.MapPost("/levelData", new RequestDelegate(ctx => LevelDataAsync(ctx, services, "POST")));
-        app.MapPut("/levelData", new RequestDelegate(ctx => LevelDataAsync(ctx, services, "PUT")));
-        app.MapGet("/levelData/getResult", new RequestDelegate(ctx => ResultAsync(ctx, services)));
+        app.MapPost("/user", Seen(services, ctx => UserAsync(ctx, services)));
+        app.MapPost("/levelData", Seen(services, ctx => LevelDataAsync(ctx, services, "POST")));
+        app.MapPut("/levelData", Seen(services, ctx => LevelDataAsync(ctx, services, "PUT")));
+        app.MapGet("/levelData/getResult", Seen(services, ctx => ResultAsync(ctx, services)));
+    }
+
+    /// <summary>Hands the request as it came to the options' observer (when there is one), then answers it.</summary>
+    internal static RequestDelegate Seen(BackendServices services, RequestDelegate answer)
+    {
+        var seen = services.Options.RequestReceived;
+        if (seen is null)
+        {
+            return answer;
+        }
+        return async ctx =>
+        {
+            var request = ctx.Request;
+            request.EnableBuffering(JsonBody.MaxBytes);
+            using var buffer = new MemoryStream();
+            await request.Body.CopyToAsync(buffer, ctx.RequestAborted);
+            request.Body.Position = 0;
+            seen(new ReceivedRequest(request.Method, request.Path.Value + request.QueryString.Value, request.ContentType,
+                System.Text.Encoding.UTF8.GetString(buffer.ToArray())));
+            await answer(ctx);
+        };
     }
 
     private static async Task UserAsync(HttpContext ctx, BackendServices services)

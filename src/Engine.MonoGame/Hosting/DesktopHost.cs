@@ -49,6 +49,8 @@ public sealed class DesktopHost : XnaGame
     // take far longer than a frame: meanwhile the loop runs without a fixed step (no wait for the next
     // step, no catch-up updates), and the fixed clock starts after them.
     private bool _loading;
+    // Set from a signal handler's thread; the loop ends at its next update.
+    private volatile bool _exitRequested;
 
     public DesktopHost(DesktopHostOptions options, IHostRenderer renderer, Action<Scene> start)
     {
@@ -143,8 +145,16 @@ public sealed class DesktopHost : XnaGame
         _renderer.Initialize(GraphicsDevice);
     }
 
+    /// <summary>Ends the loop at its next update, as closing the window does (any thread).</summary>
+    public void RequestExit() => _exitRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (_exitRequested || AppServices.IsQuitRequested)
+        {
+            Exit();
+            return;
+        }
         if (!_started)
         {
             _started = true;
@@ -185,6 +195,9 @@ public sealed class DesktopHost : XnaGame
     {
         var view = CurrentView();
         InputState.ViewSize = new System.Numerics.Vector2(LayoutWidth, LayoutWidth * view.Height / view.Width);
+        // Screen-pixel readers (frame-rate labels, screen fitting) see the letterboxed view as it is.
+        Engine.Rendering.Screen.Width = view.Width;
+        Engine.Rendering.Screen.Height = view.Height;
     }
 
     private Rectangle CurrentView()
@@ -227,6 +240,10 @@ public sealed class DesktopHost : XnaGame
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         var recipe = _recordFrame ? _renderer as Rendering.IFrameRecipeSource : null;
         recipe?.RecordNextDraw();
+        // The draw uses up the frame's immediate labels; the screenshot of the last frame shows them too.
+        var shotLabels = _options.Frames > 0 && _frames >= _options.Frames && !string.IsNullOrEmpty(_options.ScreenshotPath)
+            ? Engine.Rendering.ImmediateGui.Labels.ToArray()
+            : null;
         try
         {
             _renderer.Draw(Scene, view);
@@ -253,6 +270,10 @@ public sealed class DesktopHost : XnaGame
             {
                 try
                 {
+                    foreach (var label in shotLabels ?? Array.Empty<Engine.Rendering.GuiLabel>())
+                    {
+                        Engine.Rendering.ImmediateGui.Label(label.ScreenRect, label.Text, label.FontSize, label.Color);
+                    }
                     SaveScreenshot(_options.ScreenshotPath, view);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

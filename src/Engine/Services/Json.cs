@@ -302,6 +302,18 @@ public sealed class JsonFields
 
     public int GetInt(string key, int defaultValue = 0) => TryGetInt(key, out var v) ? v : defaultValue;
 
+    /// <summary>The value when it is a JSON string (a number or anything else is not).</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        value = string.Empty;
+        if (_members.TryGetValue(key, out var e) && e.ValueKind == JsonValueKind.String)
+        {
+            value = e.GetString() ?? string.Empty;
+            return true;
+        }
+        return false;
+    }
+
     internal static string? TextOf(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Null or JsonValueKind.Undefined => null,

@@ -8,8 +8,8 @@ namespace Game.Board;
 /// <summary>Sprite look-ups of the board's views: the loader's atlases first, then the engine's atlas folder.</summary>
 public static class BoardSprites
 {
-    public const string IconAtlas = "IconAtlas";
-    public const string BoardAtlas = "BoardAtlas";
+    public const string IconAtlas = ResourceId.IconAtlas;
+    public const string BoardAtlas = ResourceId.BoardAtlas;
 
     public static Sprite? Get(string atlas, string? name)
     {

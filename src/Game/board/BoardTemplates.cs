@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Data;
 using Game.Foundation;
 
 namespace Game.Board;
@@ -18,11 +19,11 @@ public class ItemAllPosition : MyBehaviour
 /// </summary>
 public static class BoardTemplates
 {
-    public const string GameBeginId = "Item@GameBegin";
-    public const string GridId = "ItemAllPosition@01";
-    public const string TopBarId = "TopBar@01";
-    public const string BottomBarId = "BottomBar@01";
-    public const string ItemusePlaneId = "ItemusePlane@01";
+    public const string GameBeginId = ResourceId.Item_GameBegin;
+    public const string GridId = ResourceId.ItemAllPosition_01;
+    public const string TopBarId = ResourceId.TopBar_01;
+    public const string BottomBarId = ResourceId.BottomBar_01;
+    public const string ItemusePlaneId = ResourceId.ItemusePlane_01;
 
     /// <summary>Size of a piece icon inside its cell, in layout units.</summary>
     public const float IconSize = 64f;

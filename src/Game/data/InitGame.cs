@@ -14,15 +14,14 @@ public sealed class InitGame : Component
 {
     public static InitGame? getInstance;
 
-    /// <summary>The developer frame-rate overlay; when none is plugged in the switch only raises the rate to 144.</summary>
-    public static Action<GameObject>? AddFrameRateOverlay;
+    private static readonly List<Action> s_ready = new();
 
     static InitGame()
     {
         GameStatics.Register(static () =>
         {
             getInstance = null;
-            AddFrameRateOverlay = null;
+            s_ready.Clear();
         });
     }
 
@@ -47,31 +46,81 @@ public sealed class InitGame : Component
         var config = ConfigManager.Instance;
         config.LoadResourcesTxt();
         config.LoadResourcesFolderTxt();
+        if (LoadVo.loadMode == LoadMode.AssetBundle)
+        {
+            StartBundleMode();
+        }
         AppConfig.Static_StartRoutine(config.LoadABDependencies());
         var lineOwner = new GameObject("LoadLine");
         DelayFunction.Static_RunFunctionForFixed(config.LoadLine, lineOwner, 1);
         GameTemplates.RegisterAll();
         LoadManager.Instance.AddAllAsset();
-        AppConfig.getInstance?.ApplySettingsAsset();
-        if (LoadVo.loadMode == LoadMode.Resources)
-        {
-            // First reads: the logger's gate opens onto the developer switch, the board takes its tuning values.
-            _ = ACD.Instance;
-            _ = AppConfigDate.Instance;
-        }
         AdNetworkSdk.Instance.InitSDK();
         Time.TargetFrameRate = 60;
+        if (LoadManager.Instance.PendingCount == 0)
+        {
+            ResourcesArrived();
+        }
+    }
+
+    // The version check runs first, then the manifest, then the loads; a download base that is no web
+    // address leaves the game on its installed files.
+    private static void StartBundleMode()
+    {
+        if (!Uri.TryCreate(LoadVo.ServerURL, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            Log.Error($"The resource index asks for bundles from \"{LoadVo.ServerURL}\", which is no http or https address; the installed files are used");
+            LoadVo.loadMode = LoadMode.Resources;
+            return;
+        }
+        new GameObject("CheakAssetBundleVersion").AddComponent<CheakAssetBundleVersion>();
+    }
+
+    /// <summary>Every indexed resource is loaded (at once in packaged mode, once the bundles are in otherwise).</summary>
+    public bool IsReady { get; private set; }
+
+    // Waits for the bundle loads (bundle mode only).
+    protected override void Update()
+    {
+        if (!IsReady && LoadManager.Instance.PendingCount == 0)
+        {
+            ResourcesArrived();
+        }
+    }
+
+    // What needs the loaded settings: they fix the logger's gate, the board's tuning and the frame-rate overlay.
+    private void ResourcesArrived()
+    {
+        IsReady = true;
+        if (LoadVo.loadMode == LoadMode.AssetBundle && LoadManager.Instance.GetVo(ResourceId.NotoSansSC_Regular)?.fullPath is { } font)
+        {
+            // Labels draw with the game's two faces by file: the ones that came with the bundles.
+            Engine.Rendering.Fonts.Root = Path.GetDirectoryName(font)!;
+        }
+        AppConfig.getInstance?.ApplySettingsAsset();
+        _ = ACD.Instance;
+        _ = AppConfigDate.Instance;
         if (ACD.IsLoaded && ACD.dev.isShowFPS)
         {
-            if (AddFrameRateOverlay is not null)
-            {
-                AddFrameRateOverlay(GameObject);
-            }
-            else
-            {
-                Time.TargetFrameRate = 144;
-            }
+            GameObject.AddComponent<ShowFPS>();
         }
+        var ready = s_ready.ToArray();
+        s_ready.Clear();
+        foreach (var action in ready)
+        {
+            action();
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> once every indexed resource is loaded: now, or when the bundles are in.</summary>
+    public static void WhenReady(Action action)
+    {
+        if (getInstance.IsAlive() && getInstance!.IsReady)
+        {
+            action();
+            return;
+        }
+        s_ready.Add(action);
     }
 
     public void OnCLick()

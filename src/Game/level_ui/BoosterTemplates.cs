@@ -35,7 +35,11 @@ public static class BoosterTemplates
 
     private const float ButtonSize = 112f;
     private const float ButtonPitch = 130f;
-    private const float BarHeight = 230f;
+    private const float BarHeight = 320f;
+
+    // The tray's centre above the bottom edge: clear of the economy bar along that edge (150 high), under
+    // the lowest row of a full board.
+    private const float TrayY = 235f;
 
     public static void Register()
     {
@@ -87,11 +91,11 @@ public static class BoosterTemplates
         bar.AnchorMin = new Vector2(0f, 0f);
         bar.AnchorMax = new Vector2(1f, 0f);
         bar.Pivot = new Vector2(0.5f, 0f);
-        var tray = Node("Tray", bar, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(680f, 150f));
-        Picture(tray, "UIAtlas", "BoosterTray", sliced: true);
+        var tray = Node("Tray", bar, new Vector2(0.5f, 0f), new Vector2(0f, TrayY), new Vector2(680f, 150f));
+        Picture(tray, ResourceId.UIAtlas, "BoosterTray", sliced: true);
         for (var i = 0; i < Order.Length; i++)
         {
-            BuildButton(bar, Order[i], new Vector2((i - 2) * ButtonPitch, 114f));
+            BuildButton(bar, Order[i], new Vector2((i - 2) * ButtonPitch, TrayY + 4f));
         }
         bar.GameObject.AddComponent<BoosterBar>();
         return bar.GameObject;
@@ -100,16 +104,16 @@ public static class BoosterTemplates
     private static void BuildButton(RectTransform bar, UISkillType type, Vector2 at)
     {
         var root = Node("Skill" + type, bar, new Vector2(0.5f, 0f), at, new Vector2(ButtonSize, ButtonSize));
-        var back = Picture(root, "UIAtlas", "BoosterButton");
+        var back = Picture(root, ResourceId.UIAtlas, "BoosterButton");
         back.RaycastTarget = true;
         var flag = Node("Selected", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
-        Picture(flag, "UIAtlas", "BoosterButtonSelected");
-        Picture(Node("Icon", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -2f), new Vector2(72f, 72f)), "UIAtlas", s_icons[(int)type]);
+        Picture(flag, ResourceId.UIAtlas, "BoosterButtonSelected");
+        Picture(Node("Icon", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -2f), new Vector2(72f, 72f)), ResourceId.UIAtlas, s_icons[(int)type]);
         var badge = Node("Stock", root, new Vector2(0.5f, 0.5f), new Vector2(38f, 38f), new Vector2(40f, 40f));
-        Picture(badge, "UIAtlas", "StockBadge");
+        Picture(badge, ResourceId.UIAtlas, "StockBadge");
         var num = Label(Node("Num", badge, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(40f, 36f)), "5", 24f, true, TextAnchor.MiddleCenter, new Color(0.45f, 0.05f, 0.08f, 1f));
         var add = Node("More", root, new Vector2(0.5f, 0.5f), new Vector2(38f, 38f), new Vector2(40f, 40f));
-        Picture(add, "UIAtlas", "StockVideo");
+        Picture(add, ResourceId.UIAtlas, "StockVideo");
         var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
         var skill = root.GameObject.AddComponent<UISkillButton>();
@@ -128,10 +132,10 @@ public static class BoosterTemplates
         // Waits just above the top edge; a selection slides it down over the top bar.
         var root = Node("ItemusePlane@01", parent, new Vector2(0.5f, 1f), new Vector2(0f, itemUsePlane.SlideDistance), new Vector2(700f, 200f));
         root.Pivot = new Vector2(0.5f, 1f);
-        Picture(root, "UIAtlas", "InfoBar", sliced: true);
+        Picture(root, ResourceId.UIAtlas, "InfoBar", sliced: true);
         var plate = Node("Plate", root, new Vector2(0f, 0.5f), new Vector2(110f, 6f), new Vector2(140f, 140f));
-        Picture(plate, "UIAtlas", "InfoIconPlate");
-        var icon = Picture(Node("Icon", plate, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92f, 92f)), "IconAtlas", "iteminfo_hammer");
+        Picture(plate, ResourceId.UIAtlas, "InfoIconPlate");
+        var icon = Picture(Node("Icon", plate, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92f, 92f)), ResourceId.IconAtlas, "iteminfo_hammer");
         var plane = root.GameObject.AddComponent<itemUsePlane>();
         plane.m_icon = icon;
         var ink = new Color(0.16f, 0.08f, 0.42f, 1f);

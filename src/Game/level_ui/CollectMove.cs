@@ -113,7 +113,7 @@ public sealed class LookAtMoveSystem : Component
 public static class CollectMoveContorl
 {
     public const string EntryPool = GameEvents.EntryPoolPrefix;
-    public const string Template = "CollectMove@01";
+    public const string Template = ResourceId.CollectMove_01;
 
     public static readonly List<MoveImage> m_pool = new();
     public static readonly Dictionary<int, MoveImage> m_HashCodeToPool = new();

@@ -16,7 +16,7 @@ namespace Game.LevelUi;
 /// </summary>
 public sealed class GOALItem : MyBehaviour
 {
-    public const string SettlementTemplate = "GOALSettlement@01";
+    public const string SettlementTemplate = ResourceId.GOALSettlement_01;
 
     /// <summary>The effect played at the tick when the goal is met.</summary>
     public const string GoalCompleteEffect = "jianglishouji";
@@ -131,7 +131,7 @@ public sealed class GOALItem : MyBehaviour
         }
     }
 
-    private void SetIcon(int id) => CommonFunction.SetSpriteAtlas(m_icon, "IconAtlas", AppConfigDate.Instance.CollcetID(id));
+    private void SetIcon(int id) => CommonFunction.SetSpriteAtlas(m_icon, ResourceId.IconAtlas, AppConfigDate.Instance.CollcetID(id));
 
     /// <summary>Stops listening for the goal's event.</summary>
     public void RemoveSubscription()
@@ -158,7 +158,7 @@ public sealed class GOALItem : MyBehaviour
             return;
         }
         var cfg = AppConfigDate.Instance;
-        var sprite = LoadManager.Instance.LoadSpriteAtlas("IconAtlas", cfg.CollcetID(m_id));
+        var sprite = LoadManager.Instance.LoadSpriteAtlas(ResourceId.IconAtlas, cfg.CollcetID(m_id));
         // A ball flies as its own colour and a colour box as its box, not as the goal's generic icon.
         var type = cell.prop.contentProp.m_type;
         if (type == ItemType.Ball)
@@ -313,7 +313,7 @@ public sealed class GOALView : MyBehaviour
 {
     public const string EventGroup = GameEvents.TeamGOALView;
     public const string ReStart = GameEvents.GOALViewReStart;
-    public const string SlotTemplate = "GOALItem@01";
+    public const string SlotTemplate = ResourceId.GOALItem_01;
 
     /// <summary>Horizontal pitch of the slots in the bar.</summary>
     public float m_pitch = 84f;
@@ -390,7 +390,7 @@ public sealed class GOALView : MyBehaviour
 /// <summary>The level-start banner: the level's goals for a few seconds when a level starts.</summary>
 public sealed class NeedPlane : MyBehaviour
 {
-    public const string Template = "NeedPlane@01";
+    public const string Template = ResourceId.NeedPlane_01;
 
     /// <summary>The layout makes the banner only while set; the tutorial clears it for its demo board.</summary>
     public static bool isCreate = CreateByDefault;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
 using Game.Foundation;
 
 namespace Game.LevelUi;
@@ -109,9 +110,9 @@ public sealed class ChangeCanvas : Component
     // Creation order of the canvases, with their templates.
     private static readonly (CanvasType Type, string Template)[] s_canvases =
     {
-        (CanvasType.Black, "Canvas@Balck"), (CanvasType.Border, "Canvas@Border"), (CanvasType.Arrow, "Canvas@Arrow"),
-        (CanvasType.Content, "Canvas@Content"), (CanvasType.Bubble, "Canvas@Bubble"), (CanvasType.Move, "Canvas@Move"),
-        (CanvasType.Prop, "Canvas@Prop"),
+        (CanvasType.Black, ResourceId.Canvas_Balck), (CanvasType.Border, ResourceId.Canvas_Border), (CanvasType.Arrow, ResourceId.Canvas_Arrow),
+        (CanvasType.Content, ResourceId.Canvas_Content), (CanvasType.Bubble, ResourceId.Canvas_Bubble), (CanvasType.Move, ResourceId.Canvas_Move),
+        (CanvasType.Prop, ResourceId.Canvas_Prop),
     };
 
     public static bool isLoaded;

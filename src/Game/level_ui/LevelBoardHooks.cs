@@ -62,7 +62,7 @@ public interface ILevelBoard
 /// The link to the board controller, the play engine and the game state: flags on <see cref="GameBegin"/>
 /// (kept here while there is no controller) and <see cref="Data"/>, the colour table, piece views, the
 /// red-envelope roll, the level score (<see cref="ScoreManager"/>), the level on the board and the level
-/// entry. The victory detonation is a stand-in, marked below.
+/// entry.
 /// </summary>
 public class LevelBoardLink : ILevelBoard
 {
@@ -142,11 +142,18 @@ public class LevelBoardLink : ILevelBoard
     public virtual int GetScore() => ScoreManager._instance is { } score && EngineObject.IsAlive(score) ? ScoreManager.GetScore() : TopUIView.LastScore;
 
     /// <summary>
-    /// STAND-IN for GameBegin.VictoryDetonate (the bonus rockets' detonation comes with the special pieces'
-    /// firing): fires nothing, but ends the move as the detonation does, so the level still reaches its
-    /// win envelope.
+    /// The board's victory detonation. Without a board nothing can fire: the move end it would end with
+    /// comes at once, so the level still reaches its win envelope.
     /// </summary>
-    public virtual void VictoryDetonate(List<PositionItem> rockets) => DispathMethod.dispathEvent(GameEvents.GameBeginMoveEnd);
+    public virtual void VictoryDetonate(List<PositionItem> rockets)
+    {
+        if (GameBegin._instance is { } board && EngineObject.IsAlive(board))
+        {
+            board.VictoryDetonate(rockets);
+            return;
+        }
+        DispathMethod.dispathEvent(GameEvents.GameBeginMoveEnd);
+    }
 
     /// <summary>The board's level entry; without a board it logs and changes nothing.</summary>
     public virtual void EntryLevel(int id) => GameBegin.EntryLevel(id);

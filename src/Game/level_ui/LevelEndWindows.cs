@@ -12,7 +12,7 @@ namespace Game.LevelUi;
 public static class LevelEndWindows
 {
     public const string WinTemplate = canvasRedbag.Template;
-    public const string LoseTemplate = "CanvasDead";
+    public const string LoseTemplate = ResourceId.CanvasDead;
 
     /// <summary>Opens the win envelope under the window container; the returned object is the window (null, logged, without its template).</summary>
     public static GameObject? OpenWin(LevelConfig? level) => canvasRedbag.Open(redBagType.gameWin)?.GameObject;

@@ -15,12 +15,12 @@ namespace Game.LevelUi;
 /// </summary>
 public static class LevelUiTemplates
 {
-    public const string TopBar = "TopBar@01";
+    public const string TopBar = ResourceId.TopBar_01;
 
     private static readonly (string Id, int Order)[] s_canvases =
     {
-        ("Canvas@Balck", 2), ("Canvas@Border", 3), ("Canvas@Arrow", 8), ("Canvas@Content", 5),
-        ("Canvas@Bubble", 7), ("Canvas@Move", 9), ("Canvas@Prop", 6),
+        (ResourceId.Canvas_Balck, 2), (ResourceId.Canvas_Border, 3), (ResourceId.Canvas_Arrow, 8), (ResourceId.Canvas_Content, 5),
+        (ResourceId.Canvas_Bubble, 7), (ResourceId.Canvas_Move, 9), (ResourceId.Canvas_Prop, 6),
     };
 
     public static void Register()
@@ -84,10 +84,10 @@ public static class LevelUiTemplates
         bar.AnchorMin = new Vector2(0f, 1f);
         bar.AnchorMax = new Vector2(1f, 1f);
         bar.Pivot = new Vector2(0.5f, 1f);
-        Picture(bar, "UIAtlas", "TopBar", sliced: true);
+        Picture(bar, ResourceId.UIAtlas, "TopBar", sliced: true);
 
         var plate = Node("Moves", bar, new Vector2(0f, 0.5f), new Vector2(100f, -5f), new Vector2(130f, 130f));
-        Picture(plate, "UIAtlas", "MovesPlate");
+        Picture(plate, ResourceId.UIAtlas, "MovesPlate");
         var moves = Label(Node("MovesLabel", plate, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(120f, 70f)), "0", 54f);
         var lv = Label(Node("LevelLabel", plate, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(120f, 30f)), "1", 24f);
 
@@ -96,11 +96,11 @@ public static class LevelUiTemplates
         view.m_grid = goals;
 
         var tip = Node("FiveStepTip", bar, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360f, 90f));
-        Picture(tip, "UIAtlas", "TopBar", sliced: true);
+        Picture(tip, ResourceId.UIAtlas, "TopBar", sliced: true);
         Label(Node("Text", tip, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 80f)), "5 moves left!", 40f);
 
         var pause = Node("Pause", bar, new Vector2(1f, 0.5f), new Vector2(-60f, 15f), new Vector2(64f, 64f));
-        var pauseImage = Picture(pause, "UIAtlas", "PauseButton");
+        var pauseImage = Picture(pause, ResourceId.UIAtlas, "PauseButton");
         pauseImage.RaycastTarget = true;
         var button = pause.GameObject.AddComponent<Button>();
         button.TargetGraphic = pauseImage;
@@ -116,11 +116,11 @@ public static class LevelUiTemplates
     private static GameObject BuildGoalSlot(Transform parent)
     {
         var slot = Node("GOALItem@01", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 98f));
-        Picture(slot, "UIAtlas", "GoalSlot", sliced: true);
-        var icon = Picture(Node("Icon", slot, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(56f, 56f)), "IconAtlas", "Icon1");
+        Picture(slot, ResourceId.UIAtlas, "GoalSlot", sliced: true);
+        var icon = Picture(Node("Icon", slot, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(56f, 56f)), ResourceId.IconAtlas, "Icon1");
         var count = Label(Node("Count", slot, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(84f, 30f)), "0", 26f);
         var tick = Node("Tick", slot, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(40f, 40f));
-        Picture(tick, "UIAtlas", "GoalTick");
+        Picture(tick, ResourceId.UIAtlas, "GoalTick");
         tick.GameObject.SetActive(false);
         var item = slot.GameObject.AddComponent<GOALItem>();
         item.m_icon = icon;
@@ -133,7 +133,7 @@ public static class LevelUiTemplates
     private static GameObject BuildCollectMove(Transform parent)
     {
         var root = Node("CollectMove@01", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68f, 82f));
-        var image = Picture(root, "IconAtlas", "Icon1");
+        var image = Picture(root, ResourceId.IconAtlas, "Icon1");
         var move = root.GameObject.AddComponent<MoveImage>();
         move.m_Image = image;
         move.m_curveScale = root.GameObject.AddComponent<CurveScale>();
@@ -147,7 +147,7 @@ public static class LevelUiTemplates
     private static GameObject BuildNeedPlane(Transform parent)
     {
         var root = Node("NeedPlane@01", parent, new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(640f, 300f));
-        Picture(root, "UIAtlas", "TopBar", sliced: true);
+        Picture(root, ResourceId.UIAtlas, "TopBar", sliced: true);
         var layer = Node("Goals", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(600f, 220f));
         var plane = root.GameObject.AddComponent<NeedPlane>();
         plane.m_Layer = layer;
@@ -157,14 +157,14 @@ public static class LevelUiTemplates
     private static GameObject BuildTail(Transform parent)
     {
         var root = Node("WinTailing", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
-        Picture(root, "IconAtlas", "star");
+        Picture(root, ResourceId.IconAtlas, "star");
         return root.GameObject;
     }
 
     private static GameObject BuildSettlement(Transform parent)
     {
         var root = Node("GOALSettlement@01", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
-        Picture(root, "IconAtlas", "star");
+        Picture(root, ResourceId.IconAtlas, "star");
         var anim = root.GameObject.AddComponent<SkeletalAnimation>();
         anim.AnimationName = "settlement";
         var clip = new MotionClip("settlement");

@@ -7,6 +7,7 @@ using Game.Board;
 using Game.Data;
 using Game.Foundation;
 using Game.Meta.Screens;
+using Game.Meta.Services;
 
 namespace Game.LevelUi;
 
@@ -31,8 +32,8 @@ public sealed class TopUIView : MyBehaviour
     public const string Victory = GameEvents.TopUIViewVictory;
     public const string topviewUpdateMoney = "TopUIViewMoney";
 
-    public const string TailTemplate = "WinTailing";
-    public const string PauseTemplate = "PausePlane@01";
+    public const string TailTemplate = ResourceId.WinTailing;
+    public const string PauseTemplate = ResourceId.PausePlane_01;
 
     /// <summary>Saved best stars of a level: this + level number.</summary>
     public const string StarsKey = "LevelGroupDetalItemId";
@@ -252,6 +253,10 @@ public sealed class TopUIView : MyBehaviour
         }
         board.isGameStop = true;
         _goalsMetMoveEnd = true;
+        if (Ravix.m_playerInfo is { surplusStep: <= 0 } report)
+        {
+            report.surplusStep = moves;
+        }
         if (moves <= 0 && board.isWinCreate)
         {
             board.isWinCreate = false;
@@ -382,17 +387,41 @@ public sealed class TopUIView : MyBehaviour
         {
             return;
         }
-        var stars = level.GetStar(board.GetScore());
+        var score = board.GetScore();
+        var stars = level.GetStar(score);
         var data = Data.Instance;
+        var report = Ravix.m_playerInfo;
         if (data.isFristAddLevelData)
         {
             // The first win of the level keeps its play time up to now.
             MyDebug.LogYellow("ravix 首次添加");
             level.GameTime = data.LevelGameTime;
+            if (report is not null)
+            {
+                report.passTime = (int)level.GameTime;
+                report.passNum = level.EntryGameTime;
+                report.passPeo = 1;
+            }
         }
         else
         {
             MyDebug.LogYellow("ravix 已经添加");
+            if (report is not null)
+            {
+                report.passTime = report.passNum = report.passPeo = 0;
+            }
+        }
+        if (report is not null)
+        {
+            report.avgScore = score;
+            report.winflase = 1;
+            report.winOrflase = true;
+            report.gameTime = report.useTime;
+            if (stars == 3)
+            {
+                report.tStar = report.tttt = 1;
+            }
+            Ravix.PutPerson(report);
         }
         var key = StarsKey + level.mapCount.ToString(CultureInfo.InvariantCulture);
         var old = LocalDataManager.GetInt(key, 0);
@@ -412,6 +441,10 @@ public sealed class TopUIView : MyBehaviour
         moves += 5;
         ShowMoves();
     }
+
+    /// <summary>Asks the Android side for a video (bridge message 5, no arguments); nothing calls it, and the bridge is unbound.</summary>
+    public void wchatLogin() =>
+        PlatMsgManager.Instance.SendEngineMessageToPlatform(PlatMsgManager.PLATFORM_MSG_SHOWVIDEO, 0, 0, 0, 0, string.Empty, string.Empty, string.Empty, string.Empty);
 
     /// <summary>The pause button: only while a level is entered and the board is not stopped.</summary>
     public void OnSetting()

@@ -178,6 +178,7 @@ public sealed class UISkillButton : MyBehaviour
         }
         m_num = LocalDataManager.GetInt(Key, localDataControl.DefaultSkillStock);
         ShowNum();
+        Ravix.UseItem(BoosterRules.Number(type));
     }
 
     private void ShowNum()
@@ -275,7 +276,7 @@ public sealed class itemUsePlane : MyBehaviour
         {
             m_Des[index].SetActive(true);
         }
-        CommonFunction.SetSpriteAtlas(m_icon, "IconAtlas", s_icons[index]);
+        CommonFunction.SetSpriteAtlas(m_icon, ResourceId.IconAtlas, s_icons[index]);
     }
 
     public void OnCancel(object? payload)

@@ -50,7 +50,7 @@ public sealed class ShippedContentTests
     }
 
     private static readonly string[] DevFields =
-        { "isEntryLevel", "EntryLevelId", "IsClear", "isOpenAllLevel", "isLog", "isSkill", "isShowFPS", "IsuseLocakTime", "IsBelt" };
+        { "isEntryLevel", "EntryLevelId", "IsClear", "isOpenAllLevel", "isLog", "isSkill", "isShowFPS", "IsuseLocakTime", "IsBelt", "isDeveloperTools", "DeveloperKey" };
 
     [Fact]
     public void ACD_has_every_sub_asset_and_field_with_developer_switches_off()
@@ -68,9 +68,10 @@ public sealed class ShippedContentTests
         AssertFields(root.GetProperty("_sdk"), "ACD._sdk",
             "m_bannerStart", "m_interstitialStart", "m_interstitialStartFrequency", "m_interstitialStartFrequencyRecording",
             "m_androidAppId", "m_androidInterstitialId", "m_androidBannerId", "m_androidVideoId",
-            "m_iosAppId", "m_iosInterstitialId", "m_iosBannerId", "m_iosVideoId");
+            "m_iosAppId", "m_iosInterstitialId", "m_iosBannerId", "m_iosVideoId",
+            "m_crashReportAppId", "m_crashReportDebug", "m_analyticsAppKey", "m_analyticsChannel");
         AssertFields(root.GetProperty("_ravix"), "ACD._ravix",
-            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "LanTestServerURL", "PublicServerURL",
+            "isNeed", "urlType", "gameName", "code", "openId", "openName", "showVideo", "channel", "LanTestServerURL", "PublicServerURL",
             "GameServerURL", "SerConfigGameName", "SiteURL");
 
         var dev = root.GetProperty("_dev");
@@ -78,6 +79,7 @@ public sealed class ShippedContentTests
         foreach (var p in dev.EnumerateObject())
         {
             if (p.Name == "EntryLevelId") Assert.True(p.Value.GetInt32() >= 1);
+            else if (p.Name == "DeveloperKey") Assert.Equal(4, p.Value.EnumerateArray().Count(k => k.GetInt32() is 0 or 1));
             else Assert.True(p.Value.ValueKind == JsonValueKind.False, "developer switch " + p.Name + " must ship off");
         }
 
@@ -86,9 +88,10 @@ public sealed class ShippedContentTests
         Assert.Equal(5, belt.GetArrayLength());
         foreach (var v in belt.EnumerateArray()) AssertFields(v, "BeltOffest entry", "x", "y", "z");
         Assert.Equal(1, root.GetProperty("_ravix").GetProperty("urlType").GetInt32());
-        // Safe by default: no ad id is built in and no address names another host.
-        foreach (var p in root.GetProperty("_sdk").EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.String))
-            Assert.True(p.Value.GetString() == string.Empty, "ad id " + p.Name + " must ship empty");
+        // Safe by default: no ad id or SDK key is built in, crash debugging is off and no address names another host.
+        foreach (var p in root.GetProperty("_sdk").EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.String && p.Name != "m_analyticsChannel"))
+            Assert.True(p.Value.GetString() == string.Empty, "ad id or key " + p.Name + " must ship empty");
+        Assert.False(root.GetProperty("_sdk").GetProperty("m_crashReportDebug").GetBoolean());
         foreach (var url in new[] { "LanTestServerURL", "PublicServerURL", "GameServerURL", "SiteURL" })
             Assert.Equal(string.Empty, root.GetProperty("_ravix").GetProperty(url).GetString());
     }

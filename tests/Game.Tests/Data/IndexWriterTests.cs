@@ -80,11 +80,29 @@ public class IndexWriterTests
     }
 
     [Fact]
-    public void Committed_index_matches_the_content_folder()
+    public void Committed_index_and_id_constants_match_the_content_folder_and_the_templates()
     {
+        using var host = new GameTestHost();
         var root = RepoContent.Root;
         Assert.True(root is not null, "no content folder found above the test output");
-        Assert.True(ResourceIndexWriter.IsUpToDate(root!, out var details),
+        GameTemplates.RegisterAll();
+        Assert.True(ResourceIndexWriter.IsUpToDate(root!, out var details, ObjectTemplates.Ids.ToList()),
             details + "Run: dotnet run --project tools/ResourceIndexWriter");
+        Assert.Equal("GOALItem@01", ResourceId.GOALItem_01);
+        Assert.Equal("NotoSansSC-Bold", ResourceId.NotoSansSC_Bold);
+    }
+
+    [Fact]
+    public void Id_constants_name_every_id_once_and_refuse_two_ids_of_one_name()
+    {
+        var index = "{{LoadMode = Resources}}\n{{id = level1}}\n{{id = LEVEL1}}\n{{id = 1st-try}}";
+        var source = ResourceIndexWriter.IdSource(index, "{{id = levels_guide},{ItemName = a}}", new[] { "Item@GameBegin", "level1" });
+        Assert.Contains("public const string level1 = \"level1\";", source, StringComparison.Ordinal);
+        Assert.DoesNotContain("LEVEL1", source, StringComparison.Ordinal);
+        Assert.Contains("public const string _1st_try = \"1st-try\";", source, StringComparison.Ordinal);
+        Assert.Contains("public const string Item_GameBegin = \"Item@GameBegin\";", source, StringComparison.Ordinal);
+        Assert.Contains("public const string levels_guide = \"levels_guide\";", source, StringComparison.Ordinal);
+        var e = Assert.Throws<InvalidDataException>(() => ResourceIndexWriter.IdSource("{{h = 1}}\n{{id = a@b}}\n{{id = a-b}}", string.Empty, Array.Empty<string>()));
+        Assert.Contains("ResourceId.a_b", e.Message, StringComparison.Ordinal);
     }
 }

@@ -211,22 +211,4 @@ public class ResourceLoaderTests
         Assert.Null(lm.LoadString("escape"));
         Assert.Contains(host.LinesOf(LogLevel.Error), l => l.Contains("\"Bad\"", StringComparison.Ordinal));
     }
-
-    [Fact]
-    public void Bundle_mode_loads_nothing_and_says_so_once()
-    {
-        using var host = new GameTestHost();
-        using var content = new ContentFixture();
-        content.Add("tables/T.csv", "a").Index();
-        var path = Path.Combine(content.Root, "Resources.txt");
-        File.WriteAllText(path, File.ReadAllText(path).Replace("{{LoadMode = Resources}}", "{{LoadMode = AssetBundle}}"));
-        content.Load();
-        Assert.Equal(LoadMode.AssetBundle, LoadVo.loadMode);
-        Assert.Null(LoadManager.Instance.LoadString("t"));
-        var routine = ConfigManager.Instance.LoadABDependencies();
-        while (routine.MoveNext())
-        {
-        }
-        Assert.Single(host.LinesOf(LogLevel.Warning), l => l.Contains("bundles are not supported", StringComparison.Ordinal));
-    }
 }

@@ -152,5 +152,49 @@ public class DesktopRunTests
         // The envelope service's first ask reached it: the new-day check saved the server's time.
         using var store = SavedStore.Open(Path.Combine(dir.Path, DataFolder.StoreFileName));
         Assert.InRange(store.GetInt(LocalKey.CurrentServerTime), (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 600, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        // The run is shorter than the played-time counter's saving interval: what it counted was saved at the quit.
+        Assert.InRange(store.GetInt(LocalKey.getTodayGameTime), 1, 9);
+    }
+
+    [Fact]
+    public async Task A_terminate_signal_ends_the_game_as_closing_its_window_does()
+    {
+        using var dir = new TestFolder();
+        using var p = global::Tests.Shared.ChildProcess.Start(GameExecutable.Dll, new[] { "--data-dir", dir.Path }, dir.Path, without: DataFolder.EnvironmentVariable);
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        var log = Path.Combine(dir.Path, DataFolder.LogFileName);
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            // Running, with its own backend up (whose host must not take the signal for itself).
+            while (!File.Exists(log) || !ReadShared(log).Contains("backend: listening", StringComparison.Ordinal))
+            {
+                await Task.Delay(100, cts.Token);
+            }
+            await Task.Delay(1500, cts.Token);
+            using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+            {
+                await kill.WaitForExitAsync(cts.Token);
+            }
+            await p.WaitForExitAsync(cts.Token);
+        }
+        finally
+        {
+            if (!p.HasExited)
+            {
+                p.Kill(entireProcessTree: true);
+            }
+        }
+        Assert.True(p.ExitCode == 0, await stderr);
+        using var store = SavedStore.Open(Path.Combine(dir.Path, DataFolder.StoreFileName));
+        Assert.True(store.GetInt(LocalKey.getTodayGameTime) >= 1, "the played time was not saved at the quit");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(f);
+        return r.ReadToEnd();
     }
 }

@@ -8,8 +8,8 @@ using Xunit;
 namespace Game.Tests.Play;
 
 /// <summary>
-/// The headless player's boosters: now and then it picks one from the bar (a booster not used yet first,
-/// or one that makes a combination not made yet on a special piece of the board) and uses it on a cell
+/// The headless player's boosters: it picks one from the bar whenever one makes a combination not made
+/// yet with the special pieces of the board, else now and then (a booster not used yet first), and uses it on a cell
 /// by a tap, as a person would. A booster takes no move: its stock falls by one, the top bar keeps its
 /// moves, and the board comes to rest as after any move.
 /// </summary>
@@ -46,8 +46,8 @@ internal sealed partial class HeadlessPlayer
             return false;
         }
         var combos = Combinations();
-        // A special piece that can make a combination not made yet is worth a booster more often.
-        if (_pick.NextDouble() >= (combos.Count > 0 ? Math.Max(BoosterChance, 0.9) : BoosterChance))
+        // A special piece that can make a combination not made yet is always worth a booster.
+        if (combos.Count == 0 && _pick.NextDouble() >= BoosterChance)
         {
             return false;
         }
@@ -144,7 +144,7 @@ internal sealed partial class HeadlessPlayer
     private (UISkillType Type, PositionItem? Cell) PickBooster(List<(UISkillType, PositionItem, CombinePropType)> combos)
     {
         var cells = _stage.Cells.FindAll(Usable);
-        if (combos.Count > 0 && _pick.NextDouble() < 0.9)
+        if (combos.Count > 0)
         {
             // The kind that needs the rarest pieces first.
             var rarest = combos.Min(c => Array.IndexOf(s_rarity, c.Item3));
@@ -211,13 +211,16 @@ internal sealed partial class HeadlessPlayer
                         continue;
                     }
                 }
-                // Plain rockets are left to fire alone until they have.
-                if (props.Exists(p => p is (int)PropType.Rocket0 or (int)PropType.Rocket1 && !Fired.Contains(((PropType)p).ToString())))
+                var windmill = -1;
+                var kind = CombineRules.GetCombineProp(props, ref windmill);
+                // Plain rockets of the board are left to fire alone until they have (the rocket booster's
+                // own row rocket is none of them), but for the one combination only a column rocket makes:
+                // column rockets are rare.
+                var board = content.m_type == ItemType.Prop ? props.GetRange(0, 1) : props.GetRange(1, props.Count - 1);
+                if (kind != CombinePropType.BombRocket1 && board.Exists(p => p is (int)PropType.Rocket0 or (int)PropType.Rocket1 && !Fired.Contains(((PropType)p).ToString())))
                 {
                     continue;
                 }
-                var windmill = -1;
-                var kind = CombineRules.GetCombineProp(props, ref windmill);
                 if (!Combined.Contains(kind))
                 {
                     combos.Add((b, c, kind));

@@ -129,6 +129,26 @@ public sealed class HeadlessPlayerTests
     {
         if (end == LevelEnd.Won)
         {
+            var left = stage.Top.moves;
+            if (left > 0)
+            {
+                // The moves left become rockets that fire one a tick, and the envelope opens after their blast.
+                var board = stage.Board;
+                var rockets = new List<PositionItem>();
+                var fired = new HashSet<PositionItem>();
+                Assert.True(stage.Host.RunUntil(() =>
+                {
+                    if (rockets.Count == 0 && board.isVictoryRocket)
+                    {
+                        rockets.AddRange(board.VictoryRocket);
+                    }
+                    fired.UnionWith(rockets.FindAll(r => r.prop.IsDetonate));
+                    return stage.WinEnvelope() is not null;
+                }, 30f), $"{name}: won with {left} moves left, but no envelope");
+                Assert.True(rockets.Count is > 0 && rockets.Count <= left, $"{name}: {left} moves left made {rockets.Count} victory rockets");
+                Assert.True(fired.Count == rockets.Count, $"{name}: {fired.Count} of {rockets.Count} victory rockets fired");
+                Assert.False(board.isVictoryRocket);
+            }
             Assert.True(stage.CloseWinEnvelope(), $"{name}: won, but no envelope");
             Assert.True(stage.Host.RunUntil(() => stage.Board.levelConfig?.mapCount == config.nextId && stage.Board.isClickable, 30f), $"{name}: won, but level {config.nextId} did not follow");
             return;

@@ -42,8 +42,8 @@ internal sealed partial class GameStage : IDisposable
         new GameStageBuilder().Seed(seed).StoreFile(storeFile).FrameStep(frameStep).Build();
 
     /// <summary>The game started as the executable starts it (see <see cref="GameStageBuilder.StartScene"/>).</summary>
-    public static GameStage Started(int? level = null, string? storeFile = null, string? content = null, int seed = 1) =>
-        new GameStageBuilder().Seed(seed).StoreFile(storeFile).StartScene(level, content).Build();
+    public static GameStage Started(int? level = null, string? storeFile = null, string? content = null, int seed = 1, string? dataFolder = null) =>
+        new GameStageBuilder().Seed(seed).StoreFile(storeFile).DataFolder(dataFolder).StartScene(level, content).Build();
 
     /// <summary>The level screen's bars over a stand-in board that records what they ask of it, with a row of cells.</summary>
     public static GameStage LevelUi(string? storeFile = null, int cells = 12) =>

@@ -30,6 +30,7 @@ internal sealed class GameStageBuilder
     private bool _startScene;
     private int? _startLevel;
     private string? _content;
+    private string? _dataFolder;
 
     public GameStageBuilder Seed(int seed)
     {
@@ -94,6 +95,13 @@ internal sealed class GameStageBuilder
         return this;
     }
 
+    /// <summary>A data folder of the test's own (bundle cache, version files) in place of the test run's shared one.</summary>
+    public GameStageBuilder DataFolder(string? path)
+    {
+        _dataFolder = path;
+        return this;
+    }
+
     /// <summary>Frames run after the set-up (the board's set-up frame among them).</summary>
     public GameStageBuilder SetUpFrames(int frames)
     {
@@ -104,6 +112,10 @@ internal sealed class GameStageBuilder
     public GameStage Build()
     {
         var host = new GameTestHost(_frameStep, _seed, _scheduler, _storeFile);
+        if (_dataFolder is not null)
+        {
+            Engine.DataFolder.Use(_dataFolder);
+        }
         var stage = new GameStage(host);
         try
         {

@@ -2,6 +2,7 @@ using Engine;
 using Game.Data;
 using Game.Foundation;
 using Game.LevelUi;
+using Game.Meta.Services;
 using Game.Play;
 
 namespace Game.Board;
@@ -69,6 +70,8 @@ public partial class GameBegin
         DispathMethod.dispathEvent(GameEvents.TopUIViewReStart, config);
         DestoryManager.DispathEvent(DestoryEvent.关卡选择);
         HideObjectManager.DispathEvent(HideEvent.游戏中, true);
+        Ravix.EntryLevel(config.mapCount);
+        AttributionEvents.进入关卡次数();
         data.RavixSetLevelTimeStart(config);
         m_clockLevel = config;
         config.EntryGameTime = config.EntryGameTime + 1;

@@ -13,21 +13,21 @@ namespace Game.Board;
 /// </summary>
 public static class OverlayTemplates
 {
-    public const string Border = "Pos_Border";
-    public const string Angle = "Pos_Angle";
-    public const string ExpansionPoint = "Pos_ExpansionPoint";
-    public const string Black = "Pos_Black";
-    public const string Belt = "Pos_Belt";
-    public const string PortalEntrance = "Pos_PortalEntrance";
-    public const string PortalExport = "Pos_PortalExport";
-    public const string Collect = "Pos_Collect";
-    public const string Gold = "Pos_Gold";
-    public const string BookShelf = "Pos_BookShelf";
-    public const string Horse = "Pos_Horse";
-    public const string PropTips = "Pos_PropTips";
+    public const string Border = ResourceId.Pos_Border;
+    public const string Angle = ResourceId.Pos_Angle;
+    public const string ExpansionPoint = ResourceId.Pos_ExpansionPoint;
+    public const string Black = ResourceId.Pos_Black;
+    public const string Belt = ResourceId.Pos_Belt;
+    public const string PortalEntrance = ResourceId.Pos_PortalEntrance;
+    public const string PortalExport = ResourceId.Pos_PortalExport;
+    public const string Collect = ResourceId.Pos_Collect;
+    public const string Gold = ResourceId.Pos_Gold;
+    public const string BookShelf = ResourceId.Pos_BookShelf;
+    public const string Horse = ResourceId.Pos_Horse;
+    public const string PropTips = ResourceId.Pos_PropTips;
 
-    private const string BoardAtlas = "BoardAtlas";
-    private const string IconAtlas = "IconAtlas";
+    private const string BoardAtlas = ResourceId.BoardAtlas;
+    private const string IconAtlas = ResourceId.IconAtlas;
 
     /// <summary>Registers the templates unless they are already there.</summary>
     public static void EnsureRegistered()

@@ -32,7 +32,7 @@ public sealed class PosBlack : PooledOverlayView<PosBlack>
             var sprite = dark ? "CellDark" : "CellLight";
             if (m_Black.Sprite?.Name != sprite)
             {
-                m_Black.Sprite = LoadManager.Instance.LoadSpriteAtlas("BoardAtlas", sprite) ?? Engine.Rendering.Atlases.GetSprite("BoardAtlas", sprite);
+                m_Black.Sprite = LoadManager.Instance.LoadSpriteAtlas(ResourceId.BoardAtlas, sprite) ?? Engine.Rendering.Atlases.GetSprite(ResourceId.BoardAtlas, sprite);
             }
         }
     }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Data;
 using Game.Foundation;
 
 namespace Game.Board;
@@ -42,7 +43,7 @@ public sealed class PosBookShelf : PooledOverlayView<PosBookShelf>
         {
             if (kv.Key >= 0 && kv.Key < m_Images.Count)
             {
-                CommonFunction.SetSpriteAtlas(m_Images[kv.Key], "IconAtlas", BookSprite(kv.Value));
+                CommonFunction.SetSpriteAtlas(m_Images[kv.Key], ResourceId.IconAtlas, BookSprite(kv.Value));
             }
         }
     }

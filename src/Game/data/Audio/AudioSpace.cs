@@ -32,7 +32,7 @@ public sealed class MyAudioClip
 /// <summary>The game's sounds by key (asset "AudioSpace").</summary>
 public sealed class AudioSpace
 {
-    public const string AssetId = "AudioSpace";
+    public const string AssetId = ResourceId.AudioSpace;
 
     private static SettingsAsset<AudioSpace> s_asset = new(AssetId);
 

@@ -99,16 +99,4 @@ public sealed partial class ConfigManager : Singleton<ConfigManager>
     public List<string> GetResourcesFolderByName(string? name) =>
         name is not null && ResourcesFolderTxt.TryGetValue(name, out var folder) ? folder.GetItems() : new List<string>();
 
-    /// <summary>Bundle dependencies; bundles are not supported, so there are none.</summary>
-    public List<string> GetDependenciesByItem(string? item) => new();
-
-    /// <summary>The bundle-manifest routine: ends at once in packaged mode; bundle mode is not supported (logged once).</summary>
-    public IEnumerator LoadABDependencies()
-    {
-        if (LoadVo.loadMode != LoadMode.Resources)
-        {
-            LoadVo.WarnBundlesUnsupported();
-        }
-        yield break;
-    }
 }

@@ -6,17 +6,15 @@ using Game.Foundation;
 namespace Game.Data;
 
 /// <summary>One indexed resource: its record's texts, its resolved type, and what was loaded for it.</summary>
-public sealed class LoadVo
+public sealed partial class LoadVo
 {
-    private static bool s_bundleWarned;
-
     static LoadVo()
     {
         GameStatics.Register(static () =>
         {
             loadMode = DefaultLoadMode;
             ServerURL = string.Empty;
-            s_bundleWarned = false;
+            ResetBundles();
         });
     }
 
@@ -100,23 +98,19 @@ public sealed class LoadVo
         }
     }
 
+    /// <summary>Packaged mode: loads the entry now. Bundle mode: its bundle load begins as a routine of the scene settings.</summary>
     public void AddResourceOrAssetBundle(string name, string? folder)
     {
-        if (loadMode == LoadMode.Resources)
+        if (loadMode == LoadMode.Resources || resourceType is ResourceType.Prefabs or ResourceType.FBX)
         {
             RequestResource(name, folder);
             return;
         }
-        WarnBundlesUnsupported();
-    }
-
-    /// <summary>Bundle mode is not built: its entry points log this once and load nothing.</summary>
-    public static void WarnBundlesUnsupported()
-    {
-        if (!s_bundleWarned)
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "协程热更新资源    =    {0}", name));
+        LoadManager.Instance.MarkPending(this);
+        if (AppConfig.Static_StartRoutine(RequestAssetBundle(name, folder, assetBundleName)) is null)
         {
-            s_bundleWarned = true;
-            Log.Warning("Asset bundles are not supported; the index asks for bundle mode, so no resource is loaded");
+            FallBack("there is no scene settings object to load it");
         }
     }
 
@@ -134,13 +128,21 @@ public sealed class LoadVo
         {
             return;
         }
-        _bytes = PackagedResources.LoadBytes(loadPath, out fullPath);
-        if (_bytes is null)
+        var bytes = PackagedResources.LoadBytes(loadPath, out var found);
+        if (bytes is null)
         {
             Log.Warning($"Resource \"{id}\": nothing found at {loadPath}");
             return;
         }
-        asset = _bytes;
+        TakeFile(bytes, found!);
+    }
+
+    // Keeps a loaded file (packaged or out of a bundle) by the entry's type.
+    private void TakeFile(byte[] bytes, string path)
+    {
+        _bytes = bytes;
+        fullPath = path;
+        asset = bytes;
         SwapTarget();
     }
 

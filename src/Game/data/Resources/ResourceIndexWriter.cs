@@ -29,18 +29,61 @@ public sealed class ResourceItemInfo
     /// <summary>The record line; "" when no record was made.</summary>
     public string lineInfo = string.Empty;
 
+    /// <summary>
+    /// The folder whose files the full-path constructor describes (the content folder); its length is cut
+    /// off the front of every path. The packaged content folder unless a tool sets another.
+    /// </summary>
+    public static string? ProjectDataPath;
+
+    static ResourceItemInfo()
+    {
+        GameStatics.Register(static () => ProjectDataPath = null);
+    }
+
     /// <summary>The record of <paramref name="relativePath"/> (below <paramref name="contentRoot"/>); no file there gives an empty record.</summary>
     public ResourceItemInfo(string contentRoot, string relativePath)
     {
         var rel = ResourceIndexWriter.Normalise(relativePath);
-        var full = Path.Combine(contentRoot, rel);
-        if (!File.Exists(full))
+        Describe(Path.Combine(contentRoot, rel), rel);
+    }
+
+    /// <summary>
+    /// The record of the file at the full path <paramref name="path"/>, as a folder listing gives it: the
+    /// project's data folder (<see cref="ProjectDataPath"/>) in front, then the path below it.
+    /// </summary>
+    public ResourceItemInfo(string path)
+    {
+        Describe(path, Below(ResourceIndexWriter.Normalise(path, trimLeading: false), DataRoot()));
+    }
+
+    /// <summary>
+    /// The record of the file at <paramref name="path"/>, its path fields taken from the path after its first
+    /// ten characters (a ten-character root folder and its separator); <paramref name="mini"/> changes nothing.
+    /// </summary>
+    public ResourceItemInfo(string path, bool mini)
+    {
+        _ = mini;
+        Describe(path, ResourceIndexWriter.Normalise(path.Length > 10 ? path.Substring(10) : string.Empty));
+    }
+
+    private static string DataRoot() => ResourceIndexWriter.Normalise(ProjectDataPath ?? PackagedResources.Root, trimLeading: false).TrimEnd('/');
+
+    // The part of a normalised path below the root ("" when it is not below it).
+    private static string Below(string path, string root) =>
+        path.Length > root.Length + 1 && path.StartsWith(root + "/", StringComparison.Ordinal) ? path.Substring(root.Length + 1) : string.Empty;
+
+    // Reads the file at full, describes it by rel (a path below the content folder, "/" separated).
+    private void Describe(string full, string rel)
+    {
+        if (!File.Exists(full) || rel.Length == 0)
         {
             return;
         }
-        var bytes = File.ReadAllBytes(full);
-        version = Digest.Md5Hex(bytes);
-        size = bytes.LongLength;
+        using (var fs = File.OpenRead(full))
+        {
+            version = CommonFunction.FileMD5(fs);
+            size = fs.Length;
+        }
         path = "/" + rel;
         var name = rel.Substring(rel.LastIndexOf('/') + 1);
         var folder = BuildCommonFunction.Static_GetFolderByPaht(rel);
@@ -60,45 +103,6 @@ public sealed class ResourceItemInfo
             ["AssetBundleName"] = AssetBundleName,
         };
         lineInfo = CommonFunction.DictionaryToString(record);
-    }
-}
-
-/// <summary>File helpers of the build tools.</summary>
-public static class BuildCommonFunction
-{
-    /// <summary>The text after the last "/" (backslashes count as "/", "//" as one); none gives "".</summary>
-    public static string Static_GetNameByPath(string? path)
-    {
-        var p = ResourceIndexWriter.Normalise(path ?? string.Empty, trimLeading: false);
-        var i = p.LastIndexOf('/');
-        return i < 0 ? string.Empty : p.Substring(i + 1);
-    }
-
-    /// <summary>The text before the last "/" (backslashes count as "/"); none gives "".</summary>
-    public static string Static_GetFolderByPaht(string? path)
-    {
-        var p = ResourceIndexWriter.Normalise(path ?? string.Empty, trimLeading: false);
-        var i = p.LastIndexOf('/');
-        return i < 0 ? string.Empty : p.Substring(0, i);
-    }
-
-    /// <summary>The path cut before the last "." of its file name; unchanged when the name has none.</summary>
-    public static string Static_WithOutExtension(string? path)
-    {
-        var p = path ?? string.Empty;
-        var dot = p.LastIndexOf('.');
-        var sep = Math.Max(p.LastIndexOf('/'), p.LastIndexOf('\\'));
-        return dot > sep ? p.Substring(0, dot) : p;
-    }
-
-    /// <summary>Writes the texts joined by "\n" (no line end after the last), making the folder when missing; no list writes nothing.</summary>
-    public static void Static_PrintTxt(string path, List<string>? list)
-    {
-        if (list is null)
-        {
-            return;
-        }
-        DataFiles.WriteAtomically(path, TextEncodings.Utf8.GetBytes(string.Join("\n", list)));
     }
 }
 
@@ -169,7 +173,7 @@ public static class ResourceIndexWriter
     {
         var root = Path.GetFullPath(contentRoot);
         var all = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        foreach (var file in BuildCommonFunction.RemoveFolder(BuildCommonFunction.Static_LoadAllFile(root, null)).Keys)
         {
             all.Add(Normalise(Path.GetRelativePath(root, file)));
         }
@@ -269,18 +273,26 @@ public static class ResourceIndexWriter
         return (string.Join("\n", lines), string.Join("\n", folderLines));
     }
 
-    /// <summary>Writes both index files into the content folder; returns whether either changed.</summary>
-    public static bool Write(string contentRoot)
+    /// <summary>
+    /// Writes both index files into the content folder and, given the registered template ids, the id
+    /// constants beside the loader (<see cref="IdSourceFile"/> below the folder above the content folder);
+    /// returns whether any file changed.
+    /// </summary>
+    public static bool Write(string contentRoot, IEnumerable<string>? templateIds = null)
     {
         var (index, folders) = Build(contentRoot);
         var changed = false;
         changed |= WriteIfChanged(Path.Combine(contentRoot, IndexFileName), index);
         changed |= WriteIfChanged(Path.Combine(contentRoot, FolderIndexFileName), folders);
+        if (templateIds is not null)
+        {
+            changed |= WriteIfChanged(IdSourcePath(contentRoot), IdSource(index, folders, templateIds));
+        }
         return changed;
     }
 
-    /// <summary>True when both committed index files match the content folder.</summary>
-    public static bool IsUpToDate(string contentRoot, out string details)
+    /// <summary>True when the committed index files (and, given the template ids, the id constants) match the content folder.</summary>
+    public static bool IsUpToDate(string contentRoot, out string details, IEnumerable<string>? templateIds = null)
     {
         var (index, folders) = Build(contentRoot);
         var a = ReadOrNull(Path.Combine(contentRoot, IndexFileName));
@@ -294,8 +306,90 @@ public static class ResourceIndexWriter
         {
             sb.AppendLine(FolderIndexFileName + " is out of date");
         }
+        if (templateIds is not null && ReadOrNull(IdSourcePath(contentRoot)) != IdSource(index, folders, templateIds))
+        {
+            sb.AppendLine(IdSourceFile + " is out of date");
+        }
         details = sb.ToString();
         return details.Length == 0;
+    }
+
+    /// <summary>The source file of the id constants, relative to the folder that holds the content folder.</summary>
+    public const string IdSourceFile = "src/Game/data/Resources/ResourceId.cs";
+
+    public static string IdSourcePath(string contentRoot) =>
+        Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)))!, IdSourceFile);
+
+    /// <summary>
+    /// The C# source of <c>ResourceId</c> (every id of the index in index order, then every object template
+    /// not indexed, in ordinal order) and <c>ResourceFolder</c> (every folder id). A constant's name is its id
+    /// with every character other than a letter, digit or "_" written as "_" ("GOALItem@01" is GOALItem_01).
+    /// Throws <see cref="InvalidDataException"/> when two ids would share a name.
+    /// </summary>
+    public static string IdSource(string index, string folders, IEnumerable<string> templateIds)
+    {
+        var ids = new List<string>();
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var lines = index.Split('\n');
+        for (var i = 1; i < lines.Length; i++)
+        {
+            if (CommonFunction.StringToDictionary(lines[i]).TryGetValue("id", out var id) && seen.Add(id))
+            {
+                ids.Add(id);
+            }
+        }
+        var templates = templateIds.Where(t => !seen.Contains(t)).Distinct(StringComparer.Ordinal).ToList();
+        templates.Sort(StringComparer.Ordinal);
+        ids.AddRange(templates);
+        var folderIds = new List<string>();
+        foreach (var line in folders.Split('\n'))
+        {
+            if (CommonFunction.StringToDictionary(line).TryGetValue("id", out var id) && !folderIds.Contains(id))
+            {
+                folderIds.Add(id);
+            }
+        }
+        var sb = new StringBuilder();
+        sb.Append("// Written by tools/ResourceIndexWriter from content/Resources.txt, content/ResourcesFolder.txt\n");
+        sb.Append("// and the registered object templates. Do not edit: run the writer.\n");
+        sb.Append("namespace Game.Data;\n\n");
+        AppendClass(sb, "ResourceId", "The ids of the shipped resources: indexed files and object templates.", ids);
+        sb.Append('\n');
+        AppendClass(sb, "ResourceFolder", "The folder ids of the folder index.", folderIds);
+        return sb.ToString();
+    }
+
+    /// <summary>The constant name of an id: letters, digits and "_" kept, anything else "_", a leading digit after "_".</summary>
+    public static string ConstantName(string id)
+    {
+        var sb = new StringBuilder(id.Length + 1);
+        foreach (var c in id)
+        {
+            sb.Append(char.IsAsciiLetterOrDigit(c) || c == '_' ? c : '_');
+        }
+        if (sb.Length == 0 || char.IsAsciiDigit(sb[0]))
+        {
+            sb.Insert(0, '_');
+        }
+        return sb.ToString();
+    }
+
+    private static void AppendClass(StringBuilder sb, string name, string summary, List<string> ids)
+    {
+        sb.Append("/// <summary>").Append(summary).Append("</summary>\n");
+        sb.Append("public static class ").Append(name).Append("\n{\n");
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var id in ids)
+        {
+            var constant = ConstantName(id);
+            if (names.TryGetValue(constant, out var other))
+            {
+                throw new InvalidDataException($"The ids \"{other}\" and \"{id}\" would both be {name}.{constant}");
+            }
+            names[constant] = id;
+            sb.Append("    public const string ").Append(constant).Append(" = \"").Append(id.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append("\";\n");
+        }
+        sb.Append("}\n");
     }
 
     private static string? ReadOrNull(string path) => File.Exists(path) ? TextEncodings.DecodeUtf8(File.ReadAllBytes(path)) : null;

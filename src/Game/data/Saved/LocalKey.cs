@@ -34,6 +34,9 @@ public static class LocalKey
     /// <summary>+ user id; bool, default true.</summary>
     public const string FristRavix = "LocalKeyLevelFristRavix";
 
+    /// <summary>Bool, default false: the player ticked the agreement to the user terms and the privacy policy.</summary>
+    public const string PrivacyAgreed = "LocalKeyPrivacyAgreed";
+
     /// <summary>+ task id; int, default 0.</summary>
     public const string completeTask = "completeTask";
 
@@ -98,5 +101,12 @@ public static class LocalKey
     {
         get => LocalDataManager.GetBool(FristRavix + PlayerId(), true);
         set => LocalDataManager.SetBool(FristRavix + PlayerId(), value);
+    }
+
+    /// <summary>The player has agreed to the user terms and the privacy policy (default false).</summary>
+    public static bool isPrivacyAgreed
+    {
+        get => LocalDataManager.GetBool(PrivacyAgreed, false);
+        set => LocalDataManager.SetBool(PrivacyAgreed, value);
     }
 }

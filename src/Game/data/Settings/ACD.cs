@@ -7,7 +7,7 @@ namespace Game.Data;
 /// <summary>The developer, service and tuning settings (asset "ACD"): nine sub-assets, read through <see cref="Instance"/>.</summary>
 public sealed class ACD
 {
-    public const string AssetId = "ACD";
+    public const string AssetId = ResourceId.ACD;
 
     private static SettingsAsset<ACD> s_asset = new(AssetId);
 
@@ -102,6 +102,12 @@ public sealed class AppConfigDataDev
     public bool isShowFPS;
     public bool IsuseLocakTime;
     public bool IsBelt;
+
+    /// <summary>The hidden gesture and the developer panel are made at the start.</summary>
+    public bool isDeveloperTools;
+
+    /// <summary>The gesture's access sequence: four taps, 0 on the left area and 1 on the right.</summary>
+    public List<int> DeveloperKey = new() { 0, 0, 1, 1 };
 }
 
 public sealed class AppConfigDataSDK
@@ -118,6 +124,18 @@ public sealed class AppConfigDataSDK
     public string m_iosInterstitialId = string.Empty;
     public string m_iosBannerId = string.Empty;
     public string m_iosVideoId = string.Empty;
+
+    /// <summary>The crash-report SDK's application id; empty: the SDK is not started.</summary>
+    public string m_crashReportAppId = string.Empty;
+
+    /// <summary>The crash-report SDK's debug mode.</summary>
+    public bool m_crashReportDebug;
+
+    /// <summary>The analytics SDK's application key; empty: the SDK is not started.</summary>
+    public string m_analyticsAppKey = string.Empty;
+
+    /// <summary>The channel name the analytics SDK is started with.</summary>
+    public string m_analyticsChannel = "desktop";
 }
 
 /// <summary>Which statistics server the addresses point to.</summary>
@@ -140,6 +158,9 @@ public sealed class AppConfigDataRavix
     public string openId = string.Empty;
     public string openName = string.Empty;
     public int showVideo;
+
+    /// <summary>The platform tag of every statistics record.</summary>
+    public string channel = "desktop";
 
     /// <summary>Base address of the LAN test server (scheme, host, port); empty: the game's own backend.</summary>
     public string LanTestServerURL = string.Empty;

@@ -61,7 +61,7 @@ public sealed class AppConfigSettings
 /// </summary>
 public sealed class AppConfig : MyBehaviour
 {
-    public const string AssetId = "AppConfig";
+    public const string AssetId = ResourceId.AppConfig;
 
     public static AppConfig? getInstance;
 

@@ -13,7 +13,7 @@ public sealed class CollcetChange
 /// <summary>The gameplay tuning record (asset "AppConfigDate"): thresholds, sizes, timings, curves, the colour table and the collect icons.</summary>
 public sealed class AppConfigDate
 {
-    public const string AssetId = "AppConfigDate";
+    public const string AssetId = ResourceId.AppConfigDate;
 
     private static SettingsAsset<AppConfigDate> s_asset = new(AssetId);
 

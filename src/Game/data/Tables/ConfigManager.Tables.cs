@@ -11,12 +11,12 @@ namespace Game.Data;
 /// </summary>
 public sealed partial class ConfigManager
 {
-    public const string DailyBounsTable = "DailyBouns";
-    public const string DailyTaskTable = "DailyTask";
-    public const string TurntableTable = "Turntable";
-    public const string BuyGoldTable = "buyGold";
-    public const string RandomBounsTable = "RandomBouns";
-    public const string LevelGuideTable = "LevelGuide";
+    public const string DailyBounsTable = ResourceId.DailyBouns;
+    public const string DailyTaskTable = ResourceId.DailyTask;
+    public const string TurntableTable = ResourceId.Turntable;
+    public const string BuyGoldTable = ResourceId.buyGold;
+    public const string RandomBounsTable = ResourceId.RandomBouns;
+    public const string LevelGuideTable = ResourceId.LevelGuide;
 
     public readonly Dictionary<int, RandomBouns> m_dicRandomBouns = new();
     public readonly Dictionary<int, DailyBouns> m_dicDailyBouns = new();

@@ -19,9 +19,9 @@ namespace Game.Meta.Economy;
 /// </summary>
 public sealed class CanvasWithdrawal : MyBehaviour, IBackKeyWindow
 {
-    public const string Template = "CanvasWithdrawal";
+    public const string Template = ResourceId.CanvasWithdrawal;
     public const string CanvasWithdrawalResult = HttpInstance.CanvasWithdrawalResult;
-    public const string RecordTemplate = "TextRecord";
+    public const string RecordTemplate = ResourceId.TextRecord;
     public const string Succeeded = "提现成功";
     public const string Failed = "提现失败,请稍候再试";
 

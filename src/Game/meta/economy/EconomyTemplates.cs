@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Data;
 using Game.Foundation;
 using Game.Meta.Screens;
 using static Game.Meta.Screens.ScreenTemplates;
@@ -16,12 +17,12 @@ namespace Game.Meta.Economy;
 /// </summary>
 public static class EconomyTemplates
 {
-    public const string BarTemplate = "RedbagBar@01";
+    public const string BarTemplate = ResourceId.RedbagBar_01;
 
     /// <summary>The amounts the withdrawal window offers.</summary>
     public static readonly float[] Amounts = { 0.3f, 20f, 50f, 100f };
 
-    private const string Ui = "UIAtlas";
+    private const string Ui = ResourceId.UIAtlas;
     private static readonly Color EnvelopeGold = new(1f, 0.88f, 0.42f, 1f);
     private static readonly Color DeepRed = new(0.62f, 0.06f, 0.10f, 1f);
     private static readonly Color CardInk = new(0.80f, 0.10f, 0.12f, 1f);

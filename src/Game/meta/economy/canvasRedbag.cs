@@ -28,10 +28,10 @@ public enum redBagType
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's names.")]
 public sealed class canvasRedbag : Component, IBackKeyWindow
 {
-    public const string Template = "CanvasRedbag";
+    public const string Template = ResourceId.CanvasRedbag;
     public const string UserAgreementPath = "/userprivacy_cn.html";
     public const string PrivacyPath = "/privacy_cn.html";
-    public const string TextUpTemplate = "TextUp";
+    public const string TextUpTemplate = ResourceId.TextUp;
 
     /// <summary>Seconds the close button stays hidden after each entry.</summary>
     public const float CloseHidden = 3f;
@@ -193,6 +193,11 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
                 if (toggle is not null && !toggle.IsOn)
                 {
                     return;
+                }
+                if (toggle is not null)
+                {
+                    // Ticked: statistics may be sent from now on.
+                    Ravix.AgreementGiven();
                 }
                 LevelUiHooks.Board.EntryLevel(LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1));
                 break;

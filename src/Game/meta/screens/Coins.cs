@@ -20,7 +20,7 @@ public sealed class btnCoin : MyBehaviour
 {
     public const string playCollAni = GameEvents.playCollAni;
     public const string moveParent = GameEvents.moveParent;
-    public const string FlightTemplate = "GoldFlyItem";
+    public const string FlightTemplate = ResourceId.GoldFlyItem;
     public const string ShopTemplate = "CanvasShop";
 
     public Text? goldText;

@@ -39,8 +39,8 @@ public static class AudioSwitches
 /// </summary>
 public sealed class PausePlane : MyBehaviour, IBackKeyWindow
 {
-    public const string Template = "PausePlane@01";
-    public const string LevelListTemplate = "LevelSelectPlane@01";
+    public const string Template = ResourceId.PausePlane_01;
+    public const string LevelListTemplate = ResourceId.LevelSelectPlane_01;
 
     public GameObject? m_BGMFlag;
     public GameObject? m_SoundFlag;
@@ -113,7 +113,7 @@ public sealed class PausePlane : MyBehaviour, IBackKeyWindow
 /// <summary>The settings window of the level list: music and sound; closing destroys it.</summary>
 public sealed class CanvasSet : MyBehaviour, IBackKeyWindow
 {
-    public const string Template = "CanvasSet";
+    public const string Template = ResourceId.CanvasSet;
 
     public GameObject? m_BGMFlag;
     public GameObject? m_SoundFlag;
@@ -142,7 +142,7 @@ public sealed class CanvasSet : MyBehaviour, IBackKeyWindow
 /// <summary>Out of moves with goals left: five more moves for a rewarded video, or give up.</summary>
 public sealed class CanvasDead : Component, IBackKeyWindow
 {
-    public const string Template = "CanvasDead";
+    public const string Template = ResourceId.CanvasDead;
 
     protected override void OnEnable() => BackKey.Shown(this);
 
@@ -180,7 +180,7 @@ public sealed class CanvasDead : Component, IBackKeyWindow
 /// <summary>The level is failed: shows the level and restarts it when closed.</summary>
 public sealed class CanvasFail : Component, IBackKeyWindow
 {
-    public const string Template = "CanvasFail";
+    public const string Template = ResourceId.CanvasFail;
 
     public Text? text;
 

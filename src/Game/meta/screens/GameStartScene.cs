@@ -22,7 +22,7 @@ using Data = Game.Data.Data;
 /// </summary>
 public static class GameStartScene
 {
-    public const string MusicClip = "bgm_main";
+    public const string MusicClip = ResourceId.bgm_main;
 
     // The level screen's containers hidden while the level list shows.
     private static readonly LayerType[] s_inGame =
@@ -33,9 +33,20 @@ public static class GameStartScene
     };
 
     /// <summary>Builds the start scene in the current scene; <paramref name="entryLevel"/> is the developer's fixed first level.</summary>
+    /// <remarks>
+    /// With the resources still on their way (bundle mode) the rest of the scene waits for them, so every
+    /// screen is made with its art; the canvas object is there from the start.
+    /// </remarks>
     public static GameObject Build(int? entryLevel = null)
     {
         InitGame.Boot();
+        var canvas = new GameObject(UIManager.CanvasName, ui: true);
+        InitGame.WhenReady(() => Fill(canvas, entryLevel));
+        return canvas;
+    }
+
+    private static void Fill(GameObject canvas, int? entryLevel)
+    {
         if (entryLevel is { } n)
         {
             ACD.dev.isEntryLevel = true;
@@ -44,8 +55,8 @@ public static class GameStartScene
         new GameObject("AudioControl").AddComponent<AudioControl>();
         new GameObject("BackKey").AddComponent<BackKey>();
         new GameObject("GameExit").AddComponent<GameExit>();
+        Services();
 
-        var canvas = new GameObject(UIManager.CanvasName, ui: true);
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<GraphicRaycaster>();
@@ -54,7 +65,7 @@ public static class GameStartScene
         bg.RectTransform!.StretchToParent();
         var image = bg.AddComponent<Image>();
         image.RaycastTarget = false;
-        image.Sprite = LoadManager.Instance.LoadSpriteAtlas("BackgroundAtlas", "Background");
+        image.Sprite = LoadManager.Instance.LoadSpriteAtlas(ResourceId.BackgroundAtlas, "Background");
 
         BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
         var gameUi = LayerControl.layer[LayerType.LayerGameUI];
@@ -84,7 +95,45 @@ public static class GameStartScene
         music.SetActive(true);
 
         LoadManager.Instance.Load(ScreenTemplates.LoadingTemplate);
-        return canvas;
+        DeveloperTools(canvas.Transform);
+    }
+
+    // The hidden gesture and its panel exist only with the developer tools switched on.
+    private static void DeveloperTools(Transform canvas)
+    {
+        var dev = ACD.dev;
+        if (!dev.isDeveloperTools)
+        {
+            return;
+        }
+        if (!DeveloperModel.IsKey(dev.DeveloperKey))
+        {
+            Log.Warning("Developer tools: the access sequence must be four taps of 0 (left) or 1 (right); the gesture is not made");
+            return;
+        }
+        var gesture = CommonFunction.InstancePrefab<DeveloperModel>(ScreenTemplates.DeveloperGestureTemplate, canvas);
+        var panel = CommonFunction.InstancePrefab<DevelopTool>(ScreenTemplates.DeveloperPanelTemplate, canvas);
+        if (gesture is null || panel is null)
+        {
+            return;
+        }
+        gesture.key = new List<int>(dev.DeveloperKey);
+        panel.m_model = gesture;
+        // Made once so that it hears the gesture's events, then hidden until they show it.
+        panel.GameObject.SetActive(false);
+    }
+
+    // The statistics client, the purchase receiver, the Android back key and the SDK start-up.
+    private static void Services()
+    {
+        new GameObject("Ravix").AddComponent<Ravix>();
+        new GameObject(googleBillObj.ObjectName).AddComponent<googleBillObj>();
+        new GameObject("GameExitManager").AddComponent<GameExitManager>();
+        var sdk = new GameObject("SdkStart");
+        sdk.AddComponent<InitCrashReport>();
+        sdk.AddComponent<InitAnalytics>();
+        sdk.AddComponent<InitCloudSdk>();
+        sdk.AddComponent<AttributionObject>();
     }
 
     private static void Area(Transform parent, string name)

@@ -38,6 +38,7 @@ public sealed class LevelSelectPlane : MyBehaviour, IBackKeyWindow
         var data = Data.Instance;
         data.RavixEntryMain();
         data.levelConfig = null;
+        Ravix.EnterLevelList();
         localDataControl.setGoldFlyPos(m_gold);
     }
 
@@ -50,7 +51,7 @@ public sealed class LevelSelectPlane : MyBehaviour, IBackKeyWindow
         var stars = LocalDataManager.GetInt(LocalKey.Of(LocalKey.LevelGroupDetalItemId, m_id), 0);
         for (var i = 0; i < m_stars.Count; i++)
         {
-            CommonFunction.SetSpriteAtlas(m_stars[i], "IconAtlas", i < stars ? "star" : "starBg");
+            CommonFunction.SetSpriteAtlas(m_stars[i], ResourceId.IconAtlas, i < stars ? "star" : "starBg");
         }
     }
 

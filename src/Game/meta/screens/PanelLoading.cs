@@ -20,11 +20,14 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
 {
     public const string AddProgress = "PanelLoadingAddProgress";
     public const string Finish = GameEvents.PanelLoadingFinish;
-    public const string BoardTemplate = "Item@GameBegin";
+    public const string BoardTemplate = ResourceId.Item_GameBegin;
 
     public Image? I_Progress;
     public bool isTable = true;
     public bool isItem_GameBegin = true;
+
+    /// <summary>The line under the bar; it tells when the game files could not be updated.</summary>
+    public Text? m_status;
 
     /// <summary>Shown when the resources did not all arrive in time: the panel and its text.</summary>
     public GameObject? m_errorPanel;
@@ -63,10 +66,15 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
     {
         SetFill(0f);
         CommonFunction.SetActive(false, m_errorPanel);
+        if (CheakAssetBundleVersion.Instance is { HadFailures: true } check)
+        {
+            CommonFunction.SetLabel(m_status, check.StatusText);
+        }
         var dev = ACD.dev;
         if (dev.IsClear)
         {
             dev.IsClear = false;
+            Log.Error("Developer switch IsClear is on: deleting the whole saved store (progress, gold, cash, settings)");
             LocalDataManager.DeleteAll();
         }
         // The in-game log viewer of isLog is a phone tool: on the desktop the log goes to its file and stderr.

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Data;
+using Game.Foundation;
 using Game.LevelUi;
 using Game.Meta.Services;
 
@@ -16,10 +17,10 @@ namespace Game.Meta.Screens;
 /// </summary>
 public static class ScreenTemplates
 {
-    public const string LoadingTemplate = "PanelLoading@01";
-    public const string TipsTemplate = "TipsView";
+    public const string LoadingTemplate = ResourceId.PanelLoading_01;
+    public const string TipsTemplate = ResourceId.TipsView;
 
-    private const string Ui = "UIAtlas";
+    private const string Ui = ResourceId.UIAtlas;
     internal static readonly Color Ink = new(0.29f, 0.18f, 0.60f, 1f);
     private static readonly Color Outline = new(0.18f, 0.10f, 0.42f, 1f);
 
@@ -35,7 +36,15 @@ public static class ScreenTemplates
         ObjectTemplates.Register(btnCoin.FlightTemplate, BuildGoldFly);
         ObjectTemplates.Register(PausePlane.LevelListTemplate, BuildLevelList);
         ObjectTemplates.Register(DesktopAdSdk.VideoTemplate, BuildAdVideo);
+        ObjectTemplates.Register(DeveloperPanelTemplate, BuildDeveloperPanel);
+        ObjectTemplates.Register(DeveloperGestureTemplate, BuildDeveloperGesture);
     }
+
+    /// <summary>The developer panel (made only with the developer tools switched on).</summary>
+    public const string DeveloperPanelTemplate = ResourceId.DeveloperModel_qen;
+
+    /// <summary>The hidden gesture's two touch areas, in the top corners above everything.</summary>
+    public const string DeveloperGestureTemplate = ResourceId.DeveloperModel_Gesture;
 
     // ---- building blocks ----
 
@@ -154,6 +163,73 @@ public static class ScreenTemplates
         return (root, panel);
     }
 
+    // ---- developer tools ----
+
+    private static GameObject BuildDeveloperPanel(Transform parent)
+    {
+        var root = new GameObject(DeveloperPanelTemplate, ui: true, parent);
+        root.RectTransform!.StretchToParent();
+        // Made under the UI canvas, but drawn and hit above every window of the game.
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 1500;
+        canvas.OverrideSorting = true;
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(ScreenFit.ReferenceWidth, ScreenFit.ReferenceHeight);
+        root.AddComponent<GraphicRaycaster>();
+        DevelopTool? tool = null;
+        var (_, panel) = Window(root.Transform, "Panel", "Developer", new Vector2(560f, 760f), () => tool?.m_model?.OnClose());
+        WideButton(panel, "Levels", new Vector2(0f, 200f), "bt_blue", string.Empty, "Level list", () => tool?.关卡选择());
+
+        // The panel's list: nothing is handed to it, so it shows no rows.
+        var view = Node("List", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(440f, 400f));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        var content = Node("Content", view, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(440f, 400f));
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(420f, 90f);
+        grid.Spacing = new Vector2(0f, 10f);
+        scroll.Content = content;
+        scroll.Viewport = view;
+        var bar = Node("Scrollbar", panel, new Vector2(0.5f, 0.5f), new Vector2(236f, -120f), new Vector2(16f, 400f));
+        var scrollbar = bar.GameObject.AddComponent<Scrollbar>();
+        scroll.VerticalScrollbar = scrollbar;
+        var pool = view.GameObject.AddComponent<LoopPool>();
+        pool.m_scrollView = view;
+        pool.m_scrollbar = scrollbar;
+        pool.m_grid = grid;
+
+        tool = root.AddComponent<DevelopTool>();
+        tool.m_loopPool = pool;
+        // The averaged frame-rate readout runs while the panel is open.
+        root.AddComponent<FPSCounter>();
+        return root;
+    }
+
+    private static GameObject BuildDeveloperGesture(Transform parent)
+    {
+        var root = new GameObject(DeveloperGestureTemplate, ui: true, parent);
+        root.RectTransform!.StretchToParent();
+        // Above everything, the panel too, so its corners always take the taps.
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 2000;
+        canvas.OverrideSorting = true;
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(ScreenFit.ReferenceWidth, ScreenFit.ReferenceHeight);
+        root.AddComponent<GraphicRaycaster>();
+        var model = root.AddComponent<DeveloperModel>();
+        Area("Left", new Vector2(0f, 1f), new Vector2(45f, -45f), model.OnLeft);
+        Area("Right", new Vector2(1f, 1f), new Vector2(-45f, -45f), model.OnRight);
+        return root;
+
+        void Area(string name, Vector2 anchor, Vector2 pos, Action tap)
+        {
+            var rt = Node(name, root.Transform, anchor, pos, new Vector2(90f, 90f));
+            var image = Picture(rt, Ui, "White", raycast: true);
+            image.Color = new Color(1f, 1f, 1f, 0f);
+            var button = rt.GameObject.AddComponent<Button>();
+            button.TargetGraphic = image;
+            button.Transition = SelectableTransition.None;
+            button.OnClick.AddListener(() => tap());
+        }
+    }
+
     // ---- loading screen ----
 
     private static GameObject BuildLoading(Transform parent)
@@ -166,7 +242,7 @@ public static class ScreenTemplates
         root.AddComponent<GraphicRaycaster>();
 
         var bg = Node("Background", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 1136f));
-        Picture(bg, "LoadingAtlas", "LoadingBackground", raycast: true);
+        Picture(bg, ResourceId.LoadingAtlas, "LoadingBackground", raycast: true);
         bg.GameObject.AddComponent<BackgroundFullScreen>();
 
         var title = Node("Title", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(600f, 150f));
@@ -176,14 +252,14 @@ public static class ScreenTemplates
         Label(Node("Tagline", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(600f, 50f)), "Tap, blast, collect!", 34f, null, 3f);
 
         var bar = Node("Bar", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 56f));
-        Picture(bar, "LoadingAtlas", "LoadingBarFrame", sliced: true);
+        Picture(bar, ResourceId.LoadingAtlas, "LoadingBarFrame", sliced: true);
         var fill = Node("Fill", bar, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(452f, 34f));
-        var fillImage = Picture(fill, "LoadingAtlas", "LoadingBarFill");
+        var fillImage = Picture(fill, ResourceId.LoadingAtlas, "LoadingBarFill");
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillOrigin = FillOrigin.Left;
         fillImage.FillAmount = 0f;
-        Label(Node("Loading", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(480f, 50f)), "Loading...", 32f, null, 3f);
+        var status = Label(Node("Loading", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(480f, 50f)), "Loading...", 32f, null, 3f);
 
         var error = Node("Error", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(600f, 140f));
         Picture(error, Ui, "ToastPill", sliced: true);
@@ -191,6 +267,7 @@ public static class ScreenTemplates
 
         var panel = root.AddComponent<PanelLoading>();
         panel.I_Progress = fillImage;
+        panel.m_status = status;
         panel.m_error = errorText;
         panel.m_errorPanel = error.GameObject;
         return root;
@@ -312,7 +389,7 @@ public static class ScreenTemplates
         LevelSelectPlane? list = null;
         var root = Stretch(PausePlane.LevelListTemplate, parent);
         var bg = Stretch("Background", root);
-        Picture(bg, "BackgroundAtlas", "Background", raycast: true);
+        Picture(bg, ResourceId.BackgroundAtlas, "Background", raycast: true);
         var coin = GoldCounter(root, new Vector2(0f, 1f), new Vector2(150f, -70f));
         var settings = Node("Settings", root, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(96f, 96f));
         ButtonOn(settings, Picture(settings, Ui, "RoundButtonPurple"), () => list?.SetUpBtn());
@@ -323,14 +400,14 @@ public static class ScreenTemplates
         Label(Node("Text", title, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(380f, 80f)), GameInfo.Title, 50f);
 
         var item = Node("Level", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(260f, 260f));
-        var itemImage = Picture(item, "IconAtlas", "LevelItem01");
+        var itemImage = Picture(item, ResourceId.IconAtlas, "LevelItem01");
         ButtonOn(item, itemImage, () => list?.OnStartLevel());
         var number = Label(Node("Number", item, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(200f, 120f)), "1", 92f, null, 5f);
         var stars = new List<Image>();
         for (var i = 0; i < 3; i++)
         {
             var y = i == 1 ? -124f : -140f;
-            stars.Add(Picture(Node("Star" + i, item, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 74f, y), new Vector2(72f, 72f)), "IconAtlas", "starBg"));
+            stars.Add(Picture(Node("Star" + i, item, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 74f, y), new Vector2(72f, 72f)), ResourceId.IconAtlas, "starBg"));
         }
         WideButton(root, "Play", new Vector2(0f, -220f), "bt_green", "IconResume", "Play", () => list?.OnStartLevel());
         Label(Node("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 40f)), "Esc quits the game", 26f, null, 2f);

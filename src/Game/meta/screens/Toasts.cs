@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.UI;
+using Game.Data;
 using Game.Foundation;
 
 namespace Game.Meta.Screens;
@@ -12,7 +13,7 @@ namespace Game.Meta.Screens;
 /// </summary>
 public sealed class ADPrompt : MyBehaviour
 {
-    public const string Template = "ADPrompt";
+    public const string Template = ResourceId.ADPrompt;
 
     public RectTransform? image;
     public float 等待时间 = 1f;

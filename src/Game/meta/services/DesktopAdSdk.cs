@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Data;
 using Game.Foundation;
 using Game.Meta.Screens;
 
@@ -15,7 +16,7 @@ namespace Game.Meta.Services;
 /// </summary>
 public sealed class DesktopAdSdk : IAdvertisingSdk
 {
-    public const string VideoTemplate = "AdVideo@Desktop";
+    public const string VideoTemplate = ResourceId.AdVideo_Desktop;
 
     /// <summary>Real seconds a load takes.</summary>
     public const float LoadSeconds = 0.5f;
