@@ -145,6 +145,27 @@ public class GuideTests
         Assert.False(demo.IsAlive());
     }
 
+    [Fact]
+    public void Objects_linked_to_the_tutorial_board_move_with_its_anchor_and_leave_it_when_destroyed()
+    {
+        using var stage = GameStage.Level();
+        var anchor = new GameObject("anchor", ui: true).AddComponent<PositionEventParent>();
+        var son = new GameObject("son", ui: true).AddComponent<PositionEventSon>();
+        var late = new GameObject("late", ui: true).AddComponent<PositionEventSon>();
+        son.Transform.Position = new Vector3(10f, 20f, 0f);
+        anchor.FindPositionSon();
+        Assert.Same(anchor, son.parent);
+        anchor.Transform.Position += new Vector3(5f, -1000f, 0f);
+        stage.Step();
+        Assert.Equal(new Vector3(15f, -980f, 0f), son.Transform.Position);
+        // Attached once: a second call adds nothing, and a destroyed son is dropped.
+        anchor.FindPositionSon();
+        Assert.Equal(2, anchor.m_sons.Count);
+        EngineObject.Destroy(late.GameObject);
+        stage.Step();
+        Assert.Single(anchor.m_sons);
+    }
+
     private static int Nearest(GameBegin board, Vector3 world)
     {
         var best = -1;
