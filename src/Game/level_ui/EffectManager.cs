@@ -143,7 +143,9 @@ public class EffectPool : Component
     public float DefTime = 4f;
 
     private List<EffectPool>? _objectPool;
-    private DelayFunction.VoidDelegate? _back;
+
+    // Game time left before the copy goes back; counted by the copy itself, so a play allocates nothing.
+    private float _left;
 
     public void SetDefTime(float time) => DefTime = time;
 
@@ -152,8 +154,21 @@ public class EffectPool : Component
     {
         this._objectPool = _objectPool;
         Transform.Position = _transform.Position;
+        _left = Math.Max(DefTime, 1e-4f);
         GameObject.SetActive(true);
-        DelayFunction.Static_RunFunctionForSeconds(_back ??= Back, GameObject, DefTime);
+    }
+
+    protected override void Update()
+    {
+        if (_left <= 0f)
+        {
+            return;
+        }
+        _left -= Time.DeltaTime;
+        if (_left <= 0f)
+        {
+            Back();
+        }
     }
 
     private void Back()

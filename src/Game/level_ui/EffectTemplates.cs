@@ -4,6 +4,7 @@ using Engine.Motion;
 using Engine.Particles;
 using Engine.UI;
 using Game.Board;
+using Game.Foundation;
 
 namespace Game.LevelUi;
 
@@ -103,7 +104,7 @@ public static class EffectTemplates
         sparks.StartColor = Color.White;
         sparks.ColorOverLifetime = Fade(0.5f);
         sparks.SizeOverLifetime = s_shrink;
-        return root.GameObject;
+        return Done(root);
     }
 
     // A broken obstacle: chunks in its material's colour and a puff of dust.
@@ -132,7 +133,7 @@ public static class EffectTemplates
         chunks.StartColor = colour;
         chunks.StartColorMax = Color.Lerp(colour, Color.Black, 0.25f);
         chunks.ColorOverLifetime = Fade(0.6f);
-        return root.GameObject;
+        return Done(root);
     }
 
     // A bomb: a white-hot flash, a shock ring, fire sparks and smoke; bigger for combinations.
@@ -176,7 +177,7 @@ public static class EffectTemplates
         sparks.StartColorMax = Gold;
         sparks.ColorOverLifetime = Fade(0.5f);
         sparks.SizeOverLifetime = s_shrink;
-        return root.GameObject;
+        return Done(root);
     }
 
     // A windmill going off: its piece spins and swells away, petals of its colour whirl out; the
@@ -210,7 +211,7 @@ public static class EffectTemplates
             ring.SizeOverLifetime = s_swell;
         }
         Spinner(root, "Windmill" + colour.ToString(System.Globalization.CultureInfo.InvariantCulture), combined ? 1.8f : 1.4f, 0.8f);
-        return root.GameObject;
+        return Done(root);
     }
 
     // Two windmills: sparkles of every colour across a wide circle.
@@ -230,7 +231,7 @@ public static class EffectTemplates
             sparkles.SizeOverLifetime = s_shrink;
         }
         Spinner(root, "Windmill0", 2.6f, 1.2f);
-        return root.GameObject;
+        return Done(root);
     }
 
     // A goal met: a gold ring and sparkles that rise.
@@ -256,7 +257,7 @@ public static class EffectTemplates
         sparkles.StartColorMax = Color.White;
         sparkles.ColorOverLifetime = Fade(0.5f);
         sparkles.SizeOverLifetime = s_shrink;
-        return root.GameObject;
+        return Done(root);
     }
 
     // A burst bubble: a thin ring and droplets.
@@ -279,7 +280,7 @@ public static class EffectTemplates
         drops.GravityModifier = 0.4f;
         drops.StartColor = IceBlue;
         drops.ColorOverLifetime = Fade(0.5f);
-        return root.GameObject;
+        return Done(root);
     }
 
     // Four rockets, one per direction (Up, Down, Left, Right), each pointing the way it flies, and a
@@ -313,6 +314,24 @@ public static class EffectTemplates
             }
             trail.m_Items.Add(image.GameObject);
             image.GameObject.SetActive(false);
+        }
+        return Done(root);
+    }
+
+    // A burst-only emitter holds no more particles than its bursts make: a new copy allocates only that.
+    private static GameObject Done(Transform root)
+    {
+        foreach (var system in CommonFunction.GetComponentsInChildren<ParticleSystem>(root))
+        {
+            if (system.EmissionRate <= 0f)
+            {
+                var total = 0;
+                foreach (var burst in system.Bursts)
+                {
+                    total += burst.Count;
+                }
+                system.MaxParticles = Math.Max(1, total);
+            }
         }
         return root.GameObject;
     }

@@ -219,6 +219,7 @@ public class ArrowWave : MyBehaviour
 
     protected override void Update()
     {
+        PositionItem.StepArrowFlashes(Time.DeltaTime);
         var board = GameBegin._instance;
         if (board is null || !EngineObject.IsAlive(board))
         {

@@ -103,11 +103,20 @@ public partial class PositionItem
         m_content.Transform.LocalPosition = home + offset;
     }
 
-    private DelayFunction.VoidDelegate? _arrowTick;
     private float _arrowTime;
     private bool _arrowShown;
+    private bool _arrowFlashing;
 
-    private DelayFunction.VoidDelegate ArrowTick => _arrowTick ??= OnArrowTick;
+    // Cells whose arrow flash is waiting or under way, stepped by the idle hint each frame.
+    private static class Flashes
+    {
+        public static readonly List<PositionItem> List = new(BoardIndex.Count);
+
+        static Flashes()
+        {
+            GameStatics.Register(static () => List.Clear());
+        }
+    }
 
     /// <summary>
     /// The idle hint on this cell: after <paramref name="delayTime"/> seconds its flow arrow (shown for the
@@ -122,24 +131,44 @@ public partial class PositionItem
         }
         _arrowTime = -Math.Max(0f, delayTime);
         _arrowShown = false;
-        DelayFunction.Static_RunFunctionLoopUpdate(ArrowTick, GameObject, -1);
+        if (!_arrowFlashing)
+        {
+            _arrowFlashing = true;
+            Flashes.List.Add(this);
+        }
     }
 
     /// <summary>The arrow's flash is under way or waiting to start.</summary>
-    public bool IsArrowFlashing => DelayFunction.Static_IsRunFunctionLoopUpdate(ArrowTick);
+    public bool IsArrowFlashing => _arrowFlashing;
 
-    private void OnArrowTick()
+    /// <summary>Steps every arrow flash by <paramref name="delta"/> seconds of game time; finished ones leave the list.</summary>
+    public static void StepArrowFlashes(float delta)
+    {
+        var flashing = Flashes.List;
+        for (var i = flashing.Count - 1; i >= 0; i--)
+        {
+            var cell = flashing[i];
+            if (!EngineObject.IsAlive(cell) || !cell.StepArrow(delta))
+            {
+                cell._arrowFlashing = false;
+                flashing[i] = flashing[^1];
+                flashing.RemoveAt(flashing.Count - 1);
+            }
+        }
+    }
+
+    // One frame of the flash; false once it is over.
+    private bool StepArrow(float delta)
     {
         var arrow = m_Arrow;
         if (!EngineObject.IsAlive(arrow))
         {
-            DelayFunction.Static_RemoveRunFunctionLoopUpdate(ArrowTick);
-            return;
+            return false;
         }
-        _arrowTime += Time.DeltaTime;
+        _arrowTime += delta;
         if (_arrowTime < 0f)
         {
-            return;
+            return true;
         }
         var cfg = AppConfigDate.Instance;
         var t = _arrowTime * CommonFunction.DurationToSpeed(cfg.m_arrowAlphadur);
@@ -147,8 +176,7 @@ public partial class PositionItem
         {
             arrow.Color = Color.White;
             RefreshArrow();
-            DelayFunction.Static_RemoveRunFunctionLoopUpdate(ArrowTick);
-            return;
+            return false;
         }
         if (!_arrowShown)
         {
@@ -157,6 +185,7 @@ public partial class PositionItem
             arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, m_line.Direction == MoveDirection.Down ? 180f : ArrowAngle);
         }
         arrow.Color = new Color(1f, 1f, 1f, CommonFunction.CurveValue(cfg.m_arrowAlphaCurve, t));
+        return true;
     }
 
     // The arrow as the cell's flow shows it: only where the flow is not straight down.
