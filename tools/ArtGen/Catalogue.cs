@@ -199,6 +199,35 @@ static class Catalogue
         Add("GuideFinger", UiA, 128, 128, cv => Effects.Finger(cv, 128));
         Add("GuideTapMark", UiA, 160, 160, cv => Effects.TapMark(cv, 160));
 
+        // The screens around the levels: level list, sign-in, tasks, wheel, reward popup, shop.
+        l.Add(new SpriteDef("GroupPlank", UiA, 320, 160, cv => Meta.GroupPlank(cv, 320, 160)) { Border = new[] { 60, 60, 60, 60 } });
+        l.Add(new SpriteDef("GroupLockCover", UiA, 320, 160, cv => Meta.LockCover(cv, 320, 160)) { Border = new[] { 60, 60, 60, 60 } });
+        Add("Padlock", UiA, 96, 96, cv => Meta.Padlock(cv, 96));
+        Add("GroupArrow", UiA, 64, 64, cv => Meta.Chevron(cv, 64));
+        Add("GiftBox", UiA, 128, 128, cv => Meta.GiftBox(cv, 128));
+        Add("StarRing", UiA, 128, 128, cv => Meta.Ring(cv, 128, false));
+        Add("StarRingTrack", UiA, 128, 128, cv => Meta.Ring(cv, 128, true));
+        l.Add(new SpriteDef("LevelPanel", UiA, 200, 200, cv => Meta.LevelPanel(cv, 200, 200)) { Border = new[] { 56, 56, 56, 56 } });
+        l.Add(new SpriteDef("ScrollHandle", UiA, 24, 96, cv => Meta.ScrollHandle(cv, 24, 96)) { Border = new[] { 10, 12, 10, 12 } });
+        l.Add(new SpriteDef("ScrollTrack", UiA, 24, 96, cv => Meta.ScrollTrack(cv, 24, 96)) { Border = new[] { 10, 12, 10, 12 } });
+        l.Add(new SpriteDef("BottomPlate", UiA, 240, 160, cv => Meta.BottomPlate(cv, 240, 160)) { Border = new[] { 60, 0, 60, 60 } });
+        Add("RoundButtonOrange", UiA, 160, 160, cv => Meta.RoundButton(cv, 160, Meta.OrangeColour));
+        Add("RoundButtonPink", UiA, 160, 160, cv => Meta.RoundButton(cv, 160, Meta.PinkColour));
+        Add("IconCalendar", UiA, 96, 96, cv => Meta.Calendar(cv, 96));
+        Add("IconTasks", UiA, 96, 96, cv => Meta.Clipboard(cv, 96));
+        Add("IconWheel", UiA, 96, 96, cv => Meta.MiniWheel(cv, 96));
+        Add("IconShop", UiA, 96, 96, cv => Meta.Bag(cv, 96));
+        Add("IconClock", UiA, 96, 96, cv => Meta.Clock(cv, 96));
+        l.Add(new SpriteDef("SignDay", UiA, 160, 200, cv => Meta.SignDay(cv, 160, 200, false)) { Border = new[] { 40, 40, 40, 56 } });
+        l.Add(new SpriteDef("SignDayDone", UiA, 160, 200, cv => Meta.SignDay(cv, 160, 200, true)) { Border = new[] { 40, 40, 40, 56 } });
+        l.Add(new SpriteDef("TaskRow", UiA, 200, 160, cv => Meta.TaskRow(cv, 200, 160)) { Border = new[] { 44, 44, 44, 44 } });
+        Add("WheelDisc", UiA, 640, 640, cv => Meta.WheelDisc(cv, 640));
+        l.Add(new SpriteDef("WheelPointer", UiA, 128, 232, cv => Meta.WheelPointer(cv, 128, 232, 168)) { PivotY = 1f - 168f / 232f });
+        Add("RewardPlate", UiA, 256, 256, cv => Meta.RewardPlate(cv, 256));
+        l.Add(new SpriteDef("ShopRow", UiA, 200, 160, cv => Meta.ShopRow(cv, 200, 160)) { Border = new[] { 44, 44, 44, 44 } });
+        l.Add(new SpriteDef("ShopTag", UiA, 160, 60, cv => Meta.Tag(cv, 160, 60)) { Border = new[] { 20, 0, 30, 0 } });
+        for (int size = 1; size <= 3; size++) { int ss = size; Add("CoinPile" + size, UiA, 128, 128, cv => Meta.CoinPile(cv, 128, ss)); }
+
         Add("Background", Bg, 720, 1440, cv => Ui.Background(cv, 720, 1440));
         // 9:16, the aspect of the 640 x 1136 reference the loading screen covers the screen on.
         Add("LoadingBackground", Loading, 720, 1280, cv => Windows.LoadingBackground(cv, 720, 1280));

@@ -116,12 +116,16 @@ public sealed partial class Data : Singleton<Data>
         }
         EntryLevelTime = Time.GameTime;
         _LevelGameTime = config.GameTime;
+        _levelClock = true;
     }
+
+    // A level's play time runs from its layout until the level list opens (or the next layout).
+    private bool _levelClock;
 
     /// <summary>Saves the play time of a level not yet won.</summary>
     public void RavixSaveLevelTime(LevelConfig? config)
     {
-        if (config is null)
+        if (config is null || !_levelClock)
         {
             return;
         }
@@ -140,6 +144,8 @@ public sealed partial class Data : Singleton<Data>
         {
             RavixSaveLevelTime(levelConfig);
         }
+        // The time on the list is no level's play time.
+        _levelClock = false;
     }
 
     // The per-user saved key is built on this player id.

@@ -64,6 +64,11 @@ public sealed class TopUIView : MyBehaviour
     private bool _goalsMetMoveEnd;
     private bool _victoryPending;
 
+    // Counts level starts: a delayed win step runs only in the run it was scheduled in.
+    private int _run;
+    private int _rocketRun;
+    private bool _left;
+
     static TopUIView()
     {
         GameStatics.Register(static () =>
@@ -123,12 +128,14 @@ public sealed class TopUIView : MyBehaviour
         DispathMethod.registerEvent2(EventGroup, PlayAgain, OnPlayAgain);
         DispathMethod.registerEvent2(EventGroup, ProgressRotate, OnProgressRotate);
         DispathMethod.registerEvent(Victory, OnVictory);
+        DispathMethod.registerEvent(GameEvents.ShowGroupLevelSelect, OnLevelList);
     }
 
     public override void RemoveEvent()
     {
         DispathMethod.removeEvent2(EventGroup);
         DispathMethod.removeEvent(Victory, OnVictory);
+        DispathMethod.removeEvent(GameEvents.ShowGroupLevelSelect, OnLevelList);
     }
 
     private void OnReStart(object? payload)
@@ -140,6 +147,9 @@ public sealed class TopUIView : MyBehaviour
         }
         LastLevel = level;
         LastScore = 0;
+        // Win steps still waiting belong to the level before.
+        _run++;
+        _left = false;
         for (var i = 0; i < m_starsEff.Count; i++)
         {
             m_starsEff[i] = false;
@@ -260,12 +270,12 @@ public sealed class TopUIView : MyBehaviour
         if (moves <= 0 && board.isWinCreate)
         {
             board.isWinCreate = false;
-            DelayFunction.Static_RunFunctionForSeconds(OnGameWin, GameObject, 0.5f);
+            Later(OnGameWin, GameObject, 0.5f);
         }
         else if (moves > 0 && _victoryPending)
         {
             _victoryPending = false;
-            DelayFunction.Static_RunFunctionForSeconds(OnGameWin, GameObject, 0.5f);
+            Later(OnGameWin, GameObject, 0.5f);
         }
     }
 
@@ -278,7 +288,40 @@ public sealed class TopUIView : MyBehaviour
             return;
         }
         var owner = LevelUiHooks.UiCanvas?.GameObject ?? GameObject;
-        DelayFunction.Static_RunFunctionForSeconds(OnGameWin, owner, 0.5f);
+        Later(OnGameWin, owner, 0.5f);
+    }
+
+    /// <summary>
+    /// Runs a win step later, only while the same level is still played: a restart, another level or the
+    /// level list in between drops it.
+    /// </summary>
+    private void Later(Action step, EngineObject owner, float seconds)
+    {
+        if (_left)
+        {
+            return;
+        }
+        var run = _run;
+        DelayFunction.Static_RunFunctionForSeconds(() =>
+        {
+            if (SameRun(run))
+            {
+                step();
+            }
+        }, owner, seconds);
+    }
+
+    /// <summary>Whether the level of run <paramref name="run"/> is still played.</summary>
+    private bool SameRun(int run) => run == _run && !_left;
+
+    /// <summary>The level list shows: the level is left, and its waiting win steps with it.</summary>
+    private void OnLevelList(object? payload)
+    {
+        if (payload is true)
+        {
+            _left = true;
+            _run++;
+        }
     }
 
     /// <summary>The win hand-off: straight to the envelope without moves, else the victory bonus.</summary>
@@ -293,19 +336,25 @@ public sealed class TopUIView : MyBehaviour
         ChangeItem.Clear();
         if (moves <= 0)
         {
-            DelayFunction.Static_RunFunctionForSeconds(CreateGameWinPanel, GameObject, iswaitChange ? 0.1f : 3f);
+            Later(CreateGameWinPanel, GameObject, iswaitChange ? 0.1f : 3f);
             iswaitChange = false;
             return;
         }
         iswaitChange = true;
         board.isWinCreate = true;
         board.isSettlement = true;
+        _rocketRun = _run;
         DelayFunction.Static_RunFunctionLoop(ChangeRocket, GameObject, AppConfigDate.Instance.m_VictoryChangeRocket, 0.1f);
     }
 
     /// <summary>One tick of the victory bonus: one move left becomes one rocket.</summary>
     public void ChangeRocket()
     {
+        if (!SameRun(_rocketRun))
+        {
+            DelayFunction.Static_RemoveRunFunctionLoop(ChangeRocket);
+            return;
+        }
         if (moves >= 0)
         {
             moves -= 1;
@@ -333,7 +382,7 @@ public sealed class TopUIView : MyBehaviour
             return;
         }
         DelayFunction.Static_RemoveRunFunctionLoop(ChangeRocket);
-        DelayFunction.Static_RunFunctionForSeconds(Detonate, GameObject, 0.4f);
+        Later(Detonate, GameObject, 0.4f);
     }
 
     private void LaunchTail(PositionItem cell)

@@ -135,7 +135,8 @@ public class DesktopRunTests
         var salvage = Assert.Single(log.Split('\n'), l => l.Contains("is damaged"));
         Assert.Matches("a fresh store took its place: [0-9]+ of 2003 rows kept, [1-9][0-9]* lost", salvage);
         using var store = SavedStore.Open(path);
-        Assert.Equal((3, 750, 3), (store.GetInt(LocalKey.CurrentMaxLevel), store.GetInt(LocalKey.UserGold), store.GetInt(LocalKey.StartLevel)));
+        // The game went on to the level list, which opened the first level.
+        Assert.Equal((3, 750, 1), (store.GetInt(LocalKey.CurrentMaxLevel), store.GetInt(LocalKey.UserGold), store.GetInt(LocalKey.Of(LocalKey.LevelGroupDetalItemId00, 1))));
         Assert.Single(Directory.GetFiles(dir.Path, DataFolder.StoreFileName + ".damaged-*"));
     }
 

@@ -74,8 +74,16 @@ public class BackendClientTests
         return w;
     }
 
+    // Result texts, not ticker lines: the ones on a backing.
     private static List<string> Results(EconomyStage e) =>
-        e.Host.Scene.FindAll<textRecord>().Where(r => r.IsAlive() && r.Transform.Parent == LayerControl.layer[LayerType.LayerWindowUI]).Select(r => r.nameText!.Value).ToList();
+        e.Host.Scene.FindAll<textRecord>().Where(r => r.IsAlive() && r.m_back is { ActiveSelf: true }).Select(r => r.nameText!.Value).ToList();
+
+    private static System.Drawing.RectangleF WorldRect(Engine.Transform t)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        ((Engine.RectTransform)t).GetWorldCorners(c);
+        return System.Drawing.RectangleF.FromLTRB(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
 
     [Fact]
     public async Task A_checksummed_withdrawal_is_booked_by_the_backend_and_taken_off_the_balance()
@@ -101,8 +109,24 @@ public class BackendClientTests
         Assert.Equal(new[] { CanvasWithdrawal.Succeeded }, Results(e));
         Assert.False(w.withDrawBtn.Interactable);
         Assert.True(w.closeBtn.Interactable);
-        // The window keeps what it showed at opening; the backend's ledger has 50 of the 100 left.
-        Assert.Equal("66.8", w.moneyText.Value);
+        // The balance shows what is left; the result rests on the caption's row, clear of the balance and the amounts.
+        Assert.Equal("16.8", w.moneyText.Value);
+        Assert.Equal("1680", w.maoBiText!.Value);
+        var result = e.Host.Scene.FindAll<textRecord>().Single(r => r.IsAlive() && r.m_back is { ActiveSelf: true });
+        e.Host.RunFor(0.9f);
+        Assert.False(w.chooseCaption!.ActiveSelf);
+        var resting = WorldRect(result.m_back!.Transform);
+        var panel = w.moneyText.Transform.Parent!.Parent!;
+        foreach (var name in new[] { "Balance", "Amount0", "Amount1", "Amount2", "Amount3", "Withdraw" })
+        {
+            var other = WorldRect(panel.Find(name)!);
+            Assert.False(resting.IntersectsWith(other), $"the result covers {name}");
+        }
+        var button = WorldRect(panel.Find("Withdraw")!);
+        Assert.All(new[] { "Amount2", "Amount3", "Records" }, name => Assert.False(button.IntersectsWith(WorldRect(panel.Find(name)!)), $"Withdraw covers {name}"));
+        e.Host.RunFor(3f);
+        Assert.True(w.chooseCaption.ActiveSelf);
+        // The backend's ledger has 50 of the 100 left.
         using var http = new HttpClient();
         Assert.Equal("50", await http.GetStringAsync(e.Backend!.BaseAddress + "/withDrawal/getUserMoney?gName=Glimmerox&id=" + Player));
 

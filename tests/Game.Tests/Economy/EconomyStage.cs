@@ -39,9 +39,10 @@ internal sealed class EconomyStage : IAsyncDisposable
     public GameTestHost Host => Stage.Host;
 
     /// <summary>A stage whose client talks to the given base address (none: our own backend, started here).</summary>
-    public static async Task<EconomyStage> StartAsync(string? server = null, decimal allowance = 100m)
+    public static async Task<EconomyStage> StartAsync(string? server = null, decimal allowance = 100m, bool withTables = false)
     {
-        var stage = GameStage.LevelUi();
+        // With the tables: the game loaded as the level screen has it, no level entered yet.
+        var stage = withTables ? GameStage.Level() : GameStage.LevelUi();
         var client = new GameObject("HttpInstance").AddComponent<HttpInstance>();
         var economy = new EconomyStage(stage, client);
         if (server is null)

@@ -82,6 +82,8 @@ public class LaunchFlowTests
         {
             using var first = GameStage.Started(storeFile: folder.StoreFile);
             LocalDataManager.SetInt(LocalKey.CurrentMaxLevel, savedLevel);
+            // As the win envelope of the level before opens it.
+            LocalDataManager.SetBool(LocalKey.Of(LocalKey.LevelGroupDetalItemId00, savedLevel), true);
             Assert.True(first.RunToLevel());
             // The first start marks the first-start envelope as shown.
             Assert.True(LocalDataManager.GetBool(LocalKey.getFirstRedbag, false));

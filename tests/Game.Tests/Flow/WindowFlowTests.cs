@@ -80,7 +80,7 @@ public class WindowFlowTests
         Assert.Same(LayerControl.layer[LayerType.LayerChapter], list.Transform.Parent);
         Assert.False(LayerControl.layer[LayerType.LayerGameUI].GameObject.ActiveSelf);
         Assert.Null(Data.Instance.levelConfig);
-        Assert.Equal("1", list.m_level!.Value);
+        Assert.True(list.m_levelGroupItem[0].m_isStatic);
 
         stage.Click(list, "Settings");
         var settings = stage.Find<CanvasSet>()!;
@@ -93,7 +93,7 @@ public class WindowFlowTests
         stage.PressEscape();
         Assert.True(AppServices.IsQuitRequested);
 
-        stage.Click(list, "Play");
+        Assert.True(stage.EnterFromList(1));
         Assert.True(stage.RunToLevel());
         Assert.False(list.IsAlive());
         Assert.True(LayerControl.layer[LayerType.LayerGameUI].GameObject.ActiveSelf);

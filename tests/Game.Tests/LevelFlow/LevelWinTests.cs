@@ -170,4 +170,38 @@ public sealed class LevelWinTests
             Assert.InRange(corner.Y, 0f, 1280f);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Win_steps_still_waiting_are_dropped_when_the_level_is_left(bool forTheList)
+    {
+        using var stage = GameStage.Level(seed: 1);
+        stage.Enter(1);
+        var player = new HeadlessPlayer(stage, seed: 4);
+        Assert.Equal(7, stage.PlayToEnd(player, "level1"));
+        // The settlement and the victory bonus are still to come when the level is left.
+        Assert.Null(stage.WinEnvelope());
+        if (forTheList)
+        {
+            var pause = CommonFunction.InstancePrefab<Game.Meta.Screens.PausePlane>(Game.Meta.Screens.PausePlane.Template, LayerControl.Get(LayerType.LayerWindowUI))!;
+            stage.Click(pause, "Home");
+        }
+        else
+        {
+            LevelUiHooks.Board.EntryLevel(3);
+        }
+        stage.Host.RunFor(20f);
+        Assert.Null(stage.WinEnvelope());
+        Assert.False(LocalDataManager.GetBool(WinKey(1), false));
+        if (forTheList)
+        {
+            Assert.NotNull(stage.Find<Game.Meta.Screens.LevelSelectPlane>());
+        }
+        else
+        {
+            Assert.Equal(3, stage.Board.levelConfig!.mapCount);
+            Assert.False(stage.Board.isGameStop);
+        }
+    }
 }

@@ -102,7 +102,8 @@ public sealed class StatisticsTests
             stage.Host.RunFor(ACD.other.CloseDur + 0.1f);
             var list = Settled(stage, backend, 1);
             Assert.Equal(Person(user, 0, passPeo: i == 0 ? 1 : 0), Assert.Single(list).Body);
-            stage.Click(stage.Find<LevelSelectPlane>()!, "Play");
+            // Back into the level the list always opens.
+            Assert.True(stage.EnterFromList(1));
             Assert.True(stage.RunToLevel());
             Settled(stage, backend, 2);
         }

@@ -33,17 +33,22 @@ internal sealed partial class GameStage
 
     /// <summary>
     /// Runs frames until the loading screen is gone and a level is entered (a tutorial's preview over) and
-    /// takes taps; a first start's envelope on the way is passed as a player would (<see cref="PassFirstStart"/>).
+    /// takes taps; a first start's envelope on the way is passed as a player would (<see cref="PassFirstStart"/>),
+    /// and a later start's level list by tapping the saved level (<see cref="EnterFromList"/>).
     /// </summary>
     public bool RunToLevel(float limit = 5f)
     {
         bool InLevel() => Find<PanelLoading>() is null && GameBegin._instance is { isClickable: true, isGameStop: false } b && b.levelConfig is not null
             && Data.Instance.isOnSetting;
-        if (!Host.RunUntil(() => InLevel() || FirstStartEnvelope(Host.Scene) is not null, limit))
+        if (!Host.RunUntil(() => InLevel() || FirstStartEnvelope(Host.Scene) is not null || Find<LevelSelectPlane>() is not null, limit))
         {
             return false;
         }
-        if (!InLevel() && !(PassFirstStart(Host) && Host.RunUntil(InLevel, limit)))
+        var entered = InLevel()
+            || (Find<LevelSelectPlane>() is not null
+                ? EnterFromList(Game.Data.LocalDataManager.GetInt(Game.Data.LocalKey.CurrentMaxLevel, 1)) && Host.RunUntil(InLevel, limit)
+                : PassFirstStart(Host) && Host.RunUntil(InLevel, limit));
+        if (!entered)
         {
             return false;
         }
@@ -53,6 +58,47 @@ internal sealed partial class GameStage
             PassGuide();
         }
         return Host.RunUntil(InLevel, limit);
+    }
+
+    /// <summary>
+    /// On the level list, as a player: closes the day's sign-in prompt, folds out the group of the level
+    /// and taps its button; false when the list, the group or the button is not there, or the level is locked.
+    /// </summary>
+    public bool EnterFromList(int level)
+    {
+        if (Find<CanvasSignIn>() is { } sign)
+        {
+            Click(sign, "Close");
+            Host.RunFor(Game.Data.ACD.other.CloseDur + 0.1f);
+        }
+        var button = LevelButton(level);
+        if (button is null || !button.isOpen && !button.isPass)
+        {
+            return false;
+        }
+        var target = button.GameObject.GetComponent<Button>()!;
+        Xunit.Assert.True(target.IsActiveAndEnabled && target.IsInteractable(), $"the button of level {level} cannot be clicked");
+        target.OnPointerClick(null!);
+        Host.Step();
+        return true;
+    }
+
+    /// <summary>The level's button on the list, its group folded out first by a tap on its header; null when absent.</summary>
+    public LevelGroupDetalItem? LevelButton(int level)
+    {
+        var list = Find<LevelSelectPlane>();
+        var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var header = list?.m_levelGroupItem.Find(h => h.m_list.Contains(text));
+        if (header is null)
+        {
+            return null;
+        }
+        if (!header.m_isStatic)
+        {
+            header.GameObject.GetComponent<Button>()!.OnPointerClick(null!);
+            Host.RunFor(0.5f);
+        }
+        return header.m_content?.m_DetalItems.Find(i => i.m_id == level && i.GameObject.ActiveInHierarchy);
     }
 
     /// <summary>

@@ -607,11 +607,16 @@ public static class ResourceId
     public const string Canvas_Content = "Canvas@Content";
     public const string Canvas_Move = "Canvas@Move";
     public const string Canvas_Prop = "Canvas@Prop";
+    public const string CanvasDayTask = "CanvasDayTask";
     public const string CanvasDead = "CanvasDead";
     public const string CanvasFail = "CanvasFail";
+    public const string CanvasLuckReward = "CanvasLuckReward";
     public const string CanvasRedbag = "CanvasRedbag";
     public const string CanvasSet = "CanvasSet";
+    public const string CanvasShop = "CanvasShop";
+    public const string CanvasSignIn = "CanvasSignIn";
     public const string CanvasWithdrawal = "CanvasWithdrawal";
+    public const string Canvasluck = "Canvasluck";
     public const string CollectMove_01 = "CollectMove@01";
     public const string DeveloperModel_Gesture = "DeveloperModel@Gesture";
     public const string DeveloperModel_qen = "DeveloperModel@qen";
@@ -619,9 +624,13 @@ public static class ResourceId
     public const string GOALSettlement_01 = "GOALSettlement@01";
     public const string GoldFlyItem = "GoldFlyItem";
     public const string GuidePlane_01 = "GuidePlane@01";
+    public const string ImageFly = "ImageFly";
     public const string Item_GameBegin = "Item@GameBegin";
     public const string ItemAllPosition_01 = "ItemAllPosition@01";
+    public const string ItemForShopGift = "ItemForShopGift";
     public const string ItemusePlane_01 = "ItemusePlane@01";
+    public const string LevelGroupDetal_01 = "LevelGroupDetal@01";
+    public const string LevelGroupItem_01 = "LevelGroupItem@01";
     public const string LevelSelectPlane_01 = "LevelSelectPlane@01";
     public const string NeedPlane_01 = "NeedPlane@01";
     public const string PanelLoading_01 = "PanelLoading@01";
@@ -639,11 +648,15 @@ public static class ResourceId
     public const string Pos_PortalExport = "Pos_PortalExport";
     public const string Pos_PropTips = "Pos_PropTips";
     public const string RedbagBar_01 = "RedbagBar@01";
+    public const string StoreDialog_Desktop = "StoreDialog@Desktop";
     public const string TextRecord = "TextRecord";
     public const string TextUp = "TextUp";
     public const string TipsView = "TipsView";
     public const string TopBar_01 = "TopBar@01";
     public const string WinTailing = "WinTailing";
+    public const string luckItem = "luckItem";
+    public const string shopGiftItem = "shopGiftItem";
+    public const string shopGoldItem = "shopGoldItem";
 }
 
 /// <summary>The folder ids of the folder index.</summary>

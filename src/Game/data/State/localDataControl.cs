@@ -113,6 +113,12 @@ public static class localDataControl
             Log.Warning($"Store product \"{skuid}\" has no shop row; nothing is granted");
             return;
         }
+        if (row.buyLimit && row.isBuied)
+        {
+            // A second completion of a buy-once product (a repeated store report) grants nothing.
+            Log.Warning($"Store product \"{skuid}\" can be bought once and was bought already; the completion is ignored");
+            return;
+        }
         row.isBuied = true;
         DispathMethod.dispathEvent(GameEvents.butSuccRefreshBtn, skuid);
         GrantItems(row.buy_rewardForAnd, refresh: false);

@@ -39,6 +39,10 @@ public sealed class CanvasWithdrawal : MyBehaviour, IBackKeyWindow
     public redBagType m_redbagType;
     public bool isWithdrawalIng;
 
+    /// <summary>Where the result text rests: the row of the amount caption, which hides meanwhile.</summary>
+    public RectTransform? resultSlot;
+    public GameObject? chooseCaption;
+
     private readonly Queue<string> _ticker = new();
     private DispathMethod.MethodDelgate? _onResult;
     private DispathMethod.MethodDelgate? _onTicker;
@@ -72,14 +76,19 @@ public sealed class CanvasWithdrawal : MyBehaviour, IBackKeyWindow
     {
         SetInteractable(withDrawBtn, false);
         CommonFunction.SetLabel(IdText, "ID: " + Game.Data.Data.Instance.UsedId);
-        var money = redbagConfig.getCurrentMoney();
-        CommonFunction.SetLabel(moneyText, HttpInstance.FloatText(money));
-        CommonFunction.SetLabel(maoBiText, HttpInstance.FloatText(money * 100f));
+        ShowBalance();
         HttpInstance.Instance?.getTickerSimulation(TickerBatch);
         DelayFunction.Static_RunFunctionLoop(createRollView, this, 1f, 1f);
     }
 
     public void setType(redBagType t) => m_redbagType = t;
+
+    private void ShowBalance()
+    {
+        var money = redbagConfig.getCurrentMoney();
+        CommonFunction.SetLabel(moneyText, HttpInstance.FloatText(money));
+        CommonFunction.SetLabel(maoBiText, HttpInstance.FloatText(money * 100f));
+    }
 
     /// <summary>An amount button: chosen unless a request waits; the withdraw button works only below the balance.</summary>
     public void choeseMoney(float f)
@@ -121,6 +130,7 @@ public sealed class CanvasWithdrawal : MyBehaviour, IBackKeyWindow
         if (payload as string == HttpInstance.SuccWithdrawal)
         {
             redbagConfig.updateCurrentMoney(-withMoney);
+            ShowBalance();
             ShowRecord(Succeeded);
             redbagConfig.updateHadWithdrawal(withMoney);
             SetInteractable(withDrawBtn, false);
@@ -134,10 +144,23 @@ public sealed class CanvasWithdrawal : MyBehaviour, IBackKeyWindow
         isWithdrawalIng = false;
     }
 
-    private static void ShowRecord(string text)
+    private void ShowRecord(string text)
     {
-        var record = CommonFunction.InstancePrefab<textRecord>(RecordTemplate, LayerControl.Get(LayerType.LayerWindowUI));
-        record?.showText(text);
+        if (resultSlot is null)
+        {
+            CommonFunction.InstancePrefab<textRecord>(RecordTemplate, LayerControl.Get(LayerType.LayerWindowUI))?.showText(text);
+            return;
+        }
+        // In the window, on the caption's row, so it covers neither the balance nor the amounts.
+        var record = CommonFunction.InstancePrefab<textRecord>(RecordTemplate, resultSlot);
+        if (record is null)
+        {
+            return;
+        }
+        record.Transform.LocalPosition = Vector3.Zero;
+        record.showText(text, resultSlot.Size);
+        CommonFunction.SetActive(false, chooseCaption);
+        DelayFunction.Static_RunFunctionForSeconds(() => CommonFunction.SetActive(true, chooseCaption), record.GameObject, record.等待时间);
     }
 
     public void recordBtn()
@@ -226,14 +249,21 @@ public sealed class textRecord : Component
     }
 
     /// <summary>The result text: to the middle, then up out of view, and gone.</summary>
-    public void showText(string textStr)
+    public void showText(string textStr) => showText(textStr, null);
+
+    /// <summary>The result text, on a backing of <paramref name="size"/> when given (else the large one).</summary>
+    public void showText(string textStr, Vector2? size)
     {
         CommonFunction.SetLabel(nameText, textStr);
         CommonFunction.SetActive(true, m_back);
         if (nameText.IsAlive())
         {
-            nameText!.FontSize = 40f;
-            nameText.RectTransform!.SizeDelta = new Vector2(480f, 90f);
+            nameText!.FontSize = size is { } s ? Math.Min(40f, s.Y * 0.62f) : 40f;
+            nameText.RectTransform!.SizeDelta = size ?? new Vector2(480f, 90f);
+        }
+        if (size is { } back && m_back is not null && m_back.RectTransform is { } rt)
+        {
+            rt.SizeDelta = back;
         }
         var go = GameObject;
         Tweens.Sequence(Transform)

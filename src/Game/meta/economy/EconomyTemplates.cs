@@ -158,7 +158,8 @@ public static class EconomyTemplates
         fenUnit.Alignment = TextAnchor.MiddleLeft;
         fenUnit.OutlineColor = DeepRed;
 
-        Label(Node("Choose", panel, new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(540f, 40f)), "Choose an amount", 30f, Ink, 0f);
+        var choose = Label(Node("Choose", panel, new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(540f, 40f)), "Choose an amount", 30f, Ink, 0f);
+        var resultSlot = Node("Result", panel, new Vector2(0.5f, 1f), new Vector2(0f, -308f), new Vector2(380f, 46f));
         var cards = new List<Image>();
         var buttons = new List<Button>();
         for (var i = 0; i < Amounts.Length; i++)
@@ -200,6 +201,8 @@ public static class EconomyTemplates
         w.closeBtn = closeButton;
         w.moneyBtnList.AddRange(buttons);
         w.parentT = strip;
+        w.resultSlot = resultSlot;
+        w.chooseCaption = choose.GameObject;
         return root.GameObject;
     }
 

@@ -18,6 +18,9 @@ public enum redBagType
     gotMoney = 2,
     clickRightCorner = 3,
     gameWin = 4,
+
+    /// <summary>The lucky wheel's cash sector: pays its amount at once; closing only closes.</summary>
+    luckMoney = 5,
 }
 
 /// <summary>
@@ -97,6 +100,12 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
                 break;
             case redBagType.gotMoney:
                 Payout(redbagConfig.getRandomMoney());
+                break;
+            case redBagType.luckMoney:
+                // The wheel pays through showgetMoney right after.
+                HideAgreement();
+                CommonFunction.SetActive(false, RedbagOpenTran, dayRedPack);
+                CommonFunction.SetActive(true, MoneyGotTran);
                 break;
             case redBagType.clickRightCorner:
                 HideAgreement();

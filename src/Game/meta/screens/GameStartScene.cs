@@ -22,6 +22,9 @@ using Data = Game.Data.Data;
 /// </summary>
 public static class GameStartScene
 {
+    /// <summary>The scene's daily-task period in hours: a day, so a period ends with the server's day.</summary>
+    public const int TaskHours = 24;
+
     public const string MusicClip = ResourceId.bgm_main;
 
     // The level screen's containers hidden while the level list shows.
@@ -76,7 +79,7 @@ public static class GameStartScene
         InGameGroup(canvas.Transform);
 
         new GameObject("HttpInstance").AddComponent<HttpInstance>();
-        new GameObject("redbagConfig").AddComponent<redbagConfig>();
+        new GameObject("redbagConfig").AddComponent<redbagConfig>().taskTime = TaskHours;
         new GameObject("gameTimeControl").AddComponent<gameTimeControl>();
         CommonFunction.InstancePrefab(EconomyTemplates.BarTemplate, UICanvas.buttomCentent);
 

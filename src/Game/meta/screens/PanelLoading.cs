@@ -183,9 +183,22 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
         }
         else
         {
-            GameBegin.EntryLevel(LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1));
+            OpenLevelList();
         }
         Destroy(GameObject);
+    }
+
+    /// <summary>A later start opens on the level list, with the day's sign-in prompt; without a list the saved level is entered.</summary>
+    private static void OpenLevelList()
+    {
+        HideObjectManager.DispathEvent(HideEvent.游戏中, false);
+        if (LevelSelectPlane.Open() is null)
+        {
+            HideObjectManager.DispathEvent(HideEvent.游戏中, true);
+            GameBegin.EntryLevel(LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1));
+            return;
+        }
+        DispathMethod.dispathEvent(GameEvents.intoLevelPanel);
     }
 
     /// <summary>The first-start red envelope (entry type 0): its close, with the agreement ticked, enters the saved level.</summary>

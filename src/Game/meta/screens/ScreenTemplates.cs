@@ -20,7 +20,7 @@ public static class ScreenTemplates
     public const string LoadingTemplate = ResourceId.PanelLoading_01;
     public const string TipsTemplate = ResourceId.TipsView;
 
-    private const string Ui = ResourceId.UIAtlas;
+    internal const string Ui = ResourceId.UIAtlas;
     internal static readonly Color Ink = new(0.29f, 0.18f, 0.60f, 1f);
     private static readonly Color Outline = new(0.18f, 0.10f, 0.42f, 1f);
 
@@ -34,8 +34,8 @@ public static class ScreenTemplates
         ObjectTemplates.Register(ADPrompt.Template, BuildAdPrompt);
         ObjectTemplates.Register(TipsTemplate, BuildTips);
         ObjectTemplates.Register(btnCoin.FlightTemplate, BuildGoldFly);
-        ObjectTemplates.Register(PausePlane.LevelListTemplate, BuildLevelList);
         ObjectTemplates.Register(DesktopAdSdk.VideoTemplate, BuildAdVideo);
+        MetaTemplates.Register();
         ObjectTemplates.Register(DeveloperPanelTemplate, BuildDeveloperPanel);
         ObjectTemplates.Register(DeveloperGestureTemplate, BuildDeveloperGesture);
     }
@@ -368,8 +368,8 @@ public static class ScreenTemplates
         return root.GameObject;
     }
 
-    /// <summary>A gold counter: coin, amount and a shop button (off until the shop exists).</summary>
-    private static btnCoin GoldCounter(Transform parent, Vector2 anchor, Vector2 pos)
+    /// <summary>A gold counter: coin, amount and a "+" that opens the shop.</summary>
+    internal static btnCoin GoldCounter(Transform parent, Vector2 anchor, Vector2 pos)
     {
         var rt = Node("Gold", parent, anchor, pos, new Vector2(230f, 72f));
         Picture(rt, Ui, "ToastPill", sliced: true);
@@ -379,48 +379,10 @@ public static class ScreenTemplates
         coin.goldText = amount;
         coin.collectAni = true;
         coin.goldTran = rt;
+        var shop = Node("Shop", rt, new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(52f, 52f));
+        coin.showSopBtn = ButtonOn(shop, Picture(shop, Ui, "StockAdd"), coin.showShop);
+        coin.isClick = true;
         return coin;
-    }
-
-    // ---- level list ----
-
-    private static GameObject BuildLevelList(Transform parent)
-    {
-        LevelSelectPlane? list = null;
-        var root = Stretch(PausePlane.LevelListTemplate, parent);
-        var bg = Stretch("Background", root);
-        Picture(bg, ResourceId.BackgroundAtlas, "Background", raycast: true);
-        var coin = GoldCounter(root, new Vector2(0f, 1f), new Vector2(150f, -70f));
-        var settings = Node("Settings", root, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(96f, 96f));
-        ButtonOn(settings, Picture(settings, Ui, "RoundButtonPurple"), () => list?.SetUpBtn());
-        Picture(Node("Glyph", settings, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f)), Ui, "IconSettings");
-
-        var title = Node("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(560f, 124f));
-        Picture(title, Ui, "TitleRibbon", sliced: true);
-        Label(Node("Text", title, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(380f, 80f)), GameInfo.Title, 50f);
-
-        var item = Node("Level", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(260f, 260f));
-        var itemImage = Picture(item, ResourceId.IconAtlas, "LevelItem01");
-        ButtonOn(item, itemImage, () => list?.OnStartLevel());
-        var number = Label(Node("Number", item, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(200f, 120f)), "1", 92f, null, 5f);
-        var stars = new List<Image>();
-        for (var i = 0; i < 3; i++)
-        {
-            var y = i == 1 ? -124f : -140f;
-            stars.Add(Picture(Node("Star" + i, item, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 74f, y), new Vector2(72f, 72f)), ResourceId.IconAtlas, "starBg"));
-        }
-        WideButton(root, "Play", new Vector2(0f, -220f), "bt_green", "IconResume", "Play", () => list?.OnStartLevel());
-        Label(Node("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 40f)), "Esc quits the game", 26f, null, 2f);
-
-        list = root.GameObject.AddComponent<LevelSelectPlane>();
-        list.m_gold = coin.Transform;
-        list.m_level = number;
-        list.m_stars.AddRange(stars);
-        var group = root.GameObject.AddComponent<HideObjectManager>();
-        group.m_Event = HideEvent.关卡选择;
-        group.m_List.Add(root.GameObject);
-        root.GameObject.AddComponent<DestoryManager>().m_Event = DestoryEvent.关卡选择;
-        return root.GameObject;
     }
 
     // ---- desktop video ----

@@ -166,62 +166,6 @@ public sealed class PlatformScript : Component
     }
 }
 
-/// <summary>The shop's hand-off of a purchase to the app's Android side, which carries it out; nothing happens on the game's side.</summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's names.")]
-public sealed class GoogleBuy : Singleton<GoogleBuy>
-{
-    public const string MainActivity = "com.Quintarellwood.velkatrune.MainActivity";
-
-    public void purchaseInApp(string? skuid) => Log.Info("Store: the purchase of \"" + (skuid ?? string.Empty) + "\" is the store's to carry out");
-
-    public void consumePurchase(string? skuid)
-    {
-    }
-
-    /// <summary>Asks the app's activity to log a test line; there is none outside Android, and any failure is ignored.</summary>
-    public void Android_showLog()
-    {
-    }
-}
-
-/// <summary>
-/// Receives a completed store purchase from the app's Android side: the product id is granted through the
-/// reward service. An id that is missing, too long or not a plain product id is dropped with a log line.
-/// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The design's names.")]
-public sealed class googleBillObj : Component
-{
-    public const string ObjectName = "GoogleBillObj";
-    public const int MaxProductIdLength = 128;
-
-    public void getAndroidMsg(string? skuid)
-    {
-        if (!IsProductId(skuid))
-        {
-            Log.Warning("Store: dropped a purchase completion that names no product id");
-            return;
-        }
-        localDataControl.MoneyBuyReward(skuid);
-    }
-
-    /// <summary>Letters, digits, ".", "_" and "-", 1 to 128 of them.</summary>
-    public static bool IsProductId(string? skuid)
-    {
-        if (string.IsNullOrEmpty(skuid) || skuid.Length > MaxProductIdLength)
-        {
-            return false;
-        }
-        foreach (var c in skuid)
-        {
-            if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-'))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-}
-
 /// <summary>The Android back key destroys the start object; on the desktop the back key is Esc, which the flow's back key handles.</summary>
 public sealed class GameExitManager : Component
 {
