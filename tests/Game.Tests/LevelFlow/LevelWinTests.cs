@@ -179,7 +179,8 @@ public sealed class LevelWinTests
         using var stage = GameStage.Level(seed: 1);
         stage.Enter(1);
         var player = new HeadlessPlayer(stage, seed: 4);
-        Assert.Equal(7, stage.PlayToEnd(player, "level1"));
+        // Level 1's real board (the tutorial's demo board before the guide hands over).
+        Assert.Equal(3, stage.PlayToEnd(player, "level1"));
         // The settlement and the victory bonus are still to come when the level is left.
         Assert.Null(stage.WinEnvelope());
         if (forTheList)
