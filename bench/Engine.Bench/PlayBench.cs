@@ -67,8 +67,12 @@ public class PlayBench
         }
     }
 
+    /// <summary>How many times the level was entered (a move finds no group to tap after a win or a loss).</summary>
+    public int Enters { get; private set; }
+
     private void Enter()
     {
+        Enters++;
         if (!_board.EnterLevel(Level) || _board.levelConfig?.mapCount != Level)
         {
             throw new InvalidOperationException($"level {Level} was not entered");

@@ -176,6 +176,16 @@ public abstract class Component : EngineObject
         return scene.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine its owner uses again, on a coroutine the runner uses again: it runs as one from
+    /// <see cref="StartCoroutine"/> does, but gives out no handle and allocates nothing.
+    /// </summary>
+    public void StartRecycledCoroutine(IRecycledRoutine routine)
+    {
+        var scene = Scene.Current ?? throw new InvalidOperationException("No scene is running.");
+        scene.Routines.StartRecycled(this, routine);
+    }
+
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called on the component, as StartCoroutine is.")]
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 

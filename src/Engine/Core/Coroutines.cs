@@ -16,7 +16,8 @@ public abstract class YieldInstruction
 /// <summary>Waits seconds of scaled time; always at least one frame, even for 0.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the wait is yielded, so a routine used again may set it for its next wait.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Waits seconds of unscaled time; always at least one frame.</summary>
@@ -50,6 +51,16 @@ public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
 }
 
 /// <summary>
+/// A routine its owner uses again: started through <see cref="Component.StartRecycledCoroutine"/>, it gets no
+/// handle, and the runner calls <see cref="Ended"/> once when it has ended (run out, stopped, or its host
+/// destroyed), after which the owner may start it again.
+/// </summary>
+public interface IRecycledRoutine : IEnumerator
+{
+    void Ended();
+}
+
+/// <summary>
 /// A running waiting routine. It is itself an <see cref="IYieldOperation"/>, so one routine can wait for
 /// another. It ends when its enumerator finishes, when stopped, or when its host component is destroyed.
 /// </summary>
@@ -75,7 +86,34 @@ public sealed class Coroutine : IYieldOperation
         _stack.Push(routine);
     }
 
-    public Component Host { get; }
+    public Component Host { get; private set; }
+
+    /// <summary>The routine of a recycled start (no handle was given out), told when it has ended.</summary>
+    internal IRecycledRoutine? Recycled;
+
+    /// <summary>Made ready to run <paramref name="routine"/> again, as a new coroutine would be.</summary>
+    internal void Reset(Component host, IRecycledRoutine routine)
+    {
+        Host = host;
+        Recycled = routine;
+        IsDone = false;
+        Kind = WaitKind.None;
+        Condition = null;
+        Operation = null;
+        _stack.Clear();
+        _stack.Push(routine);
+    }
+
+    /// <summary>Ends a recycled start: its routine is told and the coroutine forgets everything.</summary>
+    internal void Release()
+    {
+        var routine = Recycled!;
+        Recycled = null;
+        Condition = null;
+        Operation = null;
+        _stack.Clear();
+        routine.Ended();
+    }
 
     public bool IsDone { get; private set; }
 
@@ -201,6 +239,9 @@ public sealed class RoutineRunner
 {
     private readonly List<Coroutine> _running = new();
 
+    // Coroutines of recycled starts that have ended, for the next recycled start.
+    private readonly Stack<Coroutine> _free = new();
+
     public int Count => _running.Count;
 
     internal Coroutine Start(Component host, IEnumerator routine)
@@ -212,6 +253,30 @@ public sealed class RoutineRunner
             _running.Add(c);
         }
         return c;
+    }
+
+    /// <summary>As <see cref="Start"/>, on a coroutine used again; the routine is told when it has ended.</summary>
+    internal void StartRecycled(Component host, IRecycledRoutine routine)
+    {
+        if (!_free.TryPop(out var c))
+        {
+            c = new Coroutine(host, routine);
+        }
+        c.Reset(host, routine);
+        if (c.Step())
+        {
+            _running.Add(c);
+        }
+        else
+        {
+            Recycle(c);
+        }
+    }
+
+    private void Recycle(Coroutine c)
+    {
+        c.Release();
+        _free.Push(c);
     }
 
     internal void StopAll(Component host)
@@ -265,9 +330,14 @@ public sealed class RoutineRunner
         var w = 0;
         for (var r = 0; r < _running.Count; r++)
         {
-            if (!_running[r].IsDone)
+            var c = _running[r];
+            if (!c.IsDone)
             {
-                _running[w++] = _running[r];
+                _running[w++] = c;
+            }
+            else if (c.Recycled is not null)
+            {
+                Recycle(c);
             }
         }
         if (w < _running.Count)
@@ -276,5 +346,9 @@ public sealed class RoutineRunner
         }
     }
 
-    internal void Clear() => _running.Clear();
+    internal void Clear()
+    {
+        _running.Clear();
+        _free.Clear();
+    }
 }

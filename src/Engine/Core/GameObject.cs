@@ -68,7 +68,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         _activeInHierarchy = now;
-        Scene?.NoteChange();
+        Scene?.NotePlacement();
         if (now)
         {
             for (var i = 0; i < _components.Count; i++)

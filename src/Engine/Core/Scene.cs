@@ -64,7 +64,24 @@ public sealed class Scene
     /// <summary>The scene's UI in draw order, shared by pointer hits and drawing.</summary>
     public Engine.UI.UiDrawList UiDrawList { get; }
 
-    internal void NoteChange() => Revision++;
+    /// <summary>
+    /// Bumped by the changes of <see cref="Revision"/> other than placement and activity: parents and
+    /// sibling order, components added, enabled or destroyed, canvas and group settings. Controls keep
+    /// what the canvas groups above them allow while it stays the same.
+    /// </summary>
+    public int StructureRevision { get; private set; }
+
+    internal void NoteChange()
+    {
+        Revision++;
+        StructureRevision++;
+    }
+
+    // A transform's own values or an object's activity changed: the draw list, not the structure.
+    internal void NotePlacement() => Revision++;
+
+    // A canvas group's interaction switch changed: nothing drawn, only what controls allow.
+    internal void NoteInteraction() => StructureRevision++;
 
     public RoutineRunner Routines { get; } = new();
 

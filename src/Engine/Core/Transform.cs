@@ -47,7 +47,7 @@ public class Transform
     protected void Touch()
     {
         Version++;
-        GameObject.Scene?.NoteChange();
+        GameObject.Scene?.NotePlacement();
         InvalidateWorld();
     }
 

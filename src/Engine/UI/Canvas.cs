@@ -116,6 +116,7 @@ public sealed class CanvasGroup : Component, IFadeable
     private float _alpha = 1f;
     private bool _blocksRaycasts = true;
     private bool _ignoreParentGroups;
+    private bool _interactable = true;
 
     public float Alpha
     {
@@ -131,7 +132,18 @@ public sealed class CanvasGroup : Component, IFadeable
         }
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (value != _interactable)
+            {
+                _interactable = value;
+                GameObject?.Scene?.NoteInteraction();
+            }
+        }
+    }
 
     public bool BlocksRaycasts { get => _blocksRaycasts; set { _blocksRaycasts = value; NoteChange(); } }
 

@@ -39,7 +39,29 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsPressed => _pressed;
 
-    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(GameObject);
+    // What the canvas groups above allow, and the scene structure it was read at.
+    private Scene? _groupsScene;
+    private int _groupsRevision;
+    private bool _groupsAllow;
+
+    public bool IsInteractable() => Interactable && GroupsAllow();
+
+    // Read again only after the structure changed: every control asks every frame.
+    private bool GroupsAllow()
+    {
+        var scene = GameObject.Scene;
+        if (scene is null)
+        {
+            return CanvasGroup.AllowsInteraction(GameObject);
+        }
+        if (!ReferenceEquals(scene, _groupsScene) || scene.StructureRevision != _groupsRevision)
+        {
+            _groupsAllow = CanvasGroup.AllowsInteraction(GameObject);
+            _groupsScene = scene;
+            _groupsRevision = scene.StructureRevision;
+        }
+        return _groupsAllow;
+    }
 
     protected override void Awake()
     {

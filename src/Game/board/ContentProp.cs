@@ -44,6 +44,21 @@ public sealed class ContentProp
         m_blendTips = null;
     }
 
+    /// <summary>Becomes what <see cref="Clone"/> of <paramref name="source"/> would be; the owner stays.</summary>
+    public void CopyFrom(ContentProp source)
+    {
+        m_type = source.m_type;
+        m_beforeType = source.m_beforeType;
+        m_Colour = source.m_Colour;
+        m_skillType = source.m_skillType;
+        m_Prop = source.m_Prop;
+        m_Cage = source.m_Cage;
+        m_extra = source.m_extra;
+        IsQuadCore = source.IsQuadCore;
+        GOALID = source.GOALID;
+        m_blendTips = source.m_blendTips;
+    }
+
     /// <summary>Every field but <see cref="owner"/>; the hint object is shared.</summary>
     public ContentProp Clone() => new()
     {

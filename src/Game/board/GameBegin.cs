@@ -141,7 +141,7 @@ public partial class GameBegin : MyBehaviour
         {
             if (_isClickable != value)
             {
-                BoardLog.Red("Clickable : " + (value ? "True" : "False"));
+                BoardLog.Red(value ? "Clickable : True" : "Clickable : False");
             }
             _isClickable = value;
         }

@@ -86,6 +86,44 @@ public sealed class PositionProp
         m_BeltBubbleType = BubbleType.Bubble;
     }
 
+    /// <summary>
+    /// Becomes what <see cref="Clone"/> of <paramref name="source"/> would be, in this record and its own
+    /// piece record and book table (the owners stay): a move that keeps the destination's record allocates
+    /// nothing.
+    /// </summary>
+    public void CopyFrom(PositionProp source)
+    {
+        contentProp.CopyFrom(source.contentProp);
+        IsScore = source.IsScore;
+        IsCanScore = source.IsCanScore;
+        IsNull = source.IsNull;
+        IsQuicksand = source.IsQuicksand;
+        IsNeedClear = source.IsNeedClear;
+        IsNeedClearProp = source.IsNeedClearProp;
+        IsDetonate = source.IsDetonate;
+        IsAcross = source.IsAcross;
+        m_Fill = source.m_Fill;
+        m_BorderType = source.m_BorderType;
+        m_shield = source.m_shield;
+        m_collect = source.m_collect;
+        m_CanEliminated = source.m_CanEliminated;
+        m_PropHP = source.m_PropHP;
+        m_BookShelf.Clear();
+        foreach (var book in source.m_BookShelf)
+        {
+            m_BookShelf.Add(book.Key, book.Value);
+        }
+        IsCollectAnimition = source.IsCollectAnimition;
+        m_CorePos = source.m_CorePos;
+        m_CorePosAround = source.m_CorePosAround;
+        CollectOrigin = source.CollectOrigin;
+        layout2Type = source.layout2Type;
+        layoutType = source.layoutType;
+        m_BeforePropHP = source.m_BeforePropHP;
+        m_Bubble = source.m_Bubble;
+        m_BeltBubbleType = source.m_BeltBubbleType;
+    }
+
     /// <summary>A copy for the destination of a move: own piece record and book table, shared links.</summary>
     public PositionProp Clone() => new()
     {

@@ -17,6 +17,22 @@ public static partial class CommonFunction
         }
     }
 
+    // The texts of the counters in play (moves, goals, boosters), made once rather than at every change.
+    private static readonly string[] s_smallNumbers = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The number's text (invariant culture); a number up to 999 without making a string.</summary>
+    public static string NumberText(int value) =>
+        (uint)value < (uint)s_smallNumbers.Length ? s_smallNumbers[value] : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The label shows the number (invariant culture), as <see cref="SetLabel(Text?, object?)"/> would.</summary>
+    public static void SetLabel(Text? label, int value)
+    {
+        if (label.IsAlive())
+        {
+            label.Value = NumberText(value);
+        }
+    }
+
     /// <summary>The label shows the value's text form (invariant culture); no value shows nothing.</summary>
     public static void SetLabel(Text? label, object? obj)
     {

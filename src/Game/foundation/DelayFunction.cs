@@ -42,6 +42,12 @@ public class DelayFunction : Component
     private readonly List<VoidDelegate> _voidKeys = new();
     private readonly List<IntDelegate> _intKeys = new();
 
+    // Entries and waits used again, so that scheduling allocates nothing. An entry that leaves its table
+    // is retired first and goes back to the free list only after the walk, which may still hold it.
+    private readonly Stack<LoopFunction> _freeEntries = new();
+    private readonly List<LoopFunction> _retired = new();
+    private readonly Stack<SecondsCall> _freeCalls = new();
+
     static DelayFunction()
     {
         GameStatics.Register(static () => getInstance = null);
@@ -57,6 +63,9 @@ public class DelayFunction : Component
 
     protected override void OnDestroy()
     {
+        _freeEntries.Clear();
+        _retired.Clear();
+        _freeCalls.Clear();
         m_LoopFun.Clear();
         m_LoopFunUpdate.Clear();
         m_LoopFunUnscaledTime.Clear();
@@ -72,16 +81,110 @@ public class DelayFunction : Component
     /// <summary>After <paramref name="seconds"/> of game time (at least one frame), calls fun if the owner still exists.</summary>
     public static void Static_RunFunctionForSeconds(VoidDelegate fun, EngineObject? owner, float seconds)
     {
-        Live?.StartCoroutine(AfterSeconds(fun, owner, seconds));
+        Live?.AfterSeconds(fun, owner, seconds, null, 0);
     }
 
-    private static IEnumerator AfterSeconds(VoidDelegate fun, EngineObject? owner, float seconds)
+    /// <summary>As above, and only if <paramref name="stillDue"/> still holds for <paramref name="token"/> when the time is up.</summary>
+    public static void Static_RunFunctionForSeconds(VoidDelegate fun, EngineObject? owner, float seconds, Func<int, bool> stillDue, int token)
     {
-        yield return new WaitForSeconds(seconds);
-        if (!Gone(owner))
+        Live?.AfterSeconds(fun, owner, seconds, stillDue, token);
+    }
+
+    private void AfterSeconds(VoidDelegate fun, EngineObject? owner, float seconds, Func<int, bool>? stillDue, int token)
+    {
+        if (!_freeCalls.TryPop(out var call))
         {
-            fun();
+            call = new SecondsCall(this);
         }
+        call.Set(fun, owner, seconds, stillDue, token);
+        StartRecycledCoroutine(call);
+    }
+
+    /// <summary>One wait of seconds and its call, as a routine the scheduler uses again once it has ended.</summary>
+    private sealed class SecondsCall(DelayFunction scheduler) : IRecycledRoutine
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private VoidDelegate? _fun;
+        private EngineObject? _owner;
+        private Func<int, bool>? _stillDue;
+        private int _token;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Set(VoidDelegate fun, EngineObject? owner, float seconds, Func<int, bool>? stillDue, int token)
+        {
+            _fun = fun;
+            _owner = owner;
+            _stillDue = stillDue;
+            _token = token;
+            _wait.Seconds = seconds;
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                Current = _wait;
+                return true;
+            }
+            Current = null;
+            if (_step == 1)
+            {
+                _step = 2;
+                if (!Gone(_owner) && (_stillDue is null || _stillDue(_token)))
+                {
+                    _fun!();
+                }
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Ended()
+        {
+            _fun = null;
+            _owner = null;
+            _stillDue = null;
+            Current = null;
+            scheduler._freeCalls.Push(this);
+        }
+    }
+
+    // ---- pooled entries ----
+
+    private LoopFunction Entry() => _freeEntries.TryPop(out var e) ? e : new LoopFunction();
+
+    /// <summary>Puts the entry under the key; the entry it replaces is retired.</summary>
+    private void Put<TKey>(OrderedMap<TKey, LoopFunction> table, TKey key, LoopFunction entry) where TKey : notnull
+    {
+        if (table.TryGetValue(key, out var old))
+        {
+            _retired.Add(old);
+        }
+        table[key] = entry;
+    }
+
+    /// <summary>Removes the key's entry, retiring it.</summary>
+    private void Drop<TKey>(OrderedMap<TKey, LoopFunction> table, TKey key) where TKey : notnull
+    {
+        if (table.TryGetValue(key, out var old))
+        {
+            table.Remove(key);
+            _retired.Add(old);
+        }
+    }
+
+    private void ReleaseRetired()
+    {
+        for (var i = 0; i < _retired.Count; i++)
+        {
+            _freeEntries.Push(_retired[i].Cleared());
+        }
+        _retired.Clear();
     }
 
     /// <summary>After <paramref name="steps"/> physics steps calls fun if the owner still exists; steps &lt;= 0 tests and calls at once.</summary>
@@ -166,7 +269,7 @@ public class DelayFunction : Component
         {
             return;
         }
-        s.m_LoopFunUnscaledTime[fun] = new LoopFunction(fun, owner, seconds, 0f);
+        s.Put(s.m_LoopFunUnscaledTime, fun, s.Entry().Set(fun, owner, seconds, 0f));
     }
 
     /// <summary>Unlimited repeater on game time, every <paramref name="period"/> seconds after <paramref name="delayStart"/>; replaces one of the same callback.</summary>
@@ -175,13 +278,13 @@ public class DelayFunction : Component
         var s = Live;
         if (s is not null)
         {
-            s.m_LoopFun[fun] = new LoopFunction(fun, owner, period, delayStart);
+            s.Put(s.m_LoopFun, fun, s.Entry().Set(fun, owner, period, delayStart));
         }
     }
 
     public static void Static_RemoveRunFunctionLoop(VoidDelegate fun)
     {
-        Live?.m_LoopFun.Remove(fun);
+        Live?.Drop(Live.m_LoopFun, fun);
     }
 
     /// <summary>
@@ -200,7 +303,7 @@ public class DelayFunction : Component
             callBack?.Invoke();
             return;
         }
-        s.m_LoopFun[fun] = new LoopFunction(fun, owner, count, cycle, delayStart, callBack);
+        s.Put(s.m_LoopFun, fun, s.Entry().Set(fun, owner, count, cycle, delayStart, callBack));
     }
 
     /// <summary>Counted repeater without a finish callback.</summary>
@@ -222,7 +325,7 @@ public class DelayFunction : Component
             callBack?.Invoke(parameter);
             return;
         }
-        s.m_LoopFun[fun] = new LoopFunction(fun, owner, count, cycle, delayStart, callBack, parameter);
+        s.Put(s.m_LoopFun, fun, s.Entry().Set(fun, owner, count, cycle, delayStart, callBack, parameter));
     }
 
     /// <summary>Every frame (-1) or the next N frames; replaces a tick of the same callback.</summary>
@@ -231,7 +334,7 @@ public class DelayFunction : Component
         var s = Live;
         if (s is not null)
         {
-            s.m_LoopFunUpdate[fun] = new LoopFunction(fun, owner, frames, 0f);
+            s.Put(s.m_LoopFunUpdate, fun, s.Entry().Set(fun, owner, frames, 0f));
         }
     }
 
@@ -241,14 +344,14 @@ public class DelayFunction : Component
         var s = Live;
         if (s is not null && !s.m_LoopFunUpdate.ContainsKey(fun))
         {
-            s.m_LoopFunUpdate.Add(fun, new LoopFunction(fun, owner, frames, 0f));
+            s.m_LoopFunUpdate.Add(fun, s.Entry().Set(fun, owner, frames, 0f));
         }
     }
 
     /// <summary>Removes the callback's frame tick; allowed from inside the tick itself.</summary>
     public static void Static_RemoveRunFunctionLoopUpdate(VoidDelegate fun)
     {
-        Live?.m_LoopFunUpdate.Remove(fun);
+        Live?.Drop(Live.m_LoopFunUpdate, fun);
     }
 
     public static bool Static_IsRunFunctionLoopUpdate(VoidDelegate fun)
@@ -269,7 +372,7 @@ public class DelayFunction : Component
         {
             if (cycle > 0)
             {
-                s.m_LoopFunIndex[fun] = new LoopFunction(fun, owner, count, cycle, delayStart, callBack);
+                s.Put(s.m_LoopFunIndex, fun, s.Entry().Set(fun, owner, count, cycle, delayStart, callBack));
                 return;
             }
             for (var i = 0; i < count; i++)
@@ -284,7 +387,7 @@ public class DelayFunction : Component
 
     public static void Static_RemoveFunctionLoopCallBackIndex(IntDelegate fun)
     {
-        Live?.m_LoopFunIndex.Remove(fun);
+        Live?.Drop(Live.m_LoopFunIndex, fun);
     }
 
     /// <summary>One-shot at game time now + delay; a second call for the same callback only moves the due time.</summary>
@@ -307,14 +410,14 @@ public class DelayFunction : Component
     // ---- the per-frame walk ----
 
     // The step of each table, made once so the walk allocates nothing.
-    private static readonly WalkStep<VoidDelegate, LoopFunction> s_repeater = static (table, key, e) => Repeat(table, key, e, indexed: false);
-    private static readonly WalkStep<VoidDelegate, LoopFunction> s_frameTick = FrameTick;
-    private static readonly WalkStep<VoidDelegate, LoopFunction> s_unscaled = Unscaled;
-    private static readonly WalkStep<VoidDelegate, InfiniteDelayFunction> s_atTime = AtTime;
-    private static readonly WalkStep<IntDelegate, LoopFunction> s_indexed = static (table, key, e) => Repeat(table, key, e, indexed: true);
+    private static readonly WalkStep<VoidDelegate, LoopFunction> s_repeater = static (s, table, key, e) => s.Repeat(table, key, e, indexed: false);
+    private static readonly WalkStep<VoidDelegate, LoopFunction> s_frameTick = static (s, table, key, e) => s.FrameTick(table, key, e);
+    private static readonly WalkStep<VoidDelegate, LoopFunction> s_unscaled = static (s, table, key, e) => s.Unscaled(table, key, e);
+    private static readonly WalkStep<VoidDelegate, InfiniteDelayFunction> s_atTime = static (_, table, key, e) => AtTime(table, key, e);
+    private static readonly WalkStep<IntDelegate, LoopFunction> s_indexed = static (s, table, key, e) => s.Repeat(table, key, e, indexed: true);
 
     /// <summary>What a table does with an entry whose owner still exists; it removes the entry itself when done.</summary>
-    private delegate void WalkStep<TKey, TEntry>(OrderedMap<TKey, TEntry> table, TKey key, TEntry entry) where TKey : notnull;
+    private delegate void WalkStep<TKey, TEntry>(DelayFunction s, OrderedMap<TKey, TEntry> table, TKey key, TEntry entry) where TKey : notnull;
 
     protected override void Update()
     {
@@ -323,13 +426,14 @@ public class DelayFunction : Component
         Walk(m_LoopFunUnscaledTime, _voidKeys, s_unscaled);
         Walk(m_InfiniteDelayFunction, _voidKeys, s_atTime);
         Walk(m_LoopFunIndex, _intKeys, s_indexed);
+        ReleaseRetired();
     }
 
     /// <summary>
     /// One table's walk over a snapshot of its keys: a key removed meanwhile is skipped, an entry is looked up
     /// again when its turn comes, and one whose owner is gone is removed without a call.
     /// </summary>
-    private static void Walk<TKey, TEntry>(OrderedMap<TKey, TEntry> table, List<TKey> keys, WalkStep<TKey, TEntry> step)
+    private void Walk<TKey, TEntry>(OrderedMap<TKey, TEntry> table, List<TKey> keys, WalkStep<TKey, TEntry> step)
         where TKey : notnull
         where TEntry : ScheduledEntry
     {
@@ -344,9 +448,13 @@ public class DelayFunction : Component
             if (Gone(e.m_obj))
             {
                 table.Remove(key);
+                if (e is LoopFunction entry)
+                {
+                    _retired.Add(entry);
+                }
                 continue;
             }
-            step(table, key, e);
+            step(this, table, key, e);
         }
         keys.Clear();
     }
@@ -355,7 +463,7 @@ public class DelayFunction : Component
     /// Repeaters on game time: at most one call a frame, the overshoot carried into the next period; the last
     /// counted call removes the entry and then runs its finish callbacks. An indexed repeater passes its index.
     /// </summary>
-    private static void Repeat<TKey>(OrderedMap<TKey, LoopFunction> table, TKey key, LoopFunction e, bool indexed) where TKey : notnull
+    private void Repeat<TKey>(OrderedMap<TKey, LoopFunction> table, TKey key, LoopFunction e, bool indexed) where TKey : notnull
     {
         e.m_index -= Time.DeltaTime;
         if (e.m_index > 0)
@@ -378,7 +486,8 @@ public class DelayFunction : Component
             e.m_timer--;
             if (e.m_timer == 0)
             {
-                table.Remove(key);
+                // Whatever the key holds now: a callback that scheduled itself anew loses that entry here.
+                Drop(table, key);
                 e.m_callback?.Invoke();
                 if (!indexed)
                 {
@@ -389,7 +498,7 @@ public class DelayFunction : Component
     }
 
     /// <summary>Frame ticks: -1 calls every frame; N calls on the next N walks and is removed on the one after.</summary>
-    private static void FrameTick(OrderedMap<VoidDelegate, LoopFunction> table, VoidDelegate key, LoopFunction e)
+    private void FrameTick(OrderedMap<VoidDelegate, LoopFunction> table, VoidDelegate key, LoopFunction e)
     {
         if (e.m_cycle == -1)
         {
@@ -397,7 +506,7 @@ public class DelayFunction : Component
         }
         else if (e.m_cycle == 0)
         {
-            table.Remove(key);
+            Drop(table, key);
         }
         else
         {
@@ -406,7 +515,7 @@ public class DelayFunction : Component
         }
     }
 
-    private static void Unscaled(OrderedMap<VoidDelegate, LoopFunction> table, VoidDelegate key, LoopFunction e)
+    private void Unscaled(OrderedMap<VoidDelegate, LoopFunction> table, VoidDelegate key, LoopFunction e)
     {
         e.m_cycle -= Time.UnscaledDeltaTime;
         if (e.m_cycle > 0)
@@ -414,7 +523,7 @@ public class DelayFunction : Component
             return;
         }
         e.fun!();
-        table.Remove(key);
+        Drop(table, key);
     }
 
     private static void AtTime(OrderedMap<VoidDelegate, InfiniteDelayFunction> table, VoidDelegate key, InfiniteDelayFunction e)

@@ -22,6 +22,9 @@ public class MyBehaviourLoop<T> : MyBehaviour where T : MyBehaviourLoop<T>
     /// <summary>The views placed under each recycle group.</summary>
     public static Dictionary<int, List<T>> m_group = new();
 
+    // Group lists dropped by a recycle of group 0, emptied, for the next groups made.
+    private static Stack<List<T>> s_spareGroups = new();
+
     static MyBehaviourLoop()
     {
         GameStatics.Register(static () =>
@@ -29,6 +32,7 @@ public class MyBehaviourLoop<T> : MyBehaviour where T : MyBehaviourLoop<T>
             m_loopItems = new List<T>();
             m_recycleItem = new List<T>();
             m_group = new Dictionary<int, List<T>>();
+            s_spareGroups = new Stack<List<T>>();
         });
     }
 
@@ -60,7 +64,7 @@ public class MyBehaviourLoop<T> : MyBehaviour where T : MyBehaviourLoop<T>
     {
         if (!m_group.TryGetValue(groupId, out var list))
         {
-            list = new List<T>();
+            list = s_spareGroups.Count > 0 ? s_spareGroups.Pop() : new List<T>();
             m_group[groupId] = list;
         }
         if (!list.Contains(item))
@@ -102,6 +106,11 @@ public class MyBehaviourLoop<T> : MyBehaviour where T : MyBehaviourLoop<T>
                 }
                 item.GameObject.SetActive(false);
                 m_recycleItem.Add(item);
+            }
+            foreach (var dropped in m_group.Values)
+            {
+                dropped.Clear();
+                s_spareGroups.Push(dropped);
             }
             m_group.Clear();
             return;

@@ -34,6 +34,9 @@ public static class MyDebug
 
     private static bool IsLog => Read(LogGate);
 
+    /// <summary>The log lines are written: callers on hot paths build their text only then.</summary>
+    public static bool LogOn => IsLog;
+
     private static bool IsDebugMode => Read(DebugModeGate);
 
     private static bool Read(Func<bool>? gate)

@@ -33,6 +33,68 @@ public sealed class LoopFunction : ScheduledEntry
     public int LoopIndex;
     public DelayFunction.IntDelegate? Intfun;
 
+    // An entry of the scheduler's free list, set before use.
+    internal LoopFunction()
+        : base(null)
+    {
+    }
+
+    /// <summary>Empty, for the free list: it holds on to nothing.</summary>
+    internal LoopFunction Cleared()
+    {
+        m_obj = null;
+        fun = null;
+        Intfun = null;
+        m_callback = null;
+        m_objectCallbacl = null;
+        m_parameter = null;
+        m_cycle = 0f;
+        m_index = 0f;
+        m_timer = -1;
+        LoopIndex = 0;
+        return this;
+    }
+
+    // The constructors' settings on an entry used again; each starts from a cleared entry.
+    internal LoopFunction Set(DelayFunction.VoidDelegate fun, EngineObject? owner, float value, float delayStart)
+    {
+        Cleared();
+        m_obj = owner;
+        this.fun = fun;
+        m_cycle = value;
+        m_index = delayStart;
+        return this;
+    }
+
+    internal LoopFunction Set(DelayFunction.VoidDelegate fun, EngineObject? owner, int count, float cycle, float delayStart, DelayFunction.VoidDelegate? callback)
+    {
+        Set(fun, owner, cycle, delayStart);
+        m_timer = count;
+        m_callback = callback;
+        return this;
+    }
+
+    internal LoopFunction Set(DelayFunction.VoidDelegate fun, EngineObject? owner, int count, float cycle, float delayStart, DelayFunction.ObjectDelegate? callback, object? parameter)
+    {
+        Set(fun, owner, cycle, delayStart);
+        m_timer = count;
+        m_objectCallbacl = callback;
+        m_parameter = parameter;
+        return this;
+    }
+
+    internal LoopFunction Set(DelayFunction.IntDelegate fun, EngineObject? owner, int count, float cycle, float delayStart, DelayFunction.VoidDelegate? callback)
+    {
+        Cleared();
+        m_obj = owner;
+        Intfun = fun;
+        m_cycle = cycle;
+        m_index = delayStart;
+        m_timer = count;
+        m_callback = callback;
+        return this;
+    }
+
     public LoopFunction(DelayFunction.VoidDelegate fun, EngineObject? owner, float value, float delayStart)
         : base(owner)
     {

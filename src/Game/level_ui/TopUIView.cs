@@ -174,7 +174,7 @@ public sealed class TopUIView : MyBehaviour
         }
     }
 
-    private void ShowMoves() => CommonFunction.SetLabel(m_moves, moves.ToString(CultureInfo.InvariantCulture));
+    private void ShowMoves() => CommonFunction.SetLabel(m_moves, moves);
 
     private void OnMoves(object? _)
     {
@@ -230,7 +230,10 @@ public sealed class TopUIView : MyBehaviour
         LastScore = score;
         var level = Board.CurrentLevel;
         var progress = level?.GetProgress(score) ?? 0f;
-        MyDebug.LogDarkblue(string.Format(CultureInfo.InvariantCulture, "积分 = {0},进度条 = {1}", score, progress));
+        if (MyDebug.LogOn)
+        {
+            MyDebug.LogDarkblue(string.Format(CultureInfo.InvariantCulture, "积分 = {0},进度条 = {1}", score, progress));
+        }
     }
 
     private void OnProgressRotate(object? payload)

@@ -212,9 +212,13 @@ public partial class GameBegin
         }
         isClickable = false;
         PositionItem.m_onClickType = (int)item.GetColourType;
-        var caged = new List<PositionItem>();
+        var caged = RentCells();
         var forming = false;
-        var toClear = isHammer ? new List<PositionItem>() : CreateProp(item, out forming, caged);
+        var toClear = RentCells();
+        if (!isHammer)
+        {
+            GroupClear.CreateProp(m_DicItemToList, item, BoardSettings.SkillType_Rocket, out forming, caged, toClear);
+        }
         allPointsList.Clear();
         allPointsList.AddRange(toClear);
         var isSideEliminate = !isHammer && forming;
@@ -246,7 +250,11 @@ public partial class GameBegin
             PositionItem.Static_HideContent(toClear);
         }
         PositionItem.Static_PlayParticeSystem(toClear, isSideEliminate);
-        var hits = isHammer ? new Dictionary<PositionItem, int>() : SideEliminate(toClear);
+        var hits = RentHits();
+        if (!isHammer)
+        {
+            Hits.SideEliminate(toClear, hits);
+        }
         PositionItem.NormalGoldEliminate(toClear);
         PositionItem.NormalBookShelfEliminate(toClear);
         PositionItem.BubbleEliminate(toClear);
@@ -259,14 +267,46 @@ public partial class GameBegin
         {
             ActionSideEliminate(hit.Key, hit.Value);
         }
+        ReturnHits(hits);
         MoveExpansionPoint(allPointsList);
         for (var i = 0; i < caged.Count; i++)
         {
             ClearCagePosition(caged[i]);
         }
+        ReturnCells(caged);
+        // The list of the clear before is used again only once its refill has taken it.
+        if (_pendingTaken)
+        {
+            ReturnCells(_pendingClear);
+        }
         _pendingClear = toClear;
+        _pendingTaken = false;
         _pendingForming = isSideEliminate;
         RunForLayout(_afterClear ??= AfterGroupClear, wait);
+    }
+
+    // Side-hit maps of group clears, used again; a clear that strikes off another one gets a map of its own.
+    private readonly Stack<Dictionary<PositionItem, int>> _spareHits = new();
+
+    // Cell lists of group clears, used again: the caged members when the clear is made, the cleared cells
+    // at the next clear once the refill has taken them.
+    private readonly Stack<List<PositionItem>> _spareCells = new();
+    private bool _pendingTaken;
+
+    private List<PositionItem> RentCells() => _spareCells.Count > 0 ? _spareCells.Pop() : new List<PositionItem>();
+
+    private void ReturnCells(List<PositionItem> cells)
+    {
+        cells.Clear();
+        _spareCells.Push(cells);
+    }
+
+    private Dictionary<PositionItem, int> RentHits() => _spareHits.Count > 0 ? _spareHits.Pop() : new Dictionary<PositionItem, int>();
+
+    private void ReturnHits(Dictionary<PositionItem, int> hits)
+    {
+        hits.Clear();
+        _spareHits.Push(hits);
     }
 
     // The wait is over: the cleared cells go to the registry and the refill loop starts.
@@ -278,6 +318,7 @@ public partial class GameBegin
         CreateAllNull(m_PositionItem);
         ResetOnce();
         PositionItem.m_ScoreFlag.NormalAddScore(cleared, _pendingForming);
+        _pendingTaken = true;
     }
 
     /// <summary>

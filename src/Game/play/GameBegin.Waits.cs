@@ -19,15 +19,13 @@ public partial class GameBegin
     /// </summary>
     public void RunForLayout(DelayFunction.VoidDelegate fun, float seconds, EngineObject? owner = null)
     {
-        var serial = m_layoutSerial;
-        DelayFunction.Static_RunFunctionForSeconds(() =>
-        {
-            if (serial == m_layoutSerial)
-            {
-                fun();
-            }
-        }, owner ?? GameObject, seconds);
+        DelayFunction.Static_RunFunctionForSeconds(fun, owner ?? GameObject, seconds, _sameLayout ??= IsSameLayout, m_layoutSerial);
     }
+
+    private Func<int, bool>? _sameLayout;
+
+    // A wait started under this layout serial is still due: the board was not laid out anew since.
+    private bool IsSameLayout(int serial) => serial == m_layoutSerial;
 
     /// <summary>As <see cref="RunForLayout"/> on the board there is; without one, a plain wait.</summary>
     public static void Static_RunForLayout(DelayFunction.VoidDelegate fun, float seconds, EngineObject? owner)

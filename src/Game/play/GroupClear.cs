@@ -25,19 +25,29 @@ public static class GroupClear
         PositionItem item,
         int rocket,
         out bool isSideEliminate,
-        List<PositionItem> cagelist)
+        List<PositionItem> cagelist) =>
+        CreateProp(itemToList, item, rocket, out isSideEliminate, cagelist, new List<PositionItem>());
+
+    /// <summary>As above, into the given empty list, which it returns.</summary>
+    public static List<PositionItem> CreateProp(
+        Dictionary<PositionItem, List<PositionItem>> itemToList,
+        PositionItem item,
+        int rocket,
+        out bool isSideEliminate,
+        List<PositionItem> cagelist,
+        List<PositionItem> uncaged)
     {
         isSideEliminate = false;
         if (!itemToList.TryGetValue(item, out var group))
         {
-            return new List<PositionItem> { item };
+            uncaged.Add(item);
+            return uncaged;
         }
         if (group.Count >= rocket)
         {
             isSideEliminate = true;
             group.Remove(item);
         }
-        var uncaged = new List<PositionItem>(group.Count);
         classificationLaolong(group, uncaged, cagelist);
         return uncaged;
     }

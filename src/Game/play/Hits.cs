@@ -16,9 +16,11 @@ public static class Hits
     public const int Point = 2;
 
     /// <summary>A new map: every Up, Down, Left and Right neighbour of every cell of the list, in order, with a side hit.</summary>
-    public static Dictionary<PositionItem, int> SideEliminate(List<PositionItem> list)
+    public static Dictionary<PositionItem, int> SideEliminate(List<PositionItem> list) => SideEliminate(list, new Dictionary<PositionItem, int>());
+
+    /// <summary>As above, into the given empty map, which it returns.</summary>
+    public static Dictionary<PositionItem, int> SideEliminate(List<PositionItem> list, Dictionary<PositionItem, int> hits)
     {
-        var hits = new Dictionary<PositionItem, int>();
         for (var i = 0; i < list.Count; i++)
         {
             SideEliminate(list[i], hits);

@@ -15,8 +15,9 @@ public partial class PositionItem
     public static void Static_NoticeCollect(List<PositionItem> _list, PositionItem? _item, float delay)
     {
         Engine.EngineObject? owner = LevelUiHooks.UiCanvas is { } canvas ? canvas.GameObject : GameBegin._instance;
-        var cells = new List<PositionItem>(_list.Count + 1);
-        var ids = new List<string>(_list.Count + 1);
+        var notice = CollectNotice.Take();
+        var cells = notice.Cells;
+        var ids = notice.Ids;
         for (var i = 0; i < _list.Count; i++)
         {
             var cell = _list[i];
@@ -41,15 +42,49 @@ public partial class PositionItem
         }
         if (cells.Count == 0)
         {
+            notice.Return();
             return;
         }
-        GameBegin.Static_RunForLayout(() =>
+        GameBegin.Static_RunForLayout(notice.Send, delay, owner);
+    }
+
+    /// <summary>The goal notices of one clear, sent when its wait ends; used again after that.</summary>
+    private sealed class CollectNotice
+    {
+        private static Stack<CollectNotice> s_spare = new();
+
+        static CollectNotice()
         {
-            for (var i = 0; i < cells.Count; i++)
+            GameStatics.Register(static () => s_spare = new Stack<CollectNotice>());
+        }
+
+        public readonly List<PositionItem> Cells = new();
+        public readonly List<string> Ids = new();
+        public readonly DelayFunction.VoidDelegate Send;
+
+        private CollectNotice()
+        {
+            Send = SendAll;
+        }
+
+        public static CollectNotice Take() => s_spare.Count > 0 ? s_spare.Pop() : new CollectNotice();
+
+        public void Return()
+        {
+            Cells.Clear();
+            Ids.Clear();
+            s_spare.Push(this);
+        }
+
+        // A dropped wait never sends: its notice is simply not used again.
+        private void SendAll()
+        {
+            for (var i = 0; i < Cells.Count; i++)
             {
-                DispathMethod.dispathEvent(ids[i], cells[i]);
+                DispathMethod.dispathEvent(Ids[i], Cells[i]);
             }
-        }, delay, owner);
+            Return();
+        }
     }
 
     /// <summary>Break effects and the clear sound of each cell, unless the pieces fly into a forming special piece.</summary>
@@ -73,9 +108,16 @@ public partial class PositionItem
         {
             return;
         }
-        EffectManager.PlayEffect("suipian_0" + ((int)colour).ToString(System.Globalization.CultureInfo.InvariantCulture), m_positionMove ?? Transform);
+        EffectManager.PlayEffect(BreakEffect(colour), m_positionMove ?? Transform);
         GameBegin.PlaySound("普通消除");
     }
+
+    private static readonly string[] s_breakEffects = Enumerable.Range(0, (int)ColourType.Colour6 + 1)
+        .Select(c => "suipian_0" + c.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    // The break effect's id of the colour, made once per colour rather than per piece.
+    private static string BreakEffect(ColourType colour) =>
+        (uint)colour < (uint)s_breakEffects.Length ? s_breakEffects[(int)colour] : "suipian_0" + ((int)colour).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The effect of a special piece forming on this cell.</summary>
     public void OnPlaydoubleComBineProp() => ObstacleDamage.Play(this, "jianglishouji", "组合道具");

@@ -304,7 +304,7 @@ public class ScoreManager : MyBehaviour
 
     private void ShowAndSend()
     {
-        CommonFunction.SetLabel(m_scroe, Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        CommonFunction.SetLabel(m_scroe, Score);
         DispathMethod.dispathEvent(GameEvents.TopUIViewScore, Score);
     }
 }

@@ -164,7 +164,8 @@ public sealed class StraightFill
                 if (from != t)
                 {
                     t.poolProp.Clone(t, from);
-                    t.prop = from.prop.Clone();
+                    // Each cell owns its record alone, so the destination's own takes the copy.
+                    t.prop.CopyFrom(from.prop);
                     t.prop.owner = t;
                     t.prop.contentProp.owner = t;
                     t.m_content?.DeepClone(from.m_content);

@@ -127,6 +127,87 @@ public class TimeAndRoutineTests
         Assert.Equal(new[] { "flag", "inner", "after-inner", "other@6", "other@7", "after-other" }, log);
     }
 
+    /// <summary>A routine used again: waits one frame per count, logs, and counts its ends.</summary>
+    private sealed class Reused(List<string> log) : IRecycledRoutine
+    {
+        private int _left;
+        public int Ends;
+        public string Name = "";
+
+        public object? Current => null;
+
+        public Reused Arm(string name, int frames)
+        {
+            Name = name;
+            _left = frames;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_left-- > 0)
+            {
+                return true;
+            }
+            if (Name.Length > 0)
+            {
+                log.Add($"{Name}@{Time.FrameCount}");
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Ended() => Ends++;
+    }
+
+    [Fact]
+    public void Recycled_routine_runs_as_a_new_one_and_is_told_once_of_every_end()
+    {
+        using var host = new HeadlessHost();
+        var c = new GameObject().AddComponent<Host>();
+        var log = new List<string>();
+        var r = new Reused(log);
+
+        // Ends inside the start: told at once.
+        c.StartRecycledCoroutine(r.Arm("now", 0));
+        Assert.Equal(1, r.Ends);
+        Assert.Equal(new[] { "now@0" }, log);
+
+        // Runs out: told once, after its last step; then it runs again from the start.
+        c.StartRecycledCoroutine(r.Arm("two", 2));
+        host.Step();
+        Assert.Equal(1, r.Ends);
+        host.Step(3);
+        Assert.Equal((2, "two@2"), (r.Ends, log[^1]));
+        c.StartRecycledCoroutine(r.Arm("again", 1));
+        host.Step(2);
+        Assert.Equal((3, "again@5"), (r.Ends, log[^1]));
+
+        // Stopped with its host's routines, or its host destroyed: told once, never stepped again.
+        c.StartRecycledCoroutine(r.Arm("stopped", 5));
+        c.StopAllCoroutines();
+        host.Step(8);
+        Assert.Equal((4, "again@5"), (r.Ends, log[^1]));
+        c.StartRecycledCoroutine(r.Arm("orphan", 5));
+        EngineObject.Destroy(c.GameObject);
+        host.Step(8);
+        Assert.Equal((5, "again@5"), (r.Ends, log[^1]));
+
+        // Warm, a start and its run allocate nothing.
+        var d = new GameObject().AddComponent<Host>();
+        d.StartRecycledCoroutine(r.Arm("", 1));
+        host.Step(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            d.StartRecycledCoroutine(r.Arm("", 1));
+            host.Step(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(56, r.Ends);
+    }
+
     [Fact]
     public void Frame_delta_is_capped_but_real_time_is_not()
     {

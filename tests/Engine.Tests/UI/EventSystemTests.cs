@@ -53,6 +53,97 @@ public class EventSystemTests
         Assert.Equal(expected, string.Join(",", clicks));
     }
 
+    // Controls keep what the groups above them allow between changes: every kind of change is seen by
+    // the next frame, both ways.
+    [Theory]
+    [InlineData("group-switch")]
+    [InlineData("group-added")]
+    [InlineData("group-disabled")]
+    [InlineData("moved-under-group")]
+    [InlineData("inner-group-ignores-parents")]
+    public void Button_follows_changes_of_the_groups_above_it(string change)
+    {
+        using var kit = new UiTestKit();
+        var clicks = new List<string>();
+        var at = new Vector2(360, 640);
+        var outer = UiTestKit.Rect("outer", kit.Canvas, at, new Vector2(400, 400));
+        var holder = UiTestKit.Rect("holder", outer, new Vector2(200, 200), new Vector2(300, 300));
+        var elsewhere = UiTestKit.Rect("elsewhere", kit.Canvas, at, new Vector2(400, 400));
+        var button = kit.AddButton("b", holder, new Vector2(150, 150), new Vector2(100, 100), clicks);
+        CanvasGroup? group = change switch
+        {
+            "group-switch" => holder.GameObject.AddComponent<CanvasGroup>(),
+            "group-disabled" => holder.GameObject.AddComponent<CanvasGroup>(),
+            "moved-under-group" => elsewhere.GameObject.AddComponent<CanvasGroup>(),
+            "inner-group-ignores-parents" => outer.GameObject.AddComponent<CanvasGroup>(),
+            _ => null,
+        };
+        CanvasGroup? inner = null;
+        if (change == "inner-group-ignores-parents")
+        {
+            group!.Interactable = false;
+            inner = holder.GameObject.AddComponent<CanvasGroup>();
+        }
+        else if (group is not null && change != "group-switch")
+        {
+            group.Interactable = false;
+        }
+        kit.Host.Step();
+        var before = button.IsInteractable();
+
+        void Apply(bool off)
+        {
+            switch (change)
+            {
+                case "group-switch":
+                    group!.Interactable = !off;
+                    break;
+                case "group-added":
+                    if (off)
+                    {
+                        group = holder.GameObject.AddComponent<CanvasGroup>();
+                        group.Interactable = false;
+                    }
+                    else
+                    {
+                        EngineObject.Destroy(group!);
+                    }
+                    break;
+                case "group-disabled":
+                    group!.Enabled = off;
+                    break;
+                case "moved-under-group":
+                    holder.SetParent(off ? elsewhere : outer, false);
+                    break;
+                case "inner-group-ignores-parents":
+                    inner!.IgnoreParentGroups = !off;
+                    break;
+            }
+            kit.Host.Step();
+        }
+
+        if (change is "group-disabled" or "inner-group-ignores-parents")
+        {
+            // These start switched off.
+            Assert.False(before);
+            Apply(off: false);
+            Assert.True(button.IsInteractable());
+        }
+        else
+        {
+            Assert.True(before);
+        }
+        Apply(off: true);
+        Assert.False(button.IsInteractable());
+        Assert.Equal(button.DisabledColor, button.GetComponent<Image>()!.StateTint);
+        kit.Tap(at);
+        Assert.Empty(clicks);
+        Apply(off: false);
+        Assert.True(button.IsInteractable());
+        kit.Tap(at);
+        Assert.Equal(new[] { "b" }, clicks);
+    }
+
     [Fact]
     public void Click_needs_down_and_up_on_the_same_button()
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Board;
 using Game.Foundation;
 using Game.Tests.Support;
@@ -83,6 +84,70 @@ public sealed class CellModelTests : IDisposable
         p.Clear();
         Assert.Equal((9, 1, Layout2Type.Null), (p.m_BeforePropHP, p.m_PropHP, p.layout2Type));
         Assert.Same(core, p.owner);
+    }
+
+    // The mover copies into the destination's own record: it must end as a clone would, field for field
+    // (a field added to the records and left out of the copy fails here), keep its owners and its own tables.
+    [Fact]
+    public void Copy_in_place_equals_a_clone_and_keeps_the_owners()
+    {
+        var core = new PositionItem();
+        var source = new PositionProp { owner = core };
+        var seed = 3;
+        Scramble(source, ref seed);
+        Scramble(source.contentProp, ref seed);
+        CellSetup.SetBooks(source.m_BookShelf, 4);
+        var dest = new PositionItem();
+        var target = new PositionProp { owner = dest };
+        target.contentProp.owner = dest;
+        var ownContent = target.contentProp;
+        var ownBooks = target.m_BookShelf;
+        target.m_BookShelf[9] = ColourType.Colour6;
+
+        target.CopyFrom(source);
+        var clone = source.Clone();
+
+        Assert.Same(dest, target.owner);
+        Assert.Same(ownContent, target.contentProp);
+        Assert.Same(dest, target.contentProp.owner);
+        Assert.Same(ownBooks, target.m_BookShelf);
+        Assert.Equal(clone.m_BookShelf, target.m_BookShelf);
+        AssertFieldsEqual(clone, target, "owner", "contentProp", "m_BookShelf");
+        AssertFieldsEqual(clone.contentProp, target.contentProp, "owner");
+    }
+
+    // Every public field set to a value unlike its default.
+    private static void Scramble(object record, ref int seed)
+    {
+        foreach (var f in record.GetType().GetFields())
+        {
+            var t = f.FieldType;
+            seed++;
+            object? value = t == typeof(bool) ? !(bool)f.GetValue(record)!
+                : t == typeof(int) ? seed + 10
+                : t == typeof(string) ? "id" + seed
+                : t.IsEnum ? Enum.ToObject(t, ((int)Convert.ChangeType(f.GetValue(record)!, typeof(int), System.Globalization.CultureInfo.InvariantCulture) + 1) % Math.Max(2, Enum.GetValues(t).Length))
+                : t == typeof(PositionItem) ? new PositionItem()
+                : t == typeof(Transform) ? new GameObject("origin" + seed).Transform
+                : t == typeof(GameObject) ? new GameObject("tips" + seed)
+                : t == typeof(Component) ? new GameObject("bubble" + seed).AddComponent<Image>()
+                : null;
+            if (value is not null && f.Name != "owner")
+            {
+                f.SetValue(record, value);
+            }
+        }
+    }
+
+    private static void AssertFieldsEqual(object expected, object actual, params string[] skip)
+    {
+        foreach (var f in expected.GetType().GetFields())
+        {
+            if (!skip.Contains(f.Name))
+            {
+                Assert.True(Equals(f.GetValue(expected), f.GetValue(actual)), $"{f.Name}: {f.GetValue(expected)} in a clone, {f.GetValue(actual)} in the copy");
+            }
+        }
     }
 
     [Theory]

@@ -13,8 +13,7 @@ namespace Game.Tests.Desktop;
 
 /// <summary>
 /// The bench's taps on a laid-out level: the probe's point, pressed and released through the pointer,
-/// makes a move; a busy board or a cover over the board gives no point. And the executable's own bench
-/// run: result lines with taps taken, and a frame recipe of the level screen.
+/// makes a move; a busy board or a cover over the board gives no point.
 /// </summary>
 public class BenchRunTests
 {
@@ -56,7 +55,12 @@ public class BenchRunTests
         Assert.False(probe.TryGetTapPoint(out _));
         InputState.Reset();
     }
+}
 
+/// <summary>The executable's own bench run: result lines with taps taken, and a frame recipe of the level screen.</summary>
+[Collection(ExecutableRuns.Bench)]
+public class BenchExecutableTests
+{
     [Fact]
     public async Task Executable_bench_run_takes_taps_and_writes_the_frame_recipe()
     {

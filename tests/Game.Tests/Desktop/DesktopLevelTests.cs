@@ -2,6 +2,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Desktop;
 
+[Collection(ExecutableRuns.Level)]
 public class DesktopLevelTests
 {
     private static async Task<(byte[] Shot, string Log)> Run(params string[] args)

@@ -5,6 +5,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Desktop;
 
+[Collection(ExecutableRuns.Desktop)]
 public class DesktopRunTests
 {
     [Theory]

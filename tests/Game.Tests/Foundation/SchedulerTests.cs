@@ -414,4 +414,56 @@ public class SchedulerTests
         DelayFunction.Static_RunFunctionForFixed(c.Tick, owner, 0);
         Assert.Equal(3, c.Calls);
     }
+
+    // Entries and waits are used again: an entry that leaves its table while its callback runs is still the
+    // one the walk finishes with, and a warm scheduler allocates nothing for any kind of call.
+    [Fact]
+    public void Entries_used_again_stay_whole_through_the_walk_and_cost_no_allocation()
+    {
+        using var host = NewHost();
+        var owner = host.NewObject();
+        var log = new List<string>();
+        var a = new Counter(log, "a");
+        var b = new Counter(log, "b");
+        a.During = () =>
+        {
+            DelayFunction.Static_RemoveRunFunctionLoop(a.Tick);
+            DelayFunction.Static_RunFunctionLoopCallBack(b.Tick, owner, 3, Frame, Frame, b.Done);
+        };
+        DelayFunction.Static_RunFunctionLoopCallBack(a.Tick, owner, 1, Frame, 0f, a.Done);
+        host.Step(6);
+        Assert.Equal(new[] { "a", "a done", "b", "b", "b", "b done" }, log);
+
+        DelayFunction.VoidDelegate tick = a.Tick, once = b.Tick;
+        Func<int, bool> due = static token => token > 0;
+        void Round()
+        {
+            DelayFunction.Static_RunFunctionLoopUpdate(tick, owner, 2);
+            DelayFunction.Static_RunFunctionLoopCallBack(once, owner, 1, Frame, 0f);
+            DelayFunction.Static_RunFunctionForSeconds(once, owner, Frame);
+            DelayFunction.Static_RunFunctionForSeconds(once, owner, Frame, due, 1);
+            DelayFunction.Static_RunFunctionForSeconds(once, owner, Frame, due, 0);
+            DelayFunction.Static_RunFunctionForSecondsUnscaledTime(once, owner, Frame);
+            host.Step(4);
+        }
+        a.During = null;
+        log.Clear();
+        Round();
+        Assert.Equal(new[] { "b", "a", "b", "b", "b", "a" }, log);
+        // Warm: the tables grow to the size their holes are compacted at.
+        for (var i = 0; i < 20; i++)
+        {
+            log.Clear();
+            Round();
+        }
+        var calls = a.Calls + b.Calls;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            log.Clear();
+            Round();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(calls + 20 * 6, a.Calls + b.Calls);
+    }
 }

@@ -132,6 +132,13 @@ public sealed class UiComponentTests : IDisposable
         Assert.Equal("hello", label.Value);
         CommonFunction.SetLabel(label, (object)1.5f);
         Assert.Equal("1.5", label.Value);
+        // Numbers show as their boxed form would, the small ones from a table made once.
+        foreach (var n in new[] { 0, 7, 999, 1000, -3, int.MaxValue, int.MinValue })
+        {
+            CommonFunction.SetLabel(label, n);
+            Assert.Equal(Convert.ToString((object)n, System.Globalization.CultureInfo.InvariantCulture), label.Value);
+        }
+        Assert.Same(CommonFunction.NumberText(42), CommonFunction.NumberText(42));
         CommonFunction.SetLabel(label, (object?)null);
         Assert.Equal("", label.Value);
         var slider = AddUi<Slider>(host);
@@ -144,6 +151,7 @@ public sealed class UiComponentTests : IDisposable
         Assert.Equal("", label.Value);
         CommonFunction.SetLabel(null, "x");
         CommonFunction.SetLabel(null, (object)3);
+        CommonFunction.SetLabel(null, 3);
         CommonFunction.SetSlider(null, 1f);
     }
 
