@@ -15,14 +15,18 @@ public struct UiDrawItem
     public bool Clipped;
     /// <summary>World-space clip rectangle when <see cref="Clipped"/>.</summary>
     public Rect Clip;
+    // The mask region the clip comes from, or -1: a move refreshes the rectangle from it.
+    internal int ClipRegion;
 }
 
 /// <summary>
 /// The UI of a scene flattened into draw order: canvases by sorting order (ties in the order met), and
 /// within a canvas the hierarchy in sibling order. Pointer hits test it from the end (top-most first).
 /// One list per scene serves both the pointer and the renderer: <see cref="Current"/> rebuilds it into
-/// reused buffers only when the scene changed since the last build (<see cref="Scene.Revision"/>), so
-/// a frame in which nothing moved, or the pointer's look at the frame just drawn, costs no walk.
+/// reused buffers only when what it holds may have changed since the last build
+/// (<see cref="Scene.ListRevision"/>), so a frame in which nothing changed, or the pointer's look at the
+/// frame just drawn, costs no walk. A frame in which things only moved (<see cref="Scene.Revision"/>)
+/// refreshes the clip rectangles of the masks, nothing else.
 /// </summary>
 public sealed class UiDrawList
 {
@@ -39,8 +43,12 @@ public sealed class UiDrawList
     private readonly List<Canvas> _canvases = new();
     private UiDrawItem[] _items = new UiDrawItem[256];
     private readonly Vector3[] _corners = new Vector3[4];
+    // Masks met by the last walk, parents before their children.
+    private readonly List<(RectTransform Mask, int Parent)> _regions = new();
+    private Rect[] _regionRects = new Rect[8];
     private bool _built;
     private int _builtAt;
+    private int _placedAt;
     private Vector2 _builtFor;
 
     internal UiDrawList(Scene scene)
@@ -61,9 +69,13 @@ public sealed class UiDrawList
     public UiDrawList Current(Vector2 viewSize)
     {
         FitCanvases(viewSize);
-        if (!_built || _builtAt != _scene.Revision || _builtFor != viewSize)
+        if (!_built || _builtAt != _scene.ListRevision || _builtFor != viewSize)
         {
             Build(viewSize);
+        }
+        else if (_placedAt != _scene.Revision)
+        {
+            RefreshClips();
         }
         return this;
     }
@@ -91,6 +103,7 @@ public sealed class UiDrawList
     {
         Builds++;
         _slots.Clear();
+        _regions.Clear();
         var roots = _scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -99,7 +112,7 @@ public sealed class UiDrawList
             {
                 continue;
             }
-            Visit(go.Transform, null, 1f, true, false, default, false, viewSize);
+            Visit(go.Transform, null, 1f, true, false, -1, viewSize);
         }
         // Stable insertion sort by order: few canvases, no allocation.
         for (var i = 1; i < _slots.Count; i++)
@@ -128,11 +141,49 @@ public sealed class UiDrawList
         }
         // Taken after the walk: fitting a canvas on the way is a change of its own.
         _built = true;
-        _builtAt = _scene.Revision;
+        _builtAt = _scene.ListRevision;
+        _placedAt = _scene.Revision;
         _builtFor = viewSize;
     }
 
-    private void Visit(Transform t, Slot? slot, float alpha, bool blocks, bool raycasts, Rect clip, bool clipped, Vector2 viewSize)
+    // Things moved, nothing else: each mask's world rectangle again, and every clipped item's from it.
+    private void RefreshClips()
+    {
+        _placedAt = _scene.Revision;
+        if (_regions.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < _regions.Count; i++)
+        {
+            var (mask, parent) = _regions[i];
+            var own = WorldBounds(mask);
+            _regionRects[i] = parent >= 0 ? Intersect(_regionRects[parent], own) : own;
+        }
+        for (var i = 0; i < Count; i++)
+        {
+            ref var item = ref _items[i];
+            if (item.ClipRegion >= 0)
+            {
+                item.Clip = _regionRects[item.ClipRegion];
+            }
+        }
+    }
+
+    private int AddRegion(RectTransform mask, int parent)
+    {
+        var index = _regions.Count;
+        _regions.Add((mask, parent));
+        if (index == _regionRects.Length)
+        {
+            Array.Resize(ref _regionRects, index * 2);
+        }
+        var own = WorldBounds(mask);
+        _regionRects[index] = parent >= 0 ? Intersect(_regionRects[parent], own) : own;
+        return index;
+    }
+
+    private void Visit(Transform t, Slot? slot, float alpha, bool blocks, bool raycasts, int region, Vector2 viewSize)
     {
         var go = t.GameObject;
         var comps = go.Components;
@@ -186,7 +237,7 @@ public sealed class UiDrawList
             {
                 if (kids[i].GameObject.ActiveSelf)
                 {
-                    Visit(kids[i], null, alpha, blocks, raycasts, clip, clipped, viewSize);
+                    Visit(kids[i], null, alpha, blocks, raycasts, region, viewSize);
                 }
             }
             return;
@@ -199,22 +250,21 @@ public sealed class UiDrawList
                 GroupAlpha = alpha,
                 BlocksRaycasts = blocks,
                 CanvasRaycasts = raycasts,
-                Clipped = clipped,
-                Clip = clip,
+                Clipped = region >= 0,
+                Clip = region >= 0 ? _regionRects[region] : default,
+                ClipRegion = region,
             });
         }
         if (t is RectTransform rt && (go.GetComponent<RectMask2D>() is { Enabled: true } || go.GetComponent<Mask>() is { Enabled: true }))
         {
-            var own = WorldBounds(rt);
-            clip = clipped ? Intersect(clip, own) : own;
-            clipped = true;
+            region = AddRegion(rt, region);
         }
         var children = t.ChildrenInternal;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].GameObject.ActiveSelf)
             {
-                Visit(children[i], slot, alpha, blocks, raycasts, clip, clipped, viewSize);
+                Visit(children[i], slot, alpha, blocks, raycasts, region, viewSize);
             }
         }
     }
