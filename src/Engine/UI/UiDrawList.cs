@@ -30,7 +30,8 @@ public struct UiDrawItem
 /// </summary>
 public sealed class UiDrawList
 {
-    private sealed class Slot
+    // The items of one canvas that draws at its own order, kept on the canvas so its room stays with it.
+    internal sealed class Slot
     {
         public int Order;
         public int Sequence;
@@ -38,7 +39,6 @@ public sealed class UiDrawList
     }
 
     private readonly Scene _scene;
-    private readonly List<Slot> _slotPool = new();
     private readonly List<Slot> _slots = new();
     private readonly List<Canvas> _canvases = new();
     private UiDrawItem[] _items = new UiDrawItem[256];
@@ -205,7 +205,7 @@ public sealed class UiDrawList
                     }
                     if (slot is null || canvas.OverrideSorting)
                     {
-                        slot = NewSlot(canvas.SortingOrder);
+                        slot = NewSlot(canvas);
                     }
                     raycasts = go.GetComponent<GraphicRaycaster>() is { Enabled: true };
                     break;
@@ -269,19 +269,70 @@ public sealed class UiDrawList
         }
     }
 
-    private Slot NewSlot(int order)
+    private Slot NewSlot(Canvas canvas)
     {
-        var index = _slots.Count;
-        if (index == _slotPool.Count)
-        {
-            _slotPool.Add(new Slot());
-        }
-        var s = _slotPool[index];
-        s.Order = order;
-        s.Sequence = index;
+        var s = canvas.DrawSlot ??= new Slot();
+        s.Order = canvas.SortingOrder;
+        s.Sequence = _slots.Count;
         s.Items.Clear();
         _slots.Add(s);
         return s;
+    }
+
+    /// <summary>
+    /// Makes room for every graphic of the scene's UI shown at once, hidden ones included (pooled effects,
+    /// hints waiting to flash), so showing them later allocates nothing. A walk of the whole tree: call it
+    /// when a screen has been laid out, not per frame.
+    /// </summary>
+    public void Reserve()
+    {
+        var total = 0;
+        var roots = _scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Reserve(roots[i].Transform, null, ref total);
+        }
+        if (_items.Length < total)
+        {
+            Array.Resize(ref _items, total);
+        }
+    }
+
+    // Graphics under t that land in slot; a canvas with a slot of its own takes its room here.
+    private static int Reserve(Transform t, Slot? slot, ref int total)
+    {
+        var comps = t.GameObject.Components;
+        Slot? own = null;
+        var graphic = 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas canvas when !canvas.IsDestroyed && (slot is null || canvas.OverrideSorting):
+                    own = canvas.DrawSlot ??= new Slot();
+                    break;
+                case Graphic g when !g.IsDestroyed:
+                    graphic = 1;
+                    break;
+            }
+        }
+        var target = own ?? slot;
+        var n = target is null ? 0 : graphic;
+        var children = t.ChildrenInternal;
+        for (var i = 0; i < children.Count; i++)
+        {
+            n += Reserve(children[i], target, ref total);
+        }
+        if (own is null)
+        {
+            return n;
+        }
+        if (own.Items.Capacity < n)
+        {
+            own.Items.Capacity = n;
+        }
+        total += n;
+        return 0;
     }
 
     private Rect WorldBounds(RectTransform rt)

@@ -73,6 +73,8 @@ public static class EffectWarmUp
         EffectManager.Warm("singleBomb@01", 2);
         EffectManager.Warm(PositionItem.RocketTrail, 4, rocket: true);
         EffectManager.ReserveParticles();
+        // Room in the draw list for all of it on screen at once, with the idle hint's arrows.
+        Engine.Scene.Current?.UiDrawList.Reserve();
     }
 
     private static void WarmColour(ColourType colour)

@@ -137,4 +137,38 @@ public class CanvasOrderTests
         Assert.Equal(1, list.Count);
         Assert.Equal("piece", list[0].Graphic.GameObject.Name);
     }
+
+    // Room made while things are hidden: showing them all at once, in a nested canvas of its own too,
+    // lists them without growing anything.
+    [Fact]
+    public void Reserved_room_lists_hidden_graphics_once_shown_without_allocating()
+    {
+        using var kit = new UiTestKit();
+        var pool = UiTestKit.Rect("pool", kit.Canvas, new Vector2(360, 640), new Vector2(100, 100));
+        var own = UiTestKit.Rect("own", kit.Canvas, new Vector2(360, 640), new Vector2(100, 100));
+        var canvas = own.GameObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 3;
+        var hidden = new List<GameObject>();
+        for (var i = 0; i < 600; i++)
+        {
+            var go = UiTestKit.Rect("p" + i, i % 3 == 0 ? own : pool, new Vector2(10, 10), new Vector2(5, 5)).GameObject;
+            go.AddComponent<Image>();
+            go.SetActive(false);
+            hidden.Add(go);
+        }
+        var list = kit.Events.DrawList;
+        var size = new Vector2(720, 1280);
+        list.Current(size);
+        list.Reserve();
+        foreach (var go in hidden)
+        {
+            go.SetActive(true);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Current(size);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(600, list.Count);
+        Assert.Equal("p0", list[400].Graphic.GameObject.Name);
+    }
 }
