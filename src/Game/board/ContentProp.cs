@@ -184,15 +184,34 @@ public sealed class ContentProp
     /// </summary>
     public string IconSpriteName() => m_type switch
     {
-        ItemType.Normal or ItemType.Ice => "Icon" + ((int)m_Colour + 6 * (int)m_skillType),
+        ItemType.Normal or ItemType.Ice => Numbered(s_iconNames, "Icon", (int)m_Colour + 6 * (int)m_skillType),
         ItemType.Collect => CollectSpriteName(m_Prop),
-        ItemType.Ball => "Ball_" + m_extra,
-        ItemType.DriftingBottle => "Pingzhongshi" + m_extra,
-        ItemType.Stove => "deng" + m_extra,
-        ItemType.Crown => "Crown_" + m_extra,
+        ItemType.Ball => Numbered(s_ballNames, "Ball_", m_extra),
+        ItemType.DriftingBottle => Numbered(s_bottleNames, "Pingzhongshi", m_extra),
+        ItemType.Stove => Numbered(s_stoveNames, "deng", m_extra),
+        ItemType.Crown => Numbered(s_crownNames, "Crown_", m_extra),
         ItemType.HongBao => "Hongbao",
         _ => string.Empty,
     };
+
+    // Icon names are asked for at every redraw: the usual ones are made once.
+    private static readonly string[] s_iconNames = Names("Icon", 64);
+    private static readonly string[] s_ballNames = Names("Ball_", 16);
+    private static readonly string[] s_bottleNames = Names("Pingzhongshi", 16);
+    private static readonly string[] s_stoveNames = Names("deng", 16);
+    private static readonly string[] s_crownNames = Names("Crown_", 16);
+
+    private static string[] Names(string prefix, int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            names[i] = prefix + i;
+        }
+        return names;
+    }
+
+    private static string Numbered(string[] names, string prefix, int n) => (uint)n < (uint)names.Length ? names[n] : prefix + n;
 
     private static string CollectSpriteName(PropType prop) => prop switch
     {

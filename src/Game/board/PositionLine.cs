@@ -89,7 +89,10 @@ public sealed class PositionLine
             next.m_line._walkStamp = stamp;
             if (next.isLineUesd)
             {
-                BoardLog.Orange(" isLineUesd 已经使用" + next.Name);
+                if (BoardLog.On)
+                {
+                    BoardLog.Orange(" isLineUesd 已经使用" + next.Name);
+                }
             }
             else
             {
