@@ -184,7 +184,7 @@ public sealed class ContentProp
     /// </summary>
     public string IconSpriteName() => m_type switch
     {
-        ItemType.Normal or ItemType.Ice => Numbered(s_iconNames, "Icon", (int)m_Colour + 6 * (int)m_skillType),
+        ItemType.Normal or ItemType.Ice => PlainIconName(m_Colour, m_skillType),
         ItemType.Collect => CollectSpriteName(m_Prop),
         ItemType.Ball => Numbered(s_ballNames, "Ball_", m_extra),
         ItemType.DriftingBottle => Numbered(s_bottleNames, "Pingzhongshi", m_extra),
@@ -193,6 +193,9 @@ public sealed class ContentProp
         ItemType.HongBao => "Hongbao",
         _ => string.Empty,
     };
+
+    /// <summary>The icon of a plain piece of that colour and hint ("Icon" and its number).</summary>
+    public static string PlainIconName(ColourType colour, SkillType skill) => Numbered(s_iconNames, "Icon", (int)colour + 6 * (int)skill);
 
     // Icon names are asked for at every redraw: the usual ones are made once.
     private static readonly string[] s_iconNames = Names("Icon", 64);
