@@ -129,6 +129,13 @@ static class Catalogue
         Add("GoldPip", BoardA, 32, 32, Obstacles.GoldPip);
         Add("GoldCup", BoardA, 260, 260, Obstacles.GoldCup);
         Add("Bookshelf", BoardA, 260, 260, Obstacles.Shelf);
+        // Particle art of the effects, white so each effect tints it; they play over the board.
+        Add("FxGlow", BoardA, 64, 64, cv => Effects.Glow(cv, 64));
+        Add("FxSparkle", BoardA, 64, 64, cv => Effects.Sparkle(cv, 64));
+        Add("FxShard", BoardA, 64, 64, cv => Effects.Shard(cv, 64));
+        Add("FxRing", BoardA, 128, 128, cv => Effects.Ring(cv, 128));
+        Add("FxPuff", BoardA, 64, 64, cv => Effects.Puff(cv, 64));
+        Add("FxPetal", BoardA, 64, 64, cv => Effects.Petal(cv, 64));
 
         // ---- Level screen and window UI ----
         l.Add(new SpriteDef("TopBar", UiA, 240, 200, cv => Ui.TopBar(cv, 240, 200)) { Border = new[] { 60, 60, 60, 40 } });
@@ -188,6 +195,9 @@ static class Catalogue
         l.Add(new SpriteDef("TickerStrip", UiA, 200, 120, cv => Economy.TickerStrip(cv, 200, 120)) { Border = new[] { 40, 40, 40, 40 } });
         Add("CheckBox", UiA, 64, 64, cv => Economy.CheckBox(cv, 64));
         Add("CheckMark", UiA, 64, 64, cv => Economy.CheckMark(cv, 64));
+        // Tutorial guide: the pointing hand and the mark on the cell it points at.
+        Add("GuideFinger", UiA, 128, 128, cv => Effects.Finger(cv, 128));
+        Add("GuideTapMark", UiA, 160, 160, cv => Effects.TapMark(cv, 160));
 
         // The screens around the levels: level list, sign-in, tasks, wheel, reward popup, shop.
         l.Add(new SpriteDef("GroupPlank", UiA, 320, 160, cv => Meta.GroupPlank(cv, 320, 160)) { Border = new[] { 60, 60, 60, 60 } });

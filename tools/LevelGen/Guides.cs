@@ -123,10 +123,23 @@ static class Guides
                 rows.Add((4500, centre, 0));
                 break;
             default:
-                // A booster needs no group: it is shown on the middle of the board (on an obstacle when there is one).
+                // A booster needs no group: it is shown on the middle of the board. The hammer is shown on an
+                // obstacle when there is one; the other boosters act on pieces only and refuse an obstacle.
                 int target = centre;
-                for (int i = 0; i < 81; i++)
+                for (int i = 0; i < 81 && t.Action == 1; i++)
                     if (shape.Ordinary[i] && LevelCodes.IsFixed(board.Get(i, LevelCodes.OffLayout2)) && board.Get(i, LevelCodes.OffOrigin) == 0) { target = i; break; }
+                if (t.Action != 1)
+                {
+                    // The free playable cell nearest the middle (the first of equals in index order).
+                    int best = int.MaxValue;
+                    for (int i = 0; i < 81; i++)
+                    {
+                        if (!shape.Ordinary[i] || board.Get(i, LevelCodes.OffLayout2) != 0 || LevelCodes.IsCollectable(board.Get(i, LevelCodes.OffLayout)))
+                            continue;
+                        int d = Math.Abs(i / 9 - centre / 9) + Math.Abs(i % 9 - centre % 9);
+                        if (d < best) { best = d; target = i; }
+                    }
+                }
                 rows.Add((1000, target, t.Action));
                 break;
         }

@@ -42,13 +42,22 @@ static class Program
         }
         outDir ??= Path.Combine(FindRepoRoot(), "content", "levels");
 
+        // The headless player's table of the committed levels: levels it never won get more moves.
+        WinRates table = WinRates.Load(Path.Combine(FindRepoRoot(), "content", "levels"));
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var built = new List<BuiltLevel>();
         var rejected = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (int n = 1; n <= count; n++)
         {
             BuiltLevel? level = null;
+            BuiltLevel? first = null;
             List<LevelFault> faults = new();
+            // The layout the player played is kept (it may be a later attempt's); one set aside gives way to
+            // the next valid attempt after it (past the last, the first), so a level moves on through its layouts.
+            string? played = table.Played(n);
+            bool setAside = table.SetAside(n);
+            bool pastPlayed = false;
+            BuiltLevel? playedLayout = null;
             for (int attempt = 0; attempt < Attempts && level == null; attempt++)
             {
                 var rng = Rng.For(seed, n, attempt);
@@ -57,7 +66,11 @@ static class Program
                 faults = LevelValidator.Validate(LevelValidator.LevelName(n), candidate.File.ToJson(), n);
                 if (faults.Count == 0)
                 {
-                    level = candidate;
+                    bool isPlayed = WinRates.LayoutKey(candidate.File) == played;
+                    if (isPlayed) playedLayout = candidate;
+                    else first ??= candidate;
+                    if (played == null || (isPlayed && !setAside) || (pastPlayed && !isPlayed)) level = candidate;
+                    pastPlayed |= isPlayed;
                 }
                 else
                 {
@@ -68,12 +81,19 @@ static class Program
                     rejected[why] = rejected.GetValueOrDefault(why) + 1;
                 }
             }
+            // A played layout the builder no longer makes, or none valid after one set aside: the first valid
+            // one other than the one set aside, else that one still.
+            level ??= first ?? playedLayout;
             if (level == null)
             {
                 Console.Error.WriteLine($"level {n}: no valid layout after {Attempts} attempts");
                 foreach (LevelFault f in faults) Console.Error.WriteLine("  " + f);
                 return 1;
             }
+            // Stars keep to the curve's moves; only the count played grows.
+            int own = level.File.MoveCount;
+            level.File.MoveCount = Math.Min(own + table.ExtraMoves(n, own, WinRates.LayoutKey(level.File)), WinRates.MaxMoves);
+            level.Plan.ExtraMoves = level.File.MoveCount - own;
             built.Add(level);
             files[LevelValidator.LevelName(n) + ".json"] = level.File.ToJson();
         }

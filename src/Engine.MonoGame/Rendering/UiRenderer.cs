@@ -198,7 +198,8 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         }
         var tex = TextureFor(g.MainTexture);
         var m = g.Transform.LocalToWorldMatrix;
-        var color = ToXna(g.Color * g.StateTint, alpha);
+        var tint = g.Color * g.StateTint;
+        var color = ToXna(tint, alpha);
         var batch = _batch!;
         var vertices = _mesh.Vertices;
         var indices = _mesh.Indices;
@@ -207,7 +208,9 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         {
             var v = vertices[i];
             var world = Vector3.Transform(new Vector3(v.Position, 0), m);
-            batch.AddVertex(new VertexPositionColorTexture(ToPixels(world), color, new XVector2(v.Uv.X, v.Uv.Y)));
+            // Vertices of their own colour (particles) shade on top of the graphic's.
+            var c = v.Tint == Engine.Color.White ? color : ToXna(tint * v.Tint, alpha * v.Tint.A);
+            batch.AddVertex(new VertexPositionColorTexture(ToPixels(world), c, new XVector2(v.Uv.X, v.Uv.Y)));
         }
         for (var i = 0; i < indices.Length; i++)
         {

@@ -4,7 +4,13 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>A vertex of a UI mesh: position in the graphic's local space and texture coordinates (v down).</summary>
-public readonly record struct UiVertex(Vector2 Position, Vector2 Uv);
+/// <summary>A mesh vertex; <see cref="Tint"/> multiplies the graphic's colour (white for most graphics).</summary>
+public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, Color Tint)
+{
+    public UiVertex(Vector2 position, Vector2 uv) : this(position, uv, Color.White)
+    {
+    }
+}
 
 /// <summary>Triangles of one graphic, refilled on every draw into a shared buffer.</summary>
 public sealed class UiMesh
@@ -26,13 +32,15 @@ public sealed class UiMesh
         IndexCount = 0;
     }
 
-    public int AddVertex(Vector2 position, Vector2 uv)
+    public int AddVertex(Vector2 position, Vector2 uv) => AddVertex(position, uv, Color.White);
+
+    public int AddVertex(Vector2 position, Vector2 uv, Color tint)
     {
         if (VertexCount == _vertices.Length)
         {
             Array.Resize(ref _vertices, _vertices.Length * 2);
         }
-        _vertices[VertexCount] = new UiVertex(position, uv);
+        _vertices[VertexCount] = new UiVertex(position, uv, tint);
         return VertexCount++;
     }
 

@@ -179,12 +179,13 @@ public sealed class ContentProp
     }
 
     /// <summary>
-    /// Sprite name of the piece icon in "IconAtlas"; empty for special pieces (drawn by their own art)
-    /// and for kinds that show no icon. A frozen collectable is drawn once it has become a collectable.
+    /// Sprite name of the piece icon in "IconAtlas"; empty for special pieces (drawn by their own art),
+    /// for a piece of no colour and for kinds that show no icon. A frozen collectable is drawn once it has become a collectable.
     /// </summary>
     public string IconSpriteName() => m_type switch
     {
-        ItemType.Normal or ItemType.Ice => PlainIconName(m_Colour, m_skillType),
+        // A broken bottle is a plain piece of no colour until its clear: it shows nothing.
+        ItemType.Normal or ItemType.Ice when m_Colour != ColourType.Null => PlainIconName(m_Colour, m_skillType),
         ItemType.Collect => CollectSpriteName(m_Prop),
         ItemType.Ball => Numbered(s_ballNames, "Ball_", m_extra),
         ItemType.DriftingBottle => Numbered(s_bottleNames, "Pingzhongshi", m_extra),

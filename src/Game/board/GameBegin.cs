@@ -157,9 +157,13 @@ public partial class GameBegin : MyBehaviour
     /// <summary>The level entry's replay; nothing until the layout is on this controller.</summary>
     partial void OnReplayLevel(object? group);
 
+    /// <summary>The idle hint, on the controller's own object from its set-up on.</summary>
+    public LevelUi.ArrowWave? m_arrowWave;
+
     public override void OnInit()
     {
         _instance = this;
+        m_arrowWave ??= GetComponent<LevelUi.ArrowWave>() ?? AddComponent<LevelUi.ArrowWave>();
         CreatePosition();
         DispathMethod.dispathEvent(GameEvents.PanelLoadingFinish);
     }

@@ -128,6 +128,9 @@ public static class GameEvents
     /// <summary>Layer switch (boxed bool): the guide board is shown.</summary>
     public const string LayerGuiding = "引导中";
 
+    /// <summary>The tutorial board link: its anchor calls the objects that follow it.</summary>
+    public const string GuideBoardPosition = "引导棋盘坐标";
+
     /// <summary>Destroy switches (none); "关卡选择" is also show group 1.</summary>
     public const string DestroyAutoGuideControl = "AutoGuideControl";
     public const string DestroyLevelSelect = "关卡选择";

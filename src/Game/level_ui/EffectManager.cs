@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Particles;
 using Game.Data;
 using Game.Foundation;
 
@@ -7,8 +6,9 @@ namespace Game.LevelUi;
 
 /// <summary>
 /// One-shot effects by template name, pooled: an effect plays at a transform's world position (it does not
-/// follow it) and goes back to its pool 4 s later; a busy pool makes another copy. Rocket trails fly off
-/// in their direction as well. Without a live effect manager nothing plays.
+/// follow it) and goes back to its free list 4 s later; with every copy busy another is made, and the pool
+/// never shrinks. Rocket trails fly off in their direction as well. Without a live effect manager nothing
+/// plays.
 /// </summary>
 public class EffectManager : MyBehaviour
 {
@@ -19,19 +19,27 @@ public class EffectManager : MyBehaviour
 
     public static EffectManager? _instance;
 
-    /// <summary>Seconds an effect plays before it goes back to its pool.</summary>
-    public const float DefTime = 4f;
-
     /// <summary>Distance a rocket trail flies.</summary>
     public const float RocketDistance = 2000f;
 
-    private EffectPool? _pool;
+    /// <summary>The free effects per template name.</summary>
+    public readonly Dictionary<string, List<EffectPool>> m_objectPool = new();
+
+    /// <summary>The trail component of every pooled rocket trail.</summary>
+    public readonly Dictionary<EffectPool, RocketEffect> m_RecketPool = new();
+
+    /// <summary>The effects container of the level screen.</summary>
+    public Transform? _effectRoot;
 
     public override void OnAwake()
     {
         _instance = this;
-        PlainEffects.EnsureRegistered();
+        m_objectPool.Clear();
+        m_RecketPool.Clear();
+        EffectTemplates.EnsureRegistered();
     }
+
+    public override void OnStart() => _effectRoot = Root();
 
     public override void Destroy()
     {
@@ -41,36 +49,132 @@ public class EffectManager : MyBehaviour
         }
     }
 
-    // The effects container of the level screen, taken when the first effect plays.
-    private EffectPool Pool => _pool ??= new EffectPool(LayerControl.layer.TryGetValue(LayerType.LayerEffect, out var root) ? root : Transform);
+    // The effects container, or this object while the screen has none.
+    private Transform Root()
+    {
+        if (_effectRoot is not null && _effectRoot.GameObject.IsAlive())
+        {
+            return _effectRoot;
+        }
+        _effectRoot = LayerControl.layer.TryGetValue(LayerType.LayerEffect, out var root) && root.GameObject.IsAlive() ? root : Transform;
+        return _effectRoot;
+    }
+
+    private static EffectManager? Live => _instance is { } self && EngineObject.IsAlive(self) ? self : null;
 
     /// <summary>Plays one effect of template <paramref name="_name"/> at <paramref name="_transform"/>; null when none plays.</summary>
-    public static GameObject? PlayEffect(string _name, Transform? _transform)
+    public static EffectPool? PlayEffect(string _name, Transform? _transform)
     {
-        var self = _instance;
-        if (self is null || !EngineObject.IsAlive(self) || _transform is null || !_transform.GameObject.IsAlive())
+        if (Live is not { } self || _transform is null || !_transform.GameObject.IsAlive())
         {
             return null;
         }
-        return self.Pool.Spawn(_name, _transform.Position, DefTime);
+        var effect = self.Take(_name, out var free, rocket: false);
+        effect?.Play(free, _transform);
+        return effect;
     }
 
     /// <summary>A rocket trail at <paramref name="_transform"/> showing art variant <paramref name="index1"/>, flying toward <paramref name="ward1"/>.</summary>
-    public static GameObject? PlayEffectRocket(string _name, Transform? _transform, int index1, WardType ward1)
+    public static EffectPool? PlayEffectRocket(string _name, Transform? _transform, int index1, WardType ward1)
     {
-        var go = PlayEffect(_name, _transform);
+        if (Live is not { } self || _transform is null || !_transform.GameObject.IsAlive())
+        {
+            return null;
+        }
+        var effect = self.Take(_name, out var free, rocket: true);
+        if (effect is null)
+        {
+            return null;
+        }
+        effect.Play(free, _transform);
+        // A copy taken back from the pool drops the mover of its last flight and starts where it is now.
+        var go = effect.GameObject;
+        var mover = go.GetComponent<AddMove>();
+        if (mover is null || mover.IsDestroyPending)
+        {
+            mover = go.AddComponent<AddMove>();
+        }
+        mover.OnPlay(ward1, RocketDistance, AppConfigDate.Instance.m_rocketSpeed);
+        if (self.m_RecketPool.TryGetValue(effect, out var trail))
+        {
+            trail.ShowItem(index1);
+        }
+        return effect;
+    }
+
+    // The first free copy of the template, or a new one (inactive) under the effects container.
+    private EffectPool? Take(string name, out List<EffectPool> free, bool rocket)
+    {
+        if (!m_objectPool.TryGetValue(name, out free!))
+        {
+            free = new List<EffectPool>();
+            m_objectPool[name] = free;
+        }
+        while (free.Count > 0)
+        {
+            var first = free[0];
+            free.RemoveAt(0);
+            if (EngineObject.IsAlive(first))
+            {
+                return first;
+            }
+        }
+        var go = CommonFunction.InstancePrefab(name, Root());
         if (go is null)
         {
             return null;
         }
-        go.GetComponent<RocketEffect>()?.ShowItem(index1);
-        // A copy taken back from the pool keeps no mover of its last flight.
-        if (go.GetComponent<AddMove>() is { } old)
+        go.SetActive(false);
+        go.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        go.Transform.LocalScale = System.Numerics.Vector3.One;
+        var effect = go.AddComponent<EffectPool>();
+        if (rocket)
         {
-            Destroy(old);
+            m_RecketPool[effect] = go.GetComponent<RocketEffect>() ?? go.AddComponent<RocketEffect>();
         }
-        go.AddComponent<AddMove>().OnPlay(ward1, RocketDistance, AppConfigDate.Instance.m_rocketSpeed);
-        return go;
+        return effect;
+    }
+}
+
+/// <summary>Added to every pooled effect: plays it where asked and gives it back to its free list after <see cref="DefTime"/>.</summary>
+public class EffectPool : Component
+{
+    /// <summary>Seconds an effect plays before it goes back.</summary>
+    public float DefTime = 4f;
+
+    private List<EffectPool>? _objectPool;
+
+    // Game time left before the copy goes back; counted by the copy itself, so a play allocates nothing.
+    private float _left;
+
+    public void SetDefTime(float time) => DefTime = time;
+
+    /// <summary>Shows the effect at <paramref name="_transform"/>'s world position; it returns to <paramref name="_objectPool"/> later.</summary>
+    public void Play(List<EffectPool> _objectPool, Transform _transform)
+    {
+        this._objectPool = _objectPool;
+        Transform.Position = _transform.Position;
+        _left = Math.Max(DefTime, 1e-4f);
+        GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (_left <= 0f)
+        {
+            return;
+        }
+        _left -= Time.DeltaTime;
+        if (_left <= 0f)
+        {
+            Back();
+        }
+    }
+
+    private void Back()
+    {
+        _objectPool?.Add(this);
+        GameObject.SetActive(false);
     }
 }
 

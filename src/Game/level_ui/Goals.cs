@@ -18,6 +18,9 @@ public sealed class GOALItem : MyBehaviour
 {
     public const string SettlementTemplate = ResourceId.GOALSettlement_01;
 
+    /// <summary>The effect played at the tick when the goal is met.</summary>
+    public const string GoalCompleteEffect = "jianglishouji";
+
     public Image? m_icon;
     public Text? m_count;
     public GameObject? m_tick;
@@ -248,6 +251,7 @@ public sealed class GOALItem : MyBehaviour
         ShowTick(true);
         if (!showStarEff)
         {
+            EffectManager.PlayEffect(GoalCompleteEffect, m_tick.IsAlive() ? m_tick.Transform.Parent ?? m_tick.Transform : Transform);
             showStarEff = true;
         }
         if (m_CollectList.Count == 0 && !m_Settlement.IsAlive())
@@ -396,6 +400,9 @@ public sealed class NeedPlane : MyBehaviour
     public Transform? m_Layer;
     public float m_pitch = 150f;
 
+    /// <summary>The banner's drop player.</summary>
+    public DropEffect? m_DropEffect;
+
     static NeedPlane()
     {
         GameStatics.Register(static () => isCreate = CreateByDefault);
@@ -421,7 +428,9 @@ public sealed class NeedPlane : MyBehaviour
                 slot.Transform.LocalPosition = new Vector3((i - (goals.Count - 1) * 0.5f) * m_pitch, 0f, 0f);
             }
         }
-        var dur = AppConfigDate.Instance.m_NeedDur;
+        var cfg = AppConfigDate.Instance;
+        var dur = cfg.m_NeedDur;
+        (m_DropEffect ?? GetComponent<DropEffect>() ?? AddComponent<DropEffect>()).OnPlay(MoveDirection.Down, cfg.m_NeedScreenX, dur);
         LevelUiMath.DestroyLater(GameObject, Math.Max(0f, dur - 0.1f));
     }
 }

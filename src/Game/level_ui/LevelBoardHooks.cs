@@ -62,7 +62,7 @@ public interface ILevelBoard
 /// The link to the board controller, the play engine and the game state: flags on <see cref="GameBegin"/>
 /// (kept here while there is no controller) and <see cref="Data"/>, the colour table, piece views, the
 /// red-envelope roll, the level score (<see cref="ScoreManager"/>), the level on the board and the level
-/// entry. The guide panel's flag is a stand-in, marked below.
+/// entry.
 /// </summary>
 public class LevelBoardLink : ILevelBoard
 {
@@ -115,8 +115,8 @@ public class LevelBoardLink : ILevelBoard
 
     public virtual bool isOnSetting => Data.Instance.isOnSetting;
 
-    /// <summary>Stand-in until the tutorial guide panel exists (GuidePlane.isShow).</summary>
-    public virtual bool isGuideShowing => false;
+    /// <summary>The tutorial guide panel shows (GuidePlane.isShow).</summary>
+    public virtual bool isGuideShowing => GuidePlane.isShow;
 
     public virtual LevelConfig? CurrentLevel => Data.Instance.levelConfig ?? TopUIView.LastLevel;
 

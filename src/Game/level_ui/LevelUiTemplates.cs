@@ -32,6 +32,7 @@ public static class LevelUiTemplates
         ObjectTemplates.Register(NeedPlane.Template, BuildNeedPlane);
         ObjectTemplates.Register(TopUIView.TailTemplate, BuildTail);
         ObjectTemplates.Register(GOALItem.SettlementTemplate, BuildSettlement);
+        GuideTemplates.Register();
         for (var i = 0; i < s_canvases.Length; i++)
         {
             var (id, order) = s_canvases[i];
@@ -42,7 +43,7 @@ public static class LevelUiTemplates
     private static Sprite? SpriteOf(string atlas, string name) =>
         LoadManager.Instance.LoadSpriteAtlas(atlas, name) ?? Atlases.GetSprite(atlas, name);
 
-    private static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
+    internal static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var go = new GameObject(name, ui: true, parent);
         var rt = go.RectTransform!;
@@ -52,7 +53,7 @@ public static class LevelUiTemplates
         return rt;
     }
 
-    private static Image Picture(RectTransform rt, string atlas, string sprite, bool sliced = false)
+    internal static Image Picture(RectTransform rt, string atlas, string sprite, bool sliced = false)
     {
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = SpriteOf(atlas, sprite);
@@ -64,7 +65,7 @@ public static class LevelUiTemplates
         return image;
     }
 
-    private static Text Label(RectTransform rt, string value, float size)
+    internal static Text Label(RectTransform rt, string value, float size)
     {
         var text = rt.GameObject.AddComponent<Text>();
         text.Value = value;

@@ -99,7 +99,8 @@ public partial class GameBegin
             return;
         }
         var plain = content.m_type == ItemType.Normal && !content.m_Cage;
-        if (plain)
+        // A piece freed from ice earlier in this blast stays where it is: its side hit hides and counts nothing.
+        if (plain && (inClear || m_ClearCell.Contains(item)))
         {
             item.PlayParticeSystem();
             PositionItem.Static_HideContent(item);

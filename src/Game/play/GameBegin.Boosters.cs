@@ -14,8 +14,8 @@ namespace Game.Board;
 public partial class GameBegin
 {
     /// <summary>
-    /// Applies the booster to the cell. <paramref name="deduction"/> false spends no stock (the red
-    /// envelope's free hammer); the rocket, bomb and windmill boosters are always spent.
+    /// Applies the booster to the cell. <paramref name="deduction"/> false spends no stock and counts no
+    /// use (the red envelope's free hammer, the tutorial's demonstration of a booster).
     /// </summary>
     public void UI技能(PositionItem item, UISkillType type, bool deduction)
     {
@@ -28,11 +28,14 @@ public partial class GameBegin
         }
         if (type == UISkillType.change)
         {
-            BoosterSpent(type, false);
+            if (deduction)
+            {
+                BoosterSpent(type, false);
+            }
             RandomChange();
             return;
         }
-        if (type != UISkillType.hammer || deduction)
+        if (deduction)
         {
             BoosterSpent(type, true);
         }

@@ -102,4 +102,100 @@ public partial class PositionItem
         }
         m_content.Transform.LocalPosition = home + offset;
     }
+
+    private float _arrowTime;
+    private bool _arrowShown;
+    private bool _arrowFlashing;
+
+    // Cells whose arrow flash is waiting or under way, stepped by the idle hint each frame.
+    private static class Flashes
+    {
+        public static readonly List<PositionItem> List = new(BoardIndex.Count);
+
+        static Flashes()
+        {
+            GameStatics.Register(static () => List.Clear());
+        }
+    }
+
+    /// <summary>
+    /// The idle hint on this cell: after <paramref name="delayTime"/> seconds its flow arrow (shown for the
+    /// flash even where the flow goes straight down) fades along the hint curve, then goes back to what the
+    /// cell's flow shows.
+    /// </summary>
+    public void Playm_ArrowAlpha(float delayTime)
+    {
+        if (!EngineObject.IsAlive(m_Arrow))
+        {
+            return;
+        }
+        _arrowTime = -Math.Max(0f, delayTime);
+        _arrowShown = false;
+        if (!_arrowFlashing)
+        {
+            _arrowFlashing = true;
+            Flashes.List.Add(this);
+        }
+    }
+
+    /// <summary>The arrow's flash is under way or waiting to start.</summary>
+    public bool IsArrowFlashing => _arrowFlashing;
+
+    /// <summary>Steps every arrow flash by <paramref name="delta"/> seconds of game time; finished ones leave the list.</summary>
+    public static void StepArrowFlashes(float delta)
+    {
+        var flashing = Flashes.List;
+        for (var i = flashing.Count - 1; i >= 0; i--)
+        {
+            var cell = flashing[i];
+            if (!EngineObject.IsAlive(cell) || !cell.StepArrow(delta))
+            {
+                cell._arrowFlashing = false;
+                flashing[i] = flashing[^1];
+                flashing.RemoveAt(flashing.Count - 1);
+            }
+        }
+    }
+
+    // One frame of the flash; false once it is over.
+    private bool StepArrow(float delta)
+    {
+        var arrow = m_Arrow;
+        if (!EngineObject.IsAlive(arrow))
+        {
+            return false;
+        }
+        _arrowTime += delta;
+        if (_arrowTime < 0f)
+        {
+            return true;
+        }
+        var cfg = AppConfigDate.Instance;
+        var t = _arrowTime * CommonFunction.DurationToSpeed(cfg.m_arrowAlphadur);
+        if (t > 1f || float.IsNaN(t))
+        {
+            arrow.Color = Color.White;
+            RefreshArrow();
+            return false;
+        }
+        if (!_arrowShown)
+        {
+            _arrowShown = true;
+            arrow.GameObject.SetActive(true);
+            arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, m_line.Direction == MoveDirection.Down ? 180f : ArrowAngle);
+        }
+        arrow.Color = new Color(1f, 1f, 1f, CommonFunction.CurveValue(cfg.m_arrowAlphaCurve, t));
+        return true;
+    }
+
+    // The arrow as the cell's flow shows it: only where the flow is not straight down.
+    private void RefreshArrow()
+    {
+        var arrow = prop.m_BorderType != BorderType.Null && m_line.Direction is MoveDirection.Up or MoveDirection.Left or MoveDirection.Right;
+        BoardSprites.SetActive(m_Arrow, arrow);
+        if (EngineObject.IsAlive(m_Arrow))
+        {
+            m_Arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ArrowAngle);
+        }
+    }
 }

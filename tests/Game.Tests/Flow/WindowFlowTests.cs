@@ -103,12 +103,13 @@ public class WindowFlowTests
     [Fact]
     public void A_lost_level_takes_five_more_moves_for_a_video_then_fails_and_replays()
     {
-        using var stage = GameStage.Started(seed: 4);
+        // Level 45, whose goals plain groups alone do not meet in its moves.
+        using var stage = GameStage.Started(level: 45, seed: 4);
         Assert.True(stage.RunToLevel());
         var player = new HeadlessPlayer(stage, seed: 4) { AvoidGoals = true };
         while (GOALItem.m_CollectList.Count > 0 && stage.Top.moves > 0)
         {
-            player.Play(1, "level1");
+            player.Play(1, "level45");
         }
         Assert.NotEmpty(GOALItem.m_CollectList);
         Assert.True(stage.Host.RunUntil(() => stage.Find<CanvasDead>() is not null, 2f));
@@ -125,21 +126,21 @@ public class WindowFlowTests
 
         while (GOALItem.m_CollectList.Count > 0 && stage.Top.moves > 0)
         {
-            player.Play(1, "level1 revived");
+            player.Play(1, "level45 revived");
         }
         Assert.NotEmpty(GOALItem.m_CollectList);
         Assert.True(stage.Host.RunUntil(() => stage.Find<CanvasDead>() is not null, 2f));
         stage.Click(stage.Find<CanvasDead>()!, "Close");
         stage.Host.Step();
         var fail = stage.Find<CanvasFail>()!;
-        Assert.Equal("第1关", fail.text!.Value);
+        Assert.Equal("第45关", fail.text!.Value);
         Assert.Null(stage.Find<CanvasDead>());
 
         stage.Click(fail, "Retry");
         stage.Host.RunFor(Settle);
         Assert.False(fail.IsAlive());
         Assert.True(stage.RunToLevel());
-        Assert.Equal(11, stage.Top.moves);
+        Assert.Equal(10, stage.Top.moves);
         Assert.Equal(0, ScoreManager.GetScore());
     }
 

@@ -45,7 +45,7 @@ public sealed class LevelWinTests
 
             var player = new HeadlessPlayer(stage, seed: 4);
             var played = stage.PlayToEnd(player, "level1");
-            Assert.Equal(7, played);
+            Assert.Equal(3, played);
             Assert.Empty(GOALItem.m_CollectList);
             Assert.Equal(played, stage.Board.m_useMoves);
             // The move that met the last goal stopped the board: a further tap is refused.
@@ -54,13 +54,14 @@ public sealed class LevelWinTests
             stage.Cells.Find(c => c.prop.contentProp.m_type == ItemType.Normal)!.Btn_OnCilck();
             Assert.Equal(taps, stage.Count(GameEvents.TopUIViewMoves));
 
-            // The victory bonus turns the 4 moves left into rockets, 500 points each, whose lines score again as
+            // The victory bonus turns the moves left into rockets, 500 points each, whose lines score again as
             // they fire; then the envelope opens.
             var scoreAtWin = ScoreManager.GetScore();
             Assert.True(scoreAtWin is > 0 and < 500, $"score {scoreAtWin}");
             Assert.True(stage.Host.RunUntil(() => stage.WinEnvelope() is not null, 20f));
             Assert.Equal("0", top.m_moves.Value);
-            Assert.True(ScoreManager.GetScore() > scoreAtWin + 4 * 500, $"score {ScoreManager.GetScore()} after the bonus of 2000 on {scoreAtWin}");
+            var bonus = (11 - played) * 500;
+            Assert.True(ScoreManager.GetScore() > scoreAtWin + bonus, $"score {ScoreManager.GetScore()} after the bonus of {bonus} on {scoreAtWin}");
             Assert.True(LocalDataManager.GetBool(WinKey(1), false));
             Assert.Equal(3, LocalDataManager.GetInt(StarsKey(1), 0));
 
@@ -83,9 +84,18 @@ public sealed class LevelWinTests
 
             // A later win with fewer stars, on the very last move (straight to the envelope), keeps the best.
             stage.Enter(1);
-            // Small groups only and no special piece fired, so the score stays low.
-            var player = new HeadlessPlayer(stage, seed: 64) { FormingChance = 0, SpecialChance = 0 };
-            Assert.Equal(11, stage.PlayToEnd(player, "level1 again"));
+            // Small groups only and no special piece fired, so the score stays low; the last two goal pieces
+            // are left for the last move.
+            var player = new HeadlessPlayer(stage, seed: 13) { FormingChance = 0, SpecialChance = 0 };
+            var slot = stage.Goals.m_items[0];
+            var played = 0;
+            while (GOALItem.m_CollectList.Count > 0 && stage.Top.moves > 0)
+            {
+                player.AvoidGoals = stage.Top.moves > 1 && slot.i_count_Quick <= 2;
+                player.Play(1, "level1 again");
+                played++;
+            }
+            Assert.Equal(11, played);
             Assert.Empty(GOALItem.m_CollectList);
             var score = ScoreManager.GetScore();
             Assert.Equal(1, ConfigManager.Instance.GetLevelConfigByID(1)!.GetStar(score));
@@ -105,10 +115,14 @@ public sealed class LevelWinTests
     public void Out_of_moves_with_goals_left_given_up_replays_the_level_and_saves_nothing()
     {
         using var stage = GameStage.Level(seed: 4);
-        stage.Enter(1);
+        // Level 45: plain groups alone do not meet its goals in its moves.
+        stage.Enter(45);
+        var level = stage.Board.levelConfig!;
+        var moves = level.moveCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var goal = level.passTatgets[0].count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // Plain groups only: the goal stays out of reach.
         var player = new HeadlessPlayer(stage, seed: 1) { SpecialChance = 0 };
-        Assert.Equal(11, stage.PlayToEnd(player, "level1"));
+        Assert.Equal(level.moveCount, stage.PlayToEnd(player, "level45"));
         Assert.NotEmpty(GOALItem.m_CollectList);
         Assert.Equal("0", stage.Top.m_moves!.Value);
         Assert.True(stage.Host.RunUntil(() => stage.Window(GameStage.LoseWindow) is not null, 5f));
@@ -119,19 +133,19 @@ public sealed class LevelWinTests
         stage.Window(GameStage.LoseWindow)!.GetComponent<Game.Meta.Screens.CanvasDead>()!.closeBtn();
         Assert.True(stage.Host.RunUntil(() => stage.Window(Game.Meta.Screens.CanvasFail.Template) is not null, 1f));
         stage.Window(Game.Meta.Screens.CanvasFail.Template)!.GetComponent<Game.Meta.Screens.CanvasFail>()!.closeBtn();
-        Assert.True(stage.Host.RunUntil(() => stage.Top.moves == 11 && stage.Board.isClickable, 10f));
-        Assert.Equal(1, stage.Board.levelConfig!.mapCount);
-        Assert.Equal("11", stage.Top.m_moves.Value);
-        Assert.Equal("10", stage.Goals.m_items[0].m_count!.Value);
+        Assert.True(stage.Host.RunUntil(() => stage.Top.moves == level.moveCount && stage.Board.isClickable, 10f));
+        Assert.Equal(45, stage.Board.levelConfig!.mapCount);
+        Assert.Equal(moves, stage.Top.m_moves.Value);
+        Assert.Equal(goal, stage.Goals.m_items[0].m_count!.Value);
         Assert.Equal(0, ScoreManager.GetScore());
         Assert.False(stage.Board.isGameStop);
-        Assert.False(LocalDataManager.GetBool(WinKey(1), false));
-        Assert.Equal(0, LocalDataManager.GetInt(StarsKey(1), 0));
+        Assert.False(LocalDataManager.GetBool(WinKey(45), false));
+        Assert.Equal(0, LocalDataManager.GetInt(StarsKey(45), 0));
         AssertNoComplaint(stage);
 
         // And the replayed level plays on.
-        player.Play(1, "level1 replayed");
-        Assert.Equal("10", stage.Top.m_moves.Value);
+        player.Play(1, "level45 replayed");
+        Assert.Equal((level.moveCount - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), stage.Top.m_moves.Value);
     }
 
     [Fact]
@@ -165,7 +179,8 @@ public sealed class LevelWinTests
         using var stage = GameStage.Level(seed: 1);
         stage.Enter(1);
         var player = new HeadlessPlayer(stage, seed: 4);
-        Assert.Equal(7, stage.PlayToEnd(player, "level1"));
+        // Level 1's real board (the tutorial's demo board before the guide hands over).
+        Assert.Equal(3, stage.PlayToEnd(player, "level1"));
         // The settlement and the victory bonus are still to come when the level is left.
         Assert.Null(stage.WinEnvelope());
         if (forTheList)

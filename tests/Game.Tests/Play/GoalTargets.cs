@@ -37,7 +37,7 @@ internal static class GoalTargets
     }
 
     // The goal a hit of a group of that colour counts toward on the cell; -1 for none.
-    private static int ObstacleGoal(PositionItem cell, ColourType colour)
+    internal static int ObstacleGoal(PositionItem cell, ColourType colour)
     {
         var content = cell.prop.contentProp;
         if (content.m_Cage)

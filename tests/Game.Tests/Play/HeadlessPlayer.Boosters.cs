@@ -41,6 +41,10 @@ internal sealed partial class HeadlessPlayer
     // Uses a booster when the dice say so and the board has a cell for one; false when it does not.
     private bool PlayBooster(string level, int move)
     {
+        if (_chosen is { } chosen)
+        {
+            return !chosen.IsTap && UseBooster(level, move, chosen.Booster, chosen.Cell < 0 ? null : _stage.Cells[chosen.Cell]);
+        }
         if (BoosterChance <= 0 || AvoidGoals)
         {
             return false;
@@ -66,6 +70,14 @@ internal sealed partial class HeadlessPlayer
             // A reward grants one more, as the bar's video would.
             localDataControl.updateValueByKeyForInt(LocalKey.Skill + (int)type, 3);
         }
+        return UseBooster(level, move, type, cell);
+    }
+
+    // The booster picked from the bar and used on the cell (none for the shuffle), through to the board at rest.
+    private bool UseBooster(string level, int move, UISkillType type, PositionItem? cell)
+    {
+        var board = Board;
+        Moves.Add(new PlayerMove(type, cell?.m_id ?? -1));
         var button = Button(type);
         var stock = Stock(type);
         Assert.Equal(stock, button.m_num);

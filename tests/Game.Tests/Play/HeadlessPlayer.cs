@@ -162,6 +162,7 @@ internal sealed partial class HeadlessPlayer
         for (var m = 0; m < moves; m++)
         {
             var move = Boards.Count + 1;
+            Choose();
             if (!PlayBooster(level, move))
             {
                 PlayTap(level, move);
@@ -175,11 +176,14 @@ internal sealed partial class HeadlessPlayer
     private void PlayTap(string level, int move)
     {
         var board = Board;
-        var group = PickTap(out var cell, out var serving);
+        PositionItem? cell;
+        bool serving;
+        var group = _chosen is { } chosen ? ChosenTap(chosen, out cell, out serving) : PickTap(out cell, out serving);
         if (cell is null)
         {
             Assert.Fail($"{level}: no tap the game takes before move {move}\n{Print()}");
         }
+        Moves.Add(PlayerMove.Tap(cell!.m_id));
         var content = cell!.prop.contentProp;
         var special = content.m_type == ItemType.Prop;
         var kind = content.m_Prop;

@@ -93,6 +93,8 @@ public sealed class MechanicsLevelsTests(ITestOutputHelper output)
             var name = "level" + level;
             LevelUiHooks.Board.EntryLevel(level);
             stage.Host.RunFor(ConfigManager.Instance.isGuide(level) ? 3f : 0.5f);
+            // A tutorial's guide is closed as a player would: the real level is what is played.
+            stage.PassGuide();
             stage.Host.RunUntil(() => !stage.Board.m_shuffling, 10f);
             Assert.Equal(level, stage.Board.levelConfig!.mapCount);
             var player = new HeadlessPlayer(stage, seed: level, moveLimit: 30f);

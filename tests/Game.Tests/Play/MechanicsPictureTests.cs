@@ -44,7 +44,20 @@ public class MechanicsPictureTests(ITestOutputHelper output)
         using var renderer = new UiRenderer();
         renderer.Initialize(device);
         renderer.ClearColor = Color.Black;
+        // The pieces' moves are what these pictures show: the bursts of the tapped group would cover them.
+        var effects = LayerControl.layer[LayerType.LayerEffect];
+        var hidden = new List<GameObject>();
+        for (var i = 0; i < effects.ChildCount; i++)
+        {
+            var child = effects.GetChild(i).GameObject;
+            if (child.ActiveSelf && child.GetComponent<EffectPool>() is not null)
+            {
+                child.SetActive(false);
+                hidden.Add(child);
+            }
+        }
         var px = OffscreenGraphics.Render(renderer, stage.Scene, W, H);
+        hidden.ForEach(h => h.SetActive(true));
         var folder = Environment.GetEnvironmentVariable("MECHANICS_PICTURES");
         var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, name + ".png");
         OffscreenGraphics.SavePng(device, px, W, H, path);

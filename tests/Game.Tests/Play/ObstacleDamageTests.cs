@@ -46,6 +46,10 @@ public sealed class ObstacleDamageTests
             case "locked":
                 cell.prop.m_CanEliminated = false;
                 break;
+            case "colourless":
+                // As the bottle entry drops it into an emptied cell: a bottle of no colour.
+                cell.prop.contentProp.m_Colour = ColourType.Null;
+                break;
             case "hongbao":
                 CellSetup.SetHongbaoPosition(cell.prop, cell.look);
                 break;
@@ -111,6 +115,7 @@ public sealed class ObstacleDamageTests
     [InlineData(411, 3, 1, OnClickType.Colour5, 1, "", "411", "Normal 2 cleared")]
     [InlineData(409, 2, 1, OnClickType.Colour5, 1, "", "", "DriftingBottle 1")]
     [InlineData(409, 2, 1, OnClickType.Bomb, 3, "", "409 DriftingBottle", "Normal 0 cleared")]
+    [InlineData(409, 1, 1, OnClickType.Colour5, 1, "colourless", "409 DriftingBottle", "Normal 0 cleared")]
     [InlineData(430, 1, 1, OnClickType.Colour5, 1, "", "430", "Stove 2")]
     [InlineData(430, 1, 1, OnClickType.Colour5, 3, "lit", "", "Stove 2")]
     [InlineData(445, 1, 1, OnClickType.Colour5, 1, "", "445", "Normal 1 cleared")]
@@ -143,6 +148,8 @@ public sealed class ObstacleDamageTests
         stage[Cell].ActionSideEliminate(hit);
         Assert.Equal(events, string.Join(" ", seen));
         Assert.Equal(after, State(stage, stage[Cell]));
+        // Every state is drawn with art the atlas has (a broken bottle, of no colour, shows none).
+        Assert.DoesNotContain(stage.Logs.Lines, l => l.Level >= Engine.LogLevel.Warning);
     }
 
     [Fact]

@@ -44,15 +44,20 @@ internal sealed partial class GameStage
         {
             return false;
         }
-        if (InLevel())
+        var entered = InLevel()
+            || (Find<LevelSelectPlane>() is not null
+                ? EnterFromList(Game.Data.LocalDataManager.GetInt(Game.Data.LocalKey.CurrentMaxLevel, 1)) && Host.RunUntil(InLevel, limit)
+                : PassFirstStart(Host) && Host.RunUntil(InLevel, limit));
+        if (!entered)
         {
-            return true;
+            return false;
         }
-        if (Find<LevelSelectPlane>() is not null)
+        // A tutorial's guide is closed as a player would, so the real level is what the test plays.
+        if (Game.LevelUi.GuidePlane.isShow)
         {
-            return EnterFromList(Game.Data.LocalDataManager.GetInt(Game.Data.LocalKey.CurrentMaxLevel, 1)) && Host.RunUntil(InLevel, limit);
+            PassGuide();
         }
-        return PassFirstStart(Host) && Host.RunUntil(InLevel, limit);
+        return Host.RunUntil(InLevel, limit);
     }
 
     /// <summary>

@@ -201,11 +201,23 @@ internal sealed partial class GameStage : IDisposable
         }
     }
 
-    /// <summary>Enters a shipped level through the board's link, as the level flow does, and waits out a tutorial's preview.</summary>
+    /// <summary>Enters a shipped level through the board's link, as the level flow does, waits out a tutorial's preview and closes its guide as a player would.</summary>
     public void Enter(int level)
     {
         LevelUiHooks.Board.EntryLevel(level);
         Host.RunFor(3f);
+        PassGuide();
+    }
+
+    /// <summary>A tutorial's guide showing is closed through its button, and the real level waited for; false when none showed.</summary>
+    public bool PassGuide()
+    {
+        if (GuidePlane.Live is not { } panel || !EngineObject.IsAlive(panel))
+        {
+            return false;
+        }
+        ClickButton(panel, "Close");
+        return Host.RunUntil(() => !EngineObject.IsAlive(panel) && GameBegin._instance is { } b && b.IsOpenForTaps(), 10f);
     }
 
     /// <summary>

@@ -38,6 +38,9 @@ public static class BoardScreen
 
         Group(root.Transform, HideEvent.备份层, new List<GameObject> { backup.GameObject });
         Group(root.Transform, HideEvent.主游戏, mainBoard);
+        // The bomb's and the windmill's screen shakes move the whole level screen.
+        root.AddComponent<VibrationScreen>();
+        root.AddComponent<VibrationScreenWindmill>();
         return root;
     }
 

@@ -77,6 +77,8 @@ public partial class GameBegin
             HideObjectManager.DispathEvent(HideEvent.主游戏, true);
         }
         m_guidePending = 0;
+        // A tutorial still showing goes first, or the next board would count nothing.
+        GuidePlane.Abort();
         if (ConfigManager.Instance.isGuide(id))
         {
             EnterGuide(id, config);
@@ -151,15 +153,50 @@ public partial class GameBegin
         m_GuideLevelId = id;
         NeedPlane.isCreate = false;
         LevelLayout(false);
-        MakeUnder(GuidePlaneId, LayerType.LayerGuide);
-        MakeUnder(AutoGuideId, null);
+        var panel = MakeUnder(GuidePlaneId, LayerType.LayerGuide)?.GetComponent<GuidePlane>();
+        panel?.SetInit(id);
+        var demo = MakeUnder(AutoGuideId, null)?.GetComponent<AutoGuide>();
+        demo?.SetInit(ConfigManager.Instance.GetGuideiInteractive(id), levelConfig, panel);
+        GetData.isOnSetting = true;
+    }
+
+    /// <summary>
+    /// The tutorial closed: the real level goes onto the live board, its plain pieces in the preview's
+    /// colours, open for taps, with its own record on the top bar and no move taken.
+    /// </summary>
+    public void GuideHandOver(int id)
+    {
+        PoolRecycle(0);
+        GetData.PoolGroupIndex = 0;
+        var real = ConfigManager.Instance.GetLevelConfigByID(id);
+        if (real is null)
+        {
+            return;
+        }
+        levelConfig = real;
+        m_GuideLevelId = 0;
+        RefreshLayout();
+        isGameStop = false;
+        isClickable = true;
+        m_useMoves = 0;
+        GetData.isWinCreate = true;
+        DispathMethod.dispathEvent(GameEvents.TopUIViewReStart, real);
         GetData.isOnSetting = true;
     }
 
     /// <summary>Replay with the recycle group as payload: 0 recycles every overlay view, 1 the guide board's.</summary>
     partial void OnReplayLevel(object? group)
     {
-        PoolRecycle(CommonFunction.ConvertInt2(group));
+        var recycle = CommonFunction.ConvertInt2(group);
+        if (recycle != 1 && m_GuideLevelId != 0)
+        {
+            // The player's replay during a tutorial: the tutorial goes and the real level starts over.
+            var id = m_GuideLevelId;
+            GuidePlane.Abort();
+            GuideHandOver(id);
+            return;
+        }
+        PoolRecycle(recycle);
         LevelLayout(true);
         GetData.isOnSetting = true;
     }

@@ -598,6 +598,7 @@ public static class ResourceId
     public const string buyGold = "buyGold";
     public const string ADPrompt = "ADPrompt";
     public const string AdVideo_Desktop = "AdVideo@Desktop";
+    public const string AutoGuide_Control = "AutoGuide@Control";
     public const string BottomBar_01 = "BottomBar@01";
     public const string Canvas_Arrow = "Canvas@Arrow";
     public const string Canvas_Balck = "Canvas@Balck";
@@ -622,6 +623,7 @@ public static class ResourceId
     public const string GOALItem_01 = "GOALItem@01";
     public const string GOALSettlement_01 = "GOALSettlement@01";
     public const string GoldFlyItem = "GoldFlyItem";
+    public const string GuidePlane_01 = "GuidePlane@01";
     public const string ImageFly = "ImageFly";
     public const string Item_GameBegin = "Item@GameBegin";
     public const string ItemAllPosition_01 = "ItemAllPosition@01";

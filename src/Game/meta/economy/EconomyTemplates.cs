@@ -120,6 +120,8 @@ public static class EconomyTemplates
         bag.dayRedPack = corner.GameObject;
         bag.tixianBtn = withdraw.GameObject.GetComponent<Button>();
         bag.sureBtn = sure.GameObject.GetComponent<Button>();
+        // Greyed but solid until the agreement is ticked: it stands over the booster bar.
+        bag.sureBtn!.DisabledColor = new Color(0.6f, 0.6f, 0.6f, 1f);
         bag.closeBtn = closeButton;
         bag.toggle = toggle;
         opened.GameObject.SetActive(false);
