@@ -46,7 +46,8 @@ internal sealed class QuadBatch : IDisposable
     private readonly short[] _indices = new short[MaxVertices * 3];
     private readonly VertexPositionColorTexture[] _outVertices = new VertexPositionColorTexture[MaxVertices];
     private readonly short[] _outIndices = new short[MaxVertices * 3];
-    private Item[] _items = new Item[256];
+    // Room for a busy frame (a level with effects on screen) from the start.
+    private Item[] _items = new Item[1024];
     private Run[] _runs = new Run[64];
     private int _itemCount;
     private int _runCount;

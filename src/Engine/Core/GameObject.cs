@@ -68,7 +68,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         _activeInHierarchy = now;
-        Scene?.NotePlacement();
+        Scene?.NoteActivity();
         if (now)
         {
             for (var i = 0; i < _components.Count; i++)

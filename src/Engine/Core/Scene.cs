@@ -61,6 +61,13 @@ public sealed class Scene
     /// </summary>
     public int Revision { get; private set; }
 
+    /// <summary>
+    /// Bumped by the changes of <see cref="Revision"/> other than a transform's own values: what the UI
+    /// draw list holds and its order. A transform that only moves leaves it, so moving pieces do not make
+    /// the list walk the scene again (it refreshes its clip rectangles instead).
+    /// </summary>
+    public int ListRevision { get; private set; }
+
     /// <summary>The scene's UI in draw order, shared by pointer hits and drawing.</summary>
     public Engine.UI.UiDrawList UiDrawList { get; }
 
@@ -74,11 +81,19 @@ public sealed class Scene
     internal void NoteChange()
     {
         Revision++;
+        ListRevision++;
         StructureRevision++;
     }
 
-    // A transform's own values or an object's activity changed: the draw list, not the structure.
+    // A transform's own values changed: where things are drawn, not what or in which order.
     internal void NotePlacement() => Revision++;
+
+    // An object's activity or the root order changed: the draw list, not the structure.
+    internal void NoteActivity()
+    {
+        Revision++;
+        ListRevision++;
+    }
 
     // A canvas group's interaction switch changed: nothing drawn, only what controls allow.
     internal void NoteInteraction() => StructureRevision++;
@@ -322,7 +337,7 @@ public sealed class Scene
         if (!_roots.Contains(go))
         {
             _roots.Add(go);
-            Revision++;
+            NoteActivity();
         }
     }
 
@@ -330,7 +345,7 @@ public sealed class Scene
     {
         if (_roots.Remove(go))
         {
-            Revision++;
+            NoteActivity();
         }
     }
 
@@ -341,7 +356,7 @@ public sealed class Scene
         if (_roots.Remove(go))
         {
             _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
-            Revision++;
+            NoteActivity();
         }
     }
 

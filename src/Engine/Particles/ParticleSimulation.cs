@@ -28,6 +28,15 @@ public sealed class ParticleSimulation : IFrameSystem
         }
     }
 
+    /// <summary>Room for this many enabled systems at once, so enabling pooled effects later allocates nothing.</summary>
+    public void Reserve(int systems)
+    {
+        if (_systems.Capacity < systems)
+        {
+            _systems.Capacity = systems;
+        }
+    }
+
     internal void Add(ParticleSystem s)
     {
         if (!_systems.Contains(s))

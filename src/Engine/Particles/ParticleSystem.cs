@@ -154,6 +154,9 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>Makes room for <see cref="MaxParticles"/> now, so the first play allocates nothing.</summary>
+    public void Prepare() => EnsureCapacity();
+
     private void EnsureCapacity()
     {
         var max = Math.Max(0, MaxParticles);

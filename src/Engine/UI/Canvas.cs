@@ -15,6 +15,9 @@ public sealed class Canvas : Component
     private int _sortingOrder;
     private bool _overrideSorting;
 
+    // This canvas's share of the scene's draw list.
+    internal UiDrawList.Slot? DrawSlot;
+
     public int SortingOrder { get => _sortingOrder; set { _sortingOrder = value; NoteChange(); } }
 
     /// <summary>Nested canvases only: draw at <see cref="SortingOrder"/> whatever the parent's order.</summary>

@@ -15,8 +15,9 @@ public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, Color Tint)
 /// <summary>Triangles of one graphic, refilled on every draw into a shared buffer.</summary>
 public sealed class UiMesh
 {
-    private UiVertex[] _vertices = new UiVertex[64];
-    private int[] _indices = new int[96];
+    // Room for a burst of particles (a quad each) from the start.
+    private UiVertex[] _vertices = new UiVertex[256];
+    private int[] _indices = new int[384];
 
     public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, VertexCount);
 

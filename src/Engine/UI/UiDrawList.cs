@@ -15,18 +15,23 @@ public struct UiDrawItem
     public bool Clipped;
     /// <summary>World-space clip rectangle when <see cref="Clipped"/>.</summary>
     public Rect Clip;
+    // The mask region the clip comes from, or -1: a move refreshes the rectangle from it.
+    internal int ClipRegion;
 }
 
 /// <summary>
 /// The UI of a scene flattened into draw order: canvases by sorting order (ties in the order met), and
 /// within a canvas the hierarchy in sibling order. Pointer hits test it from the end (top-most first).
 /// One list per scene serves both the pointer and the renderer: <see cref="Current"/> rebuilds it into
-/// reused buffers only when the scene changed since the last build (<see cref="Scene.Revision"/>), so
-/// a frame in which nothing moved, or the pointer's look at the frame just drawn, costs no walk.
+/// reused buffers only when what it holds may have changed since the last build
+/// (<see cref="Scene.ListRevision"/>), so a frame in which nothing changed, or the pointer's look at the
+/// frame just drawn, costs no walk. A frame in which things only moved (<see cref="Scene.Revision"/>)
+/// refreshes the clip rectangles of the masks, nothing else.
 /// </summary>
 public sealed class UiDrawList
 {
-    private sealed class Slot
+    // The items of one canvas that draws at its own order, kept on the canvas so its room stays with it.
+    internal sealed class Slot
     {
         public int Order;
         public int Sequence;
@@ -34,13 +39,16 @@ public sealed class UiDrawList
     }
 
     private readonly Scene _scene;
-    private readonly List<Slot> _slotPool = new();
     private readonly List<Slot> _slots = new();
     private readonly List<Canvas> _canvases = new();
     private UiDrawItem[] _items = new UiDrawItem[256];
     private readonly Vector3[] _corners = new Vector3[4];
+    // Masks met by the last walk, parents before their children.
+    private readonly List<(RectTransform Mask, int Parent)> _regions = new();
+    private Rect[] _regionRects = new Rect[8];
     private bool _built;
     private int _builtAt;
+    private int _placedAt;
     private Vector2 _builtFor;
 
     internal UiDrawList(Scene scene)
@@ -61,9 +69,13 @@ public sealed class UiDrawList
     public UiDrawList Current(Vector2 viewSize)
     {
         FitCanvases(viewSize);
-        if (!_built || _builtAt != _scene.Revision || _builtFor != viewSize)
+        if (!_built || _builtAt != _scene.ListRevision || _builtFor != viewSize)
         {
             Build(viewSize);
+        }
+        else if (_placedAt != _scene.Revision)
+        {
+            RefreshClips();
         }
         return this;
     }
@@ -91,6 +103,7 @@ public sealed class UiDrawList
     {
         Builds++;
         _slots.Clear();
+        _regions.Clear();
         var roots = _scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -99,7 +112,7 @@ public sealed class UiDrawList
             {
                 continue;
             }
-            Visit(go.Transform, null, 1f, true, false, default, false, viewSize);
+            Visit(go.Transform, null, 1f, true, false, -1, viewSize);
         }
         // Stable insertion sort by order: few canvases, no allocation.
         for (var i = 1; i < _slots.Count; i++)
@@ -128,11 +141,49 @@ public sealed class UiDrawList
         }
         // Taken after the walk: fitting a canvas on the way is a change of its own.
         _built = true;
-        _builtAt = _scene.Revision;
+        _builtAt = _scene.ListRevision;
+        _placedAt = _scene.Revision;
         _builtFor = viewSize;
     }
 
-    private void Visit(Transform t, Slot? slot, float alpha, bool blocks, bool raycasts, Rect clip, bool clipped, Vector2 viewSize)
+    // Things moved, nothing else: each mask's world rectangle again, and every clipped item's from it.
+    private void RefreshClips()
+    {
+        _placedAt = _scene.Revision;
+        if (_regions.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < _regions.Count; i++)
+        {
+            var (mask, parent) = _regions[i];
+            var own = WorldBounds(mask);
+            _regionRects[i] = parent >= 0 ? Intersect(_regionRects[parent], own) : own;
+        }
+        for (var i = 0; i < Count; i++)
+        {
+            ref var item = ref _items[i];
+            if (item.ClipRegion >= 0)
+            {
+                item.Clip = _regionRects[item.ClipRegion];
+            }
+        }
+    }
+
+    private int AddRegion(RectTransform mask, int parent)
+    {
+        var index = _regions.Count;
+        _regions.Add((mask, parent));
+        if (index == _regionRects.Length)
+        {
+            Array.Resize(ref _regionRects, index * 2);
+        }
+        var own = WorldBounds(mask);
+        _regionRects[index] = parent >= 0 ? Intersect(_regionRects[parent], own) : own;
+        return index;
+    }
+
+    private void Visit(Transform t, Slot? slot, float alpha, bool blocks, bool raycasts, int region, Vector2 viewSize)
     {
         var go = t.GameObject;
         var comps = go.Components;
@@ -154,7 +205,7 @@ public sealed class UiDrawList
                     }
                     if (slot is null || canvas.OverrideSorting)
                     {
-                        slot = NewSlot(canvas.SortingOrder);
+                        slot = NewSlot(canvas);
                     }
                     raycasts = go.GetComponent<GraphicRaycaster>() is { Enabled: true };
                     break;
@@ -186,7 +237,7 @@ public sealed class UiDrawList
             {
                 if (kids[i].GameObject.ActiveSelf)
                 {
-                    Visit(kids[i], null, alpha, blocks, raycasts, clip, clipped, viewSize);
+                    Visit(kids[i], null, alpha, blocks, raycasts, region, viewSize);
                 }
             }
             return;
@@ -199,39 +250,89 @@ public sealed class UiDrawList
                 GroupAlpha = alpha,
                 BlocksRaycasts = blocks,
                 CanvasRaycasts = raycasts,
-                Clipped = clipped,
-                Clip = clip,
+                Clipped = region >= 0,
+                Clip = region >= 0 ? _regionRects[region] : default,
+                ClipRegion = region,
             });
         }
         if (t is RectTransform rt && (go.GetComponent<RectMask2D>() is { Enabled: true } || go.GetComponent<Mask>() is { Enabled: true }))
         {
-            var own = WorldBounds(rt);
-            clip = clipped ? Intersect(clip, own) : own;
-            clipped = true;
+            region = AddRegion(rt, region);
         }
         var children = t.ChildrenInternal;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].GameObject.ActiveSelf)
             {
-                Visit(children[i], slot, alpha, blocks, raycasts, clip, clipped, viewSize);
+                Visit(children[i], slot, alpha, blocks, raycasts, region, viewSize);
             }
         }
     }
 
-    private Slot NewSlot(int order)
+    private Slot NewSlot(Canvas canvas)
     {
-        var index = _slots.Count;
-        if (index == _slotPool.Count)
-        {
-            _slotPool.Add(new Slot());
-        }
-        var s = _slotPool[index];
-        s.Order = order;
-        s.Sequence = index;
+        var s = canvas.DrawSlot ??= new Slot();
+        s.Order = canvas.SortingOrder;
+        s.Sequence = _slots.Count;
         s.Items.Clear();
         _slots.Add(s);
         return s;
+    }
+
+    /// <summary>
+    /// Makes room for every graphic of the scene's UI shown at once, hidden ones included (pooled effects,
+    /// hints waiting to flash), so showing them later allocates nothing. A walk of the whole tree: call it
+    /// when a screen has been laid out, not per frame.
+    /// </summary>
+    public void Reserve()
+    {
+        var total = 0;
+        var roots = _scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Reserve(roots[i].Transform, null, ref total);
+        }
+        if (_items.Length < total)
+        {
+            Array.Resize(ref _items, total);
+        }
+    }
+
+    // Graphics under t that land in slot; a canvas with a slot of its own takes its room here.
+    private static int Reserve(Transform t, Slot? slot, ref int total)
+    {
+        var comps = t.GameObject.Components;
+        Slot? own = null;
+        var graphic = 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas canvas when !canvas.IsDestroyed && (slot is null || canvas.OverrideSorting):
+                    own = canvas.DrawSlot ??= new Slot();
+                    break;
+                case Graphic g when !g.IsDestroyed:
+                    graphic = 1;
+                    break;
+            }
+        }
+        var target = own ?? slot;
+        var n = target is null ? 0 : graphic;
+        var children = t.ChildrenInternal;
+        for (var i = 0; i < children.Count; i++)
+        {
+            n += Reserve(children[i], target, ref total);
+        }
+        if (own is null)
+        {
+            return n;
+        }
+        if (own.Items.Capacity < n)
+        {
+            own.Items.Capacity = n;
+        }
+        total += n;
+        return 0;
     }
 
     private Rect WorldBounds(RectTransform rt)

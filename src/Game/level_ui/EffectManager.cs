@@ -31,11 +31,15 @@ public class EffectManager : MyBehaviour
     /// <summary>The effects container of the level screen.</summary>
     public Transform? _effectRoot;
 
+    // Copies made per template name, busy or free.
+    private readonly Dictionary<string, int> _made = new();
+
     public override void OnAwake()
     {
         _instance = this;
         m_objectPool.Clear();
         m_RecketPool.Clear();
+        _made.Clear();
         EffectTemplates.EnsureRegistered();
     }
 
@@ -95,6 +99,8 @@ public class EffectManager : MyBehaviour
             mover = go.AddComponent<AddMove>();
         }
         mover.OnPlay(ward1, RocketDistance, AppConfigDate.Instance.m_rocketSpeed);
+        // The mover stays on the copy when its flight ends, for the next play to restart.
+        mover.CanDestroy = false;
         if (self.m_RecketPool.TryGetValue(effect, out var trail))
         {
             trail.ShowItem(index1);
@@ -102,14 +108,57 @@ public class EffectManager : MyBehaviour
         return effect;
     }
 
-    // The first free copy of the template, or a new one (inactive) under the effects container.
-    private EffectPool? Take(string name, out List<EffectPool> free, bool rocket)
+    /// <summary>Copies of template <paramref name="_name"/> made so far, busy or free.</summary>
+    public int CopyCount(string _name) => _made.TryGetValue(_name, out var n) ? n : 0;
+
+    /// <summary>
+    /// Makes copies of template <paramref name="_name"/> until there are <paramref name="count"/>, free and
+    /// ready (particles reserved), so plays up to that many at once make nothing new. Rocket trails with
+    /// <paramref name="rocket"/>.
+    /// </summary>
+    public static void Warm(string _name, int count, bool rocket = false)
     {
-        if (!m_objectPool.TryGetValue(name, out free!))
+        if (Live is not { } self)
+        {
+            return;
+        }
+        var free = self.FreeList(_name);
+        while (self.CopyCount(_name) < count)
+        {
+            var effect = self.Make(_name, rocket);
+            if (effect is null)
+            {
+                return;
+            }
+            free.Add(effect);
+        }
+    }
+
+    /// <summary>Room in the particle stepping for every pooled emitter playing at once.</summary>
+    public static void ReserveParticles()
+    {
+        if (Live is { } self && Scene.Current is { } scene)
+        {
+            Engine.Particles.ParticleSystems.Install(scene).Reserve(self._emitters);
+        }
+    }
+
+    private int _emitters;
+
+    private List<EffectPool> FreeList(string name)
+    {
+        if (!m_objectPool.TryGetValue(name, out var free))
         {
             free = new List<EffectPool>();
             m_objectPool[name] = free;
         }
+        return free;
+    }
+
+    // The first free copy of the template, or a new one (inactive) under the effects container.
+    private EffectPool? Take(string name, out List<EffectPool> free, bool rocket)
+    {
+        free = FreeList(name);
         while (free.Count > 0)
         {
             var first = free[0];
@@ -119,6 +168,11 @@ public class EffectManager : MyBehaviour
                 return first;
             }
         }
+        return Make(name, rocket);
+    }
+
+    private EffectPool? Make(string name, bool rocket)
+    {
         var go = CommonFunction.InstancePrefab(name, Root());
         if (go is null)
         {
@@ -131,7 +185,16 @@ public class EffectManager : MyBehaviour
         if (rocket)
         {
             m_RecketPool[effect] = go.GetComponent<RocketEffect>() ?? go.AddComponent<RocketEffect>();
+            // Its one mover, idle until a play starts it.
+            go.AddComponent<AddMove>();
         }
+        // The particles' room now, not at the first play.
+        foreach (var system in CommonFunction.GetComponentsInChildren<Engine.Particles.ParticleSystem>(go.Transform))
+        {
+            system.Prepare();
+            _emitters++;
+        }
+        _made[name] = CopyCount(name) + 1;
         return effect;
     }
 }

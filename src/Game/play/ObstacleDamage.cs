@@ -101,7 +101,7 @@ public static class ObstacleDamage
     }
 
     public static void PlayBoxParticeSystem(PositionItem cell) =>
-        Play(cell, "Box@0" + cell.prop.contentProp.m_extra.ToString(System.Globalization.CultureInfo.InvariantCulture), "箱子消除");
+        Play(cell, EffectWarmUp.Box(cell.prop.contentProp.m_extra), "箱子消除");
 
     /// <summary>A box counts once when it had one hit point left, else once per damage; it breaks at 0.</summary>
     public static void EliminateBox(PositionItem cell, int d)
@@ -211,7 +211,7 @@ public static class ObstacleDamage
         PositionItem.Static_HideContent(cell);
         GameBegin.Static_AddClearItem(cell);
         p.IsCanScore = true;
-        Play(cell, "Ball@0" + p.contentProp.m_extra.ToString(System.Globalization.CultureInfo.InvariantCulture), "彩球消除");
+        Play(cell, EffectWarmUp.Ball(p.contentProp.m_extra), "彩球消除");
     }
 
     /// <summary>

@@ -116,7 +116,7 @@ public partial class PositionItem
         .Select(c => "suipian_0" + c.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     // The break effect's id of the colour, made once per colour rather than per piece.
-    private static string BreakEffect(ColourType colour) =>
+    internal static string BreakEffect(ColourType colour) =>
         (uint)colour < (uint)s_breakEffects.Length ? s_breakEffects[(int)colour] : "suipian_0" + ((int)colour).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The effect of a special piece forming on this cell.</summary>

@@ -85,7 +85,7 @@ public partial class PositionItem
     public void PlayBoxParticeSystem() => ObstacleDamage.PlayBoxParticeSystem(this);
 
     public void PlayBallParticeSystem() =>
-        ObstacleDamage.Play(this, "Ball@0" + prop.contentProp.m_extra.ToString(System.Globalization.CultureInfo.InvariantCulture), "彩球消除");
+        ObstacleDamage.Play(this, Game.LevelUi.EffectWarmUp.Ball(prop.contentProp.m_extra), "彩球消除");
 
     public void PlayBowling() => GameBegin.PlaySound("保龄球");
 

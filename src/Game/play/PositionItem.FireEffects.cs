@@ -25,10 +25,10 @@ public partial class PositionItem
     }
 
     public void PlayWindmillParticeSystem(ColourType windmillColor) =>
-        ObstacleDamage.Play(this, "singleWindmill@0" + ((int)windmillColor).ToString(System.Globalization.CultureInfo.InvariantCulture), "单风车音效");
+        ObstacleDamage.Play(this, EffectWarmUp.Windmill((int)windmillColor), "单风车音效");
 
     public void PlayWindmillParticeSystem2(ColourType windmillColor) =>
-        ObstacleDamage.Play(this, "Windmill@0" + ((int)windmillColor).ToString(System.Globalization.CultureInfo.InvariantCulture), "组合风车音效");
+        ObstacleDamage.Play(this, EffectWarmUp.CombinedWindmill((int)windmillColor), "组合风车音效");
 
     public void OnPlaydoubleWindmill() => ObstacleDamage.Play(this, "doubleWindmill@01", "(双彩球)音效");
 

@@ -97,4 +97,78 @@ public class CanvasOrderTests
         Assert.True(UiUtility.ScreenPointToLocalPoint(kit.Canvas, new Vector2(720, 0), out var local));
         Assert.Equal(640f, local.X, 2);
     }
+
+    // Moving things does not walk the scene again, yet what the list says of masks follows the move;
+    // showing or hiding something does walk it.
+    [Fact]
+    public void Moves_refresh_the_clip_of_masks_without_a_walk_and_activity_changes_walk_again()
+    {
+        using var kit = new UiTestKit();
+        var outer = UiTestKit.Rect("outer", kit.Canvas, new Vector2(200, 200), new Vector2(200, 200));
+        outer.GameObject.AddComponent<RectMask2D>();
+        var inner = UiTestKit.Rect("inner", outer, new Vector2(150, 150), new Vector2(100, 100));
+        inner.GameObject.AddComponent<RectMask2D>();
+        var piece = UiTestKit.Rect("piece", inner, new Vector2(50, 50), new Vector2(300, 300));
+        piece.GameObject.AddComponent<Image>();
+        var free = UiTestKit.Rect("free", kit.Canvas, new Vector2(600, 600), new Vector2(50, 50));
+        free.GameObject.AddComponent<Image>();
+        var list = kit.Events.DrawList;
+        var size = new Vector2(720, 1280);
+        list.Current(size);
+        // Inner's rectangle (200..300, inside the outer's 100..300).
+        Assert.Equal(Rect.FromMinMax(new Vector2(200, 200), new Vector2(300, 300)), list[0].Clip);
+        var walks = list.Builds;
+
+        free.AnchoredPosition = new Vector2(500, 500);
+        piece.AnchoredPosition = new Vector2(60, 60);
+        inner.AnchoredPosition = new Vector2(180, 180);
+        list.Current(size);
+        // Inner at 230..330, cut by the outer.
+        Assert.Equal(Rect.FromMinMax(new Vector2(230, 230), new Vector2(300, 300)), list[0].Clip);
+        outer.AnchoredPosition = new Vector2(400, 400);
+        list.Current(size);
+        Assert.Equal(Rect.FromMinMax(new Vector2(430, 430), new Vector2(500, 500)), list[0].Clip);
+        Assert.False(list[1].Clipped);
+        Assert.Equal(walks, list.Builds);
+
+        free.GameObject.SetActive(false);
+        list.Current(size);
+        Assert.Equal(walks + 1, list.Builds);
+        Assert.Equal(1, list.Count);
+        Assert.Equal("piece", list[0].Graphic.GameObject.Name);
+    }
+
+    // Room made while things are hidden: showing them all at once, in a nested canvas of its own too,
+    // lists them without growing anything.
+    [Fact]
+    public void Reserved_room_lists_hidden_graphics_once_shown_without_allocating()
+    {
+        using var kit = new UiTestKit();
+        var pool = UiTestKit.Rect("pool", kit.Canvas, new Vector2(360, 640), new Vector2(100, 100));
+        var own = UiTestKit.Rect("own", kit.Canvas, new Vector2(360, 640), new Vector2(100, 100));
+        var canvas = own.GameObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 3;
+        var hidden = new List<GameObject>();
+        for (var i = 0; i < 600; i++)
+        {
+            var go = UiTestKit.Rect("p" + i, i % 3 == 0 ? own : pool, new Vector2(10, 10), new Vector2(5, 5)).GameObject;
+            go.AddComponent<Image>();
+            go.SetActive(false);
+            hidden.Add(go);
+        }
+        var list = kit.Events.DrawList;
+        var size = new Vector2(720, 1280);
+        list.Current(size);
+        list.Reserve();
+        foreach (var go in hidden)
+        {
+            go.SetActive(true);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Current(size);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(600, list.Count);
+        Assert.Equal("p0", list[400].Graphic.GameObject.Name);
+    }
 }

@@ -4,6 +4,8 @@ using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.UI;
 using Game.Board;
+using Game.Foundation;
+using Game.LevelUi;
 using Game.Tests.Support;
 using Microsoft.Xna.Framework.Graphics;
 using Tests.Shared;
@@ -127,6 +129,48 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         {
             Assert.False(item.Graphic.Transform.IsChildOf(cell.Transform), $"{item.Graphic} of a hidden cell is still listed");
         }
+    }
+
+    // The effects of a tap: the breaks of a group's pieces and, from a rocket, two trails that fly off.
+    private static void PlayTapEffects(List<PositionItem> cells)
+    {
+        foreach (var cell in cells)
+        {
+            EffectManager.PlayEffect(PositionItem.BreakEffect(cell.GetColourType), cell.Transform);
+        }
+        EffectManager.PlayEffectRocket(PositionItem.RocketTrail, cells[0].Transform, 0, WardType.Up);
+        EffectManager.PlayEffectRocket(PositionItem.RocketTrail, cells[0].Transform, 1, WardType.Down);
+    }
+
+    [SkippableFact]
+    public void Frames_with_the_effects_of_a_tap_allocate_nothing_once_the_level_is_entered()
+    {
+        var device = PictureDevice.Get();
+        using var window = new Window(device, 20);
+        PlayOneMove(window.Stage);
+        var simulation = Engine.Particles.ParticleSystems.Install(window.Stage.Host.Scene);
+        var coloured = window.Stage.Board.m_PositionItem.Where(c => c.GetColourType != ColourType.Null).ToList();
+        var first = coloured.Take(4).ToList();
+        var second = coloured.Skip(4).Take(4).ToList();
+        var (bytes, particles) = OffscreenGraphics.Run(() =>
+        {
+            // The renderer's buffers and the runtime's first calls, with effects on screen once.
+            window.Frames(60, Vector2.Zero);
+            PlayTapEffects(first);
+            window.Frames(60, Vector2.Zero);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            PlayTapEffects(second);
+            var most = 0;
+            for (var i = 0; i < 60; i++)
+            {
+                window.Frames(1, Vector2.Zero);
+                most = Math.Max(most, simulation.ParticleCount);
+            }
+            return (GC.GetAllocatedBytesForCurrentThread() - before, most);
+        });
+        output.WriteLine($"{bytes} B over 60 frames with up to {particles} particles");
+        Assert.True(particles > 20, $"only {particles} particles were live");
+        Assert.Equal(0, bytes);
     }
 
     [SkippableFact]

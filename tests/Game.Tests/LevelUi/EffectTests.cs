@@ -48,6 +48,8 @@ public class EffectTests
         stage.Step(30);
         Assert.True(trail.Transform.Position.X > from.Position.X + 100f);
         stage.Host.RunUntil(() => !trail.GameObject.ActiveSelf, 4.2f);
+        // The copies warmed with the level wait ahead of it: this one is the only free one.
+        EffectManager._instance!.m_objectPool[PositionItem.RocketTrail].RemoveAll(e => e != trail);
         var again = stage.Board.m_PositionItem[10].Transform;
         Assert.Same(trail, EffectManager.PlayEffectRocket(PositionItem.RocketTrail, again, 0, WardType.Up));
         Assert.True(Vector3.Distance(again.Position, trail.Transform.Position) < 0.01f);

@@ -85,6 +85,8 @@ public partial class GameBegin
         {
             RandomChange();
         }
+        // The effects this level can play are made now, not at the taps that play them.
+        LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
     }
 
     /// <summary>The tutorial's preview: the real level on the backup cells; no flag, statistic or saved value changes.</summary>
@@ -122,6 +124,8 @@ public partial class GameBegin
         {
             RandomChange();
         }
+        // The effects this level can play are made now, not at the taps that play them.
+        LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
     }
 
     /// <summary>

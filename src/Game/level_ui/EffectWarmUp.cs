@@ -1,0 +1,101 @@
+using System.Globalization;
+using Game.Board;
+
+namespace Game.LevelUi;
+
+/// <summary>
+/// The pooled effects a level can ask for, made when the level is laid out rather than at the taps that
+/// play them: the break of every colour the level drops, the debris of the obstacles on its board, and
+/// the effects of special pieces. Also the effect names by colour, made once rather than per play.
+/// </summary>
+public static class EffectWarmUp
+{
+    /// <summary>Copies of each colour's break: a tap, a rocket's line or a bomb's square at once.</summary>
+    public const int Breaks = 12;
+
+    /// <summary>Copies of an obstacle's debris, at most one per obstacle on the board.</summary>
+    public const int Debris = 6;
+
+    private static readonly string[] s_box = Names("Box@0", 0, 6);
+    private static readonly string[] s_ball = Names("Ball@0", 0, 6);
+    private static readonly string[] s_windmill = Names("singleWindmill@0", 0, 6);
+    private static readonly string[] s_windmill2 = Names("Windmill@0", 0, 6);
+
+    public static string Box(int colour) => Name(s_box, "Box@0", colour);
+
+    public static string Ball(int colour) => Name(s_ball, "Ball@0", colour);
+
+    public static string Windmill(int colour) => Name(s_windmill, "singleWindmill@0", colour);
+
+    public static string CombinedWindmill(int colour) => Name(s_windmill2, "Windmill@0", colour);
+
+    /// <summary>Warms the pool for the level whose cells are <paramref name="cells"/> and whose colour weights (running sums) are <paramref name="weights"/>.</summary>
+    public static void ForLevel(IReadOnlyList<int> weights, List<PositionItem> cells)
+    {
+        if (EffectManager._instance is null)
+        {
+            return;
+        }
+        // The colours new pieces take (every pick without weights), then those already on the board.
+        var previous = 0;
+        for (var i = 0; i < 5; i++)
+        {
+            var weight = i < weights.Count ? weights[i] : 0;
+            if (weights.Count == 0 || weight > previous)
+            {
+                WarmColour(ColourOrder.ColourOfPick(i));
+            }
+            previous = Math.Max(previous, weight);
+        }
+        for (var i = 0; i < cells.Count; i++)
+        {
+            WarmColour(cells[i].GetColourType);
+            var content = cells[i].prop.contentProp;
+            var name = content.m_type switch
+            {
+                ItemType.Box => Box(content.m_extra),
+                ItemType.Ball => Ball(content.m_extra),
+                ItemType.Ice => "effectIce@01",
+                ItemType.DriftingBottle => "pingzi",
+                ItemType.Bubble => "effectBubble@01",
+                _ => null,
+            };
+            if (name is not null && EffectManager._instance.CopyCount(name) < Debris)
+            {
+                EffectManager.Warm(name, EffectManager._instance.CopyCount(name) + 1);
+            }
+            if (content.m_Cage && EffectManager._instance.CopyCount("longzi") < Debris)
+            {
+                EffectManager.Warm("longzi", EffectManager._instance.CopyCount("longzi") + 1);
+            }
+        }
+        EffectManager.Warm("jianglishouji", 2);
+        EffectManager.Warm("singleBomb@01", 2);
+        EffectManager.Warm(PositionItem.RocketTrail, 4, rocket: true);
+        EffectManager.ReserveParticles();
+        // Room in the draw list for all of it on screen at once, with the idle hint's arrows.
+        Engine.Scene.Current?.UiDrawList.Reserve();
+    }
+
+    private static void WarmColour(ColourType colour)
+    {
+        if (colour is > ColourType.Null and <= ColourType.Colour6)
+        {
+            EffectManager.Warm(PositionItem.BreakEffect(colour), Breaks);
+            EffectManager.Warm(Windmill((int)colour), 1);
+        }
+    }
+
+    private static string Name(string[] names, string prefix, int colour) =>
+        (uint)colour < (uint)names.Length ? names[colour] : prefix + colour.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] Names(string prefix, int from, int to)
+    {
+        var names = new string[to + 1];
+        for (var c = from; c <= to; c++)
+        {
+            names[c] = prefix + c.ToString(CultureInfo.InvariantCulture);
+        }
+        return names;
+    }
+}
