@@ -38,6 +38,7 @@ sealed class WinRates
             }
             table._rows[level] = (cells[1], moves, won, games, left, noMove);
         }
+        table.FindStuckGroups();
         return table;
     }
 
@@ -52,10 +53,37 @@ sealed class WinRates
     /// with the most moves a level gets. The level takes the builder's next layout.
     /// </summary>
     public bool SetAside(int level) =>
-        _rows.TryGetValue(level, out var row) && (row.NoMove > 0 || (row.Games > 0 && row.Wins == 0 && row.Moves >= MaxMoves));
+        _rows.TryGetValue(level, out var row) && (row.NoMove > 0 || (row.Games > 0 && row.Wins == 0 && row.Moves >= MaxMoves) || _relaid.Contains(level));
 
-    /// <summary>The win rate the curve aims at on a level: a straight line from 1.0 at the first level to 0.6 at the last.</summary>
-    public static double Target(int level, int count) => 1.0 - 0.4 * (level - 1) / Math.Max(1, count - 1);
+    readonly HashSet<int> _relaid = new();
+
+    /// <summary>
+    /// A group below the target whose levels below it all have the most moves already cannot climb by moves:
+    /// its level furthest below the target (the lowest first) is set aside for a new layout, one a round.
+    /// </summary>
+    void FindStuckGroups()
+    {
+        int count = _rows.Count;
+        for (int start = 1; start <= count; start += GroupSize)
+        {
+            double gap = 0;
+            int pick = 0;
+            bool room = false;
+            for (int n = start; n < start + GroupSize && _rows.TryGetValue(n, out var row); n++)
+            {
+                if (row.Games == 0) continue;
+                gap += Target(n, count) * row.Games - row.Wins;
+                double rate = (double)row.Wins / row.Games;
+                if (rate >= Target(n, count)) continue;
+                room |= row.Moves < MaxMoves;
+                if (row.Moves >= MaxMoves && (pick == 0 || rate < (double)_rows[pick].Wins / _rows[pick].Games)) pick = n;
+            }
+            if (gap > Band && !room && pick > 0) _relaid.Add(pick);
+        }
+    }
+
+    /// <summary>The win rate the curve aims at on a level: a straight line from 1.0 at the first level to 0.7 at the last.</summary>
+    public static double Target(int level, int count) => 1.0 - 0.3 * (level - 1) / Math.Max(1, count - 1);
 
     /// <summary>Levels in a group of the curve.</summary>
     public const int GroupSize = 20;
@@ -89,27 +117,24 @@ sealed class WinRates
             moves[i] = levels[i].Own;
             if (!_rows.TryGetValue(i + 1, out var row) || row.Layout != levels[i].Layout) continue;
             moves[i] = row.Moves;
-            if (row.Games > 0 && row.Wins == 0 && row.NoMove == 0) moves[i] += Math.Max(3, (int)Math.Ceiling(row.Moves * 0.2));
-            else played[i] = row.Games > 0;
-            moves[i] = Math.Min(moves[i], MaxMoves);
+            played[i] = row.Games > 0;
+            if (played[i] && row.Wins == 0 && row.NoMove == 0) moves[i] = Math.Min(MaxMoves, moves[i] + Math.Max(3, (int)Math.Ceiling(row.Moves * 0.2)));
         }
         for (int start = 0; start < count; start += GroupSize)
         {
             int end = Math.Min(count, start + GroupSize);
-            bool ready = true;
+            // Levels on a new layout are not played yet: they count as on the target until they are.
             double gap = 0;
             for (int i = start; i < end; i++)
             {
-                ready &= played[i];
-                if (!ready) break;
-                var row = _rows[i + 1];
-                gap += Target(i + 1, count) * row.Games - row.Wins;
+                if (played[i]) gap += Target(i + 1, count) * _rows[i + 1].Games - _rows[i + 1].Wins;
             }
-            if (!ready || Math.Abs(gap) <= Band) continue;
+            if (Math.Abs(gap) <= Band) continue;
 
             var picks = new List<int>();
             for (int i = start; i < end; i++)
             {
+                if (!played[i] || moves[i] != _rows[i + 1].Moves) continue;
                 var row = _rows[i + 1];
                 double above = (double)row.Wins / row.Games - Target(i + 1, count);
                 if (gap < 0 ? above > 0 && row.Wins > 1 && moves[i] > Floor(levels[i].Own) : above < 0 && moves[i] < MaxMoves) picks.Add(i);
@@ -133,12 +158,12 @@ sealed class WinRates
                 var row = _rows[i + 1];
                 if (gap < 0)
                 {
-                    moves[i] = Math.Max(Floor(levels[i].Own), moves[i] - Math.Max(1, (int)Math.Floor(row.Left / 2)));
+                    moves[i] = Math.Max(Floor(levels[i].Own), moves[i] - Math.Max(1, (int)Math.Ceiling(row.Left * 0.75)));
                     moved += 1;
                 }
                 else
                 {
-                    moves[i] = Math.Min(MaxMoves, moves[i] + Math.Max(2, (int)Math.Ceiling(moves[i] / 6.0)));
+                    moves[i] = Math.Min(MaxMoves, moves[i] + Math.Max(3, (int)Math.Ceiling(moves[i] / 4.0)));
                     moved += (row.Games - row.Wins) / 2.0;
                 }
             }
