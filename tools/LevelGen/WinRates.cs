@@ -58,8 +58,9 @@ sealed class WinRates
     readonly HashSet<int> _relaid = new();
 
     /// <summary>
-    /// A group below the target whose levels below it all have the most moves already cannot climb by moves:
-    /// its level furthest below the target (the lowest first) is set aside for a new layout, one a round.
+    /// A group below the target whose levels below it cannot climb by moves (they have the most moves
+    /// already, or their wins leave many moves over, so their losses are not for want of moves) has its
+    /// level furthest below the target (the lowest first) set aside for a new layout, one a round.
     /// </summary>
     void FindStuckGroups()
     {
@@ -75,8 +76,10 @@ sealed class WinRates
                 gap += Target(n, count) * row.Games - row.Wins;
                 double rate = (double)row.Wins / row.Games;
                 if (rate >= Target(n, count)) continue;
-                room |= row.Moves < MaxMoves;
-                if (row.Moves >= MaxMoves && (pick == 0 || rate < (double)_rows[pick].Wins / _rows[pick].Games)) pick = n;
+                // A level never won is given moves of its own accord.
+                bool raisable = row.Wins == 0 || (row.Moves < MaxMoves && Tight(row.Moves, row.Left));
+                room |= raisable;
+                if (!raisable && (pick == 0 || rate < (double)_rows[pick].Wins / _rows[pick].Games)) pick = n;
             }
             if (gap > Band && !room && pick > 0) _relaid.Add(pick);
         }
@@ -94,16 +97,20 @@ sealed class WinRates
     /// </summary>
     public const double Band = 1.5;
 
+    /// <summary>Wins that end with few moves left (at most a quarter, or four): more moves may win more.</summary>
+    static bool Tight(int moves, double left) => left <= Math.Max(4, moves / 4.0);
+
     /// <summary>The fewest moves steering leaves a level: three fifths of its own, and at least six.</summary>
     public static int Floor(int ownMoves) => Math.Max(6, (int)Math.Ceiling(ownMoves * 0.6));
 
     /// <summary>
     /// The moves of every level, given each level's own moves and layout (index 0 is level 1). A level
     /// played on its layout starts from the moves it was played with; one never won gets a fifth more (at
-    /// least three). Then each group of 20 levels whose every level was played on its layout, and won, is
-    /// steered: with more wins than the target's by over <see cref="Band"/> games, the levels furthest above
-    /// the target lose moves (half their mean moves left on wins, down to <see cref="Floor"/>); with fewer,
-    /// the levels furthest below it gain moves (a sixth more, at least two, up to <see cref="MaxMoves"/>).
+    /// least three); one given moves on top of its own that its wins leave over gives some back. Then each
+    /// group of 20 levels is steered: with more wins than the target's by over <see cref="Band"/> games, the
+    /// levels furthest above the target lose moves (three quarters of their mean moves left on wins, down to
+    /// <see cref="Floor"/>); with fewer, the levels furthest below it whose wins are tight gain moves (a
+    /// quarter more, at least three, up to <see cref="MaxMoves"/>).
     /// Levels are taken until the wins they are expected to move (one game each taken down, half the lost
     /// games each raised) cover the gap. All from the table alone: the same table gives the same moves.
     /// </summary>
@@ -119,6 +126,10 @@ sealed class WinRates
             moves[i] = row.Moves;
             played[i] = row.Games > 0;
             if (played[i] && row.Wins == 0 && row.NoMove == 0) moves[i] = Math.Min(MaxMoves, moves[i] + Math.Max(3, (int)Math.Ceiling(row.Moves * 0.2)));
+            // Moves given on top of the level's own that its wins leave over (more than half) go back, half of
+            // what is left over at a time, down to its own.
+            else if (played[i] && row.Wins > 0 && row.Moves > levels[i].Own && row.Left > row.Moves / 2.0)
+                moves[i] = Math.Max(levels[i].Own, row.Moves - (int)Math.Ceiling(row.Left / 2));
         }
         for (int start = 0; start < count; start += GroupSize)
         {
@@ -137,7 +148,7 @@ sealed class WinRates
                 if (!played[i] || moves[i] != _rows[i + 1].Moves) continue;
                 var row = _rows[i + 1];
                 double above = (double)row.Wins / row.Games - Target(i + 1, count);
-                if (gap < 0 ? above > 0 && row.Wins > 1 && moves[i] > Floor(levels[i].Own) : above < 0 && moves[i] < MaxMoves) picks.Add(i);
+                if (gap < 0 ? above > 0 && row.Wins > 1 && moves[i] > Floor(levels[i].Own) : above < 0 && moves[i] < MaxMoves && Tight(row.Moves, row.Left)) picks.Add(i);
             }
             // Furthest from the target first; among equals, the most moves left on wins (taking down) or the
             // fewest (raising), then the lowest level.
