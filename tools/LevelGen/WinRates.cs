@@ -60,7 +60,7 @@ sealed class WinRates
     /// <summary>
     /// A group below the target whose levels below it cannot climb by moves (they have the most moves
     /// already, or their wins leave many moves over, so their losses are not for want of moves) has its
-    /// level furthest below the target (the lowest first) set aside for a new layout, one a round.
+    /// levels furthest below the target set aside for new layouts, as many as the gap needs.
     /// </summary>
     void FindStuckGroups()
     {
@@ -68,20 +68,28 @@ sealed class WinRates
         for (int start = 1; start <= count; start += GroupSize)
         {
             double gap = 0;
-            int pick = 0;
-            bool room = false;
+            var picks = new List<int>();
             for (int n = start; n < start + GroupSize && _rows.TryGetValue(n, out var row); n++)
             {
                 if (row.Games == 0) continue;
                 gap += Target(n, count) * row.Games - row.Wins;
-                double rate = (double)row.Wins / row.Games;
-                if (rate >= Target(n, count)) continue;
-                // A level never won is given moves of its own accord.
-                bool raisable = row.Wins == 0 || (row.Moves < MaxMoves && Tight(row.Moves, row.Left));
-                room |= raisable;
-                if (!raisable && (pick == 0 || rate < (double)_rows[pick].Wins / _rows[pick].Games)) pick = n;
+                if ((double)row.Wins / row.Games >= Target(n, count)) continue;
+                // Moves may win the lost games of a level never won (given moves of its own accord) or tight.
+                if (row.Wins == 0 || (row.Moves < MaxMoves && Tight(row.Moves, row.Left))) gap -= (row.Games - row.Wins) / 2.0;
+                else picks.Add(n);
             }
-            if (gap > Band && !room && pick > 0) _relaid.Add(pick);
+            picks.Sort((a, b) =>
+            {
+                int c = ((double)_rows[a].Wins / _rows[a].Games).CompareTo((double)_rows[b].Wins / _rows[b].Games);
+                return c != 0 ? c : a.CompareTo(b);
+            });
+            // As many as the gap left over needs, each expected to win half its lost games.
+            foreach (int n in picks)
+            {
+                if (gap <= Band) break;
+                _relaid.Add(n);
+                gap -= (_rows[n].Games - _rows[n].Wins) / 2.0;
+            }
         }
     }
 
@@ -97,8 +105,8 @@ sealed class WinRates
     /// </summary>
     public const double Band = 1.5;
 
-    /// <summary>Wins that end with few moves left (at most a quarter, or four): more moves may win more.</summary>
-    static bool Tight(int moves, double left) => left <= Math.Max(4, moves / 4.0);
+    /// <summary>Wins that end with few moves left (at most a third, or six): more moves may win more.</summary>
+    static bool Tight(int moves, double left) => left <= Math.Max(6, moves / 3.0);
 
     /// <summary>The fewest moves steering leaves a level: three fifths of its own, and at least six.</summary>
     public static int Floor(int ownMoves) => Math.Max(6, (int)Math.Ceiling(ownMoves * 0.6));
