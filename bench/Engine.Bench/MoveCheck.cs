@@ -1,22 +1,70 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Engine.Bench;
 
 /// <summary>
 /// Whole headless moves of <see cref="PlayBench"/> timed and weighed one by one, outside the benchmark
-/// runner: prints the median and spread of the time per move, the bytes a move allocates and the frames
-/// it takes, and fails (exit 1) when a move allocates.
-/// <c>dotnet run -c Release --project bench/Engine.Bench -- --moves [N]</c>
+/// runner, on one or more shipped levels: prints for each level the median and spread of the time per move,
+/// the bytes a move allocates and the frames it takes, and fails (exit 1) when a move allocates.
+/// <c>dotnet run -c Release --project bench/Engine.Bench -- --moves [N] [--warm W] [--levels L1,L2,...]</c>
 /// </summary>
 public static class MoveCheck
 {
-    public static int Run(int moves)
+    /// <summary>Moves weighed per level, warm-up moves before them, and the levels (level 2 by default).</summary>
+    public sealed record Options(int Moves, int Warm, int[] Levels)
     {
-        var bench = new PlayBench();
+        public static Options Parse(string[] args)
+        {
+            var moves = 500;
+            var warm = 3000;
+            int[] levels = [2];
+            for (var i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--warm" when i + 1 < args.Length:
+                        warm = Number(args[++i]);
+                        break;
+                    case "--levels" when i + 1 < args.Length:
+                        levels = Array.ConvertAll(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries), Number);
+                        break;
+                    default:
+                        moves = Number(args[i]);
+                        break;
+                }
+            }
+            return new Options(moves, warm, levels);
+        }
+
+        private static int Number(string text) =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+                ? n
+                : throw new ArgumentException($"not a count or a level: {text} (use --moves [N] [--warm W] [--levels L1,L2,...])");
+    }
+
+    public static int Run(Options options)
+    {
+        var failed = false;
+        foreach (var level in options.Levels)
+        {
+            failed |= !RunLevel(level, options.Moves, options.Warm);
+        }
+        if (failed)
+        {
+            Console.WriteLine("FAIL: a move allocates");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static bool RunLevel(int level, int moves, int warm)
+    {
+        var bench = new PlayBench { Level = level };
         bench.Setup();
         // Warm: the runtime compiles the move's code fully, and the pools and tables reach their size. A fixed
         // count, so that every run measures the same moves.
-        for (var i = 0; i < 3000; i++)
+        for (var i = 0; i < warm; i++)
         {
             bench.WholeMove();
         }
@@ -45,15 +93,12 @@ public static class MoveCheck
         var played = Array.FindAll(times, t => !double.IsNaN(t));
         Array.Sort(played);
         var perMove = played.Length == 0 ? 0 : allocated / played.Length;
-        Console.WriteLine($"moves: {played.Length} (and {entries} that entered the level again), {(double)frames / moves:F1} frames a move");
-        Console.WriteLine($"time per move: median {played[played.Length / 2]:F3} ms ({played[0]:F3}..{played[^1]:F3}), goal 0.1 ms");
-        Console.WriteLine($"allocated per move: {perMove} B ({allocated} B over the moves), goal 0 B");
-        if (allocated > 0)
+        Console.WriteLine($"level {level}: {played.Length} moves (and {entries} that entered the level again), {(double)frames / Math.Max(1, moves):F1} frames a move");
+        if (played.Length > 0)
         {
-            Console.WriteLine("FAIL: a move allocates");
-            return 1;
+            Console.WriteLine($"  time per move: median {played[played.Length / 2]:F3} ms ({played[0]:F3}..{played[^1]:F3}), goal 0.1 ms");
         }
-        return 0;
+        Console.WriteLine($"  allocated per move: {perMove} B ({allocated} B over the moves), goal 0 B");
+        return allocated == 0;
     }
 }
-

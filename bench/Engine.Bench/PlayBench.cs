@@ -15,8 +15,8 @@ namespace Engine.Bench;
 [MemoryDiagnoser]
 public class PlayBench
 {
-    // A plain level of the shipped set (level 1 opens with its tutorial).
-    private const int Level = 2;
+    /// <summary>The shipped level played; by default a plain one (level 1 opens with its tutorial).</summary>
+    public int Level { get; set; } = 2;
 
     private HeadlessHost _host = null!;
     private GameBegin _board = null!;

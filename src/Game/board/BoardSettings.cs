@@ -64,6 +64,9 @@ public static class BoardSettings
 /// </summary>
 internal static class BoardLog
 {
+    /// <summary>Log lines are written: a caller builds its text only then.</summary>
+    public static bool On => MyDebug.LogOn;
+
     public static void Green(string message) => MyDebug.LogGreen(message);
 
     public static void Cyan(string message) => MyDebug.LogCyan(message);

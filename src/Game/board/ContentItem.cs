@@ -111,13 +111,18 @@ public class ContentItem : MyBehaviour
     }
 
     /// <summary>Redraws after a delay, unless the view is gone by then.</summary>
-    public void SetIconDelay(float dalayTime) => DelayFunction.Static_RunFunctionForSeconds(RedrawLater, this, dalayTime);
+    public void SetIconDelay(float dalayTime) => DelayFunction.Static_RunFunctionForSeconds(_redrawLater ??= RedrawLater, this, dalayTime);
+
+    // The delayed calls, made once per view.
+    private DelayFunction.VoidDelegate? _redrawLater;
+    private DelayFunction.VoidDelegate? _showLater;
+    private DelayFunction.VoidDelegate? _hideLater;
 
     private void RedrawLater() => SetIcon(false);
 
     /// <summary>Shows or hides the view after a delay, unless the view is gone by then.</summary>
     public void SetActive(bool isActive, float delay) =>
-        DelayFunction.Static_RunFunctionForSeconds(isActive ? ShowLater : HideLater, this, delay);
+        DelayFunction.Static_RunFunctionForSeconds(isActive ? (_showLater ??= ShowLater) : (_hideLater ??= HideLater), this, delay);
 
     private void ShowLater() => SetShown(true);
 

@@ -185,15 +185,37 @@ public sealed class ContentProp
     public string IconSpriteName() => m_type switch
     {
         // A broken bottle is a plain piece of no colour until its clear: it shows nothing.
-        ItemType.Normal or ItemType.Ice when m_Colour != ColourType.Null => "Icon" + ((int)m_Colour + 6 * (int)m_skillType),
+        ItemType.Normal or ItemType.Ice when m_Colour != ColourType.Null => PlainIconName(m_Colour, m_skillType),
         ItemType.Collect => CollectSpriteName(m_Prop),
-        ItemType.Ball => "Ball_" + m_extra,
-        ItemType.DriftingBottle => "Pingzhongshi" + m_extra,
-        ItemType.Stove => "deng" + m_extra,
-        ItemType.Crown => "Crown_" + m_extra,
+        ItemType.Ball => Numbered(s_ballNames, "Ball_", m_extra),
+        ItemType.DriftingBottle => Numbered(s_bottleNames, "Pingzhongshi", m_extra),
+        ItemType.Stove => Numbered(s_stoveNames, "deng", m_extra),
+        ItemType.Crown => Numbered(s_crownNames, "Crown_", m_extra),
         ItemType.HongBao => "Hongbao",
         _ => string.Empty,
     };
+
+    /// <summary>The icon of a plain piece of that colour and hint ("Icon" and its number).</summary>
+    public static string PlainIconName(ColourType colour, SkillType skill) => Numbered(s_iconNames, "Icon", (int)colour + 6 * (int)skill);
+
+    // Icon names are asked for at every redraw: the usual ones are made once.
+    private static readonly string[] s_iconNames = Names("Icon", 64);
+    private static readonly string[] s_ballNames = Names("Ball_", 16);
+    private static readonly string[] s_bottleNames = Names("Pingzhongshi", 16);
+    private static readonly string[] s_stoveNames = Names("deng", 16);
+    private static readonly string[] s_crownNames = Names("Crown_", 16);
+
+    private static string[] Names(string prefix, int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            names[i] = prefix + i;
+        }
+        return names;
+    }
+
+    private static string Numbered(string[] names, string prefix, int n) => (uint)n < (uint)names.Length ? names[n] : prefix + n;
 
     private static string CollectSpriteName(PropType prop) => prop switch
     {

@@ -23,6 +23,10 @@ public partial class GameBegin
             return;
         }
         board.m_ClearCell.Add(item);
+        if (!MyDebug.LogOn)
+        {
+            return;
+        }
         var text = new System.Text.StringBuilder("清除格子");
         text.Append(board.m_ClearCell.Count).Append("---");
         for (var i = 0; i < board.m_ClearCell.Count; i++)
@@ -44,7 +48,10 @@ public partial class GameBegin
         {
             return;
         }
-        MyDebug.LogBlue($"消除记录内容 {m_ClearCell.Count}");
+        if (MyDebug.LogOn)
+        {
+            MyDebug.LogBlue($"消除记录内容 {m_ClearCell.Count}");
+        }
         for (var i = 0; i < m_ClearCell.Count; i++)
         {
             var cell = m_ClearCell[i];

@@ -205,7 +205,10 @@ public partial class PositionItem : MyBehaviour
     /// <summary>The cell's button: the play engine decides everything about the tap.</summary>
     public void Btn_OnCilck()
     {
-        BoardLog.Cyan("点击了" + Name);
+        if (BoardLog.On)
+        {
+            BoardLog.Cyan("点击了" + Name);
+        }
         GameBegin.Static_OnClickClearItem(this);
     }
 

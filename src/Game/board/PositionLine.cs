@@ -89,7 +89,10 @@ public sealed class PositionLine
             next.m_line._walkStamp = stamp;
             if (next.isLineUesd)
             {
-                BoardLog.Orange(" isLineUesd 已经使用" + next.Name);
+                if (BoardLog.On)
+                {
+                    BoardLog.Orange(" isLineUesd 已经使用" + next.Name);
+                }
             }
             else
             {
@@ -154,12 +157,25 @@ public sealed class PortalClass
     public PositionItem? m_Exit;
     public Vector3 m_dis;
 
+    public PortalClass()
+    {
+    }
+
     public PortalClass(List<PositionItem> line, PortalTable m_PortalDic, bool isPortal)
     {
-        if (!isPortal)
+        if (isPortal)
         {
-            return;
+            Find(line, m_PortalDic);
         }
+    }
+
+    /// <summary>Becomes what a new one made for this line would be: a fill uses one again for every line.</summary>
+    public PortalClass Find(List<PositionItem> line, PortalTable m_PortalDic)
+    {
+        m_isPortalLine = false;
+        m_Entry = null;
+        m_Exit = null;
+        m_dis = Vector3.Zero;
         foreach (var kv in m_PortalDic.m_PortalDic)
         {
             if (!kv.Value.TryGetValue(PortalTable.EntranceKey, out var entry) || !kv.Value.TryGetValue(PortalTable.ExitKey, out var exit))
@@ -178,5 +194,6 @@ public sealed class PortalClass
                 : Vector3.Zero;
             m_dis = local - entry.m_line.moveDistance;
         }
+        return this;
     }
 }

@@ -145,7 +145,10 @@ public sealed class PositionNeighbor
     public void GetSourceList(PositionItem Pos, PortalTable? portals, List<PositionItem> result)
     {
         result.Clear();
-        BoardLog.Green("获取来源列表" + Pos.Name);
+        if (BoardLog.On)
+        {
+            BoardLog.Green("获取来源列表" + Pos.Name);
+        }
         var direction = Pos.m_line.Direction;
         var n = Pos.m_neighbor;
         var portalExit = Pos.fixedProp.m_Portal == PortalType.PortalExport;
@@ -202,7 +205,10 @@ public sealed class PositionNeighbor
         {
             if (result[i].m_line._Source.Contains(Pos))
             {
-                BoardLog.Cyan(Pos.Name + "来源列表有自己");
+                if (BoardLog.On)
+                {
+                    BoardLog.Cyan(Pos.Name + "来源列表有自己");
+                }
                 result.RemoveAt(i);
             }
         }

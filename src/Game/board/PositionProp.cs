@@ -203,6 +203,13 @@ public sealed class ObjectPoolProp
     /// </summary>
     public ObjectPoolProp Clone(PositionItem owner, PositionItem target)
     {
+        TakeView(owner, target);
+        return new ObjectPoolProp { m_PosRocket0 = target.poolProp.m_PosRocket0 };
+    }
+
+    /// <summary>As <see cref="Clone"/> without the new holder, which the movers have no use for.</summary>
+    public void TakeView(PositionItem owner, PositionItem target)
+    {
         var source = target.poolProp;
         if (source.m_PosRocket0 is { } view)
         {
@@ -214,6 +221,5 @@ public sealed class ObjectPoolProp
             }
             source.m_PosRocket0 = null;
         }
-        return new ObjectPoolProp { m_PosRocket0 = source.m_PosRocket0 };
     }
 }

@@ -131,17 +131,28 @@ public static partial class CommonFunction
     }
 
     /// <summary>A new list of the elements in a uniformly random order.</summary>
-    public static List<T> RandomDisturbList<T>(List<T>? _list)
+    public static List<T> RandomDisturbList<T>(List<T>? _list) =>
+        RandomDisturbList(_list, new List<T>(_list?.Count ?? 0), new List<T>(_list?.Count ?? 0));
+
+    /// <summary>
+    /// As <see cref="RandomDisturbList{T}(List{T}?)"/>, into <paramref name="into"/> (cleared first), with
+    /// <paramref name="scratch"/> for the elements not drawn yet; the same draws, so the same order.
+    /// </summary>
+    public static List<T> RandomDisturbList<T>(List<T>? _list, List<T> into, List<T> scratch)
     {
-        var copy = _list is null ? new List<T>() : new List<T>(_list);
-        var result = new List<T>(copy.Count);
-        while (copy.Count > 0)
+        scratch.Clear();
+        if (_list is not null)
         {
-            var i = GameRandom.Range(0, copy.Count);
-            result.Add(copy[i]);
-            copy.RemoveAt(i);
+            scratch.AddRange(_list);
         }
-        return result;
+        into.Clear();
+        while (scratch.Count > 0)
+        {
+            var i = GameRandom.Range(0, scratch.Count);
+            into.Add(scratch[i]);
+            scratch.RemoveAt(i);
+        }
+        return into;
     }
 
     /// <summary><paramref name="count"/> elements drawn without repetition; the whole list in its order when count reaches its size.</summary>
@@ -160,6 +171,27 @@ public static partial class CommonFunction
             copy.RemoveAt(i);
         }
         return result;
+    }
+
+    /// <summary>
+    /// As <see cref="RandomtemByList{T}(List{T}?, int)"/>, into <paramref name="into"/> (cleared first); the
+    /// drawn elements leave <paramref name="_list"/>, which must not be <paramref name="into"/>.
+    /// </summary>
+    public static List<T> RandomtemByList<T>(List<T> _list, int count, List<T> into)
+    {
+        into.Clear();
+        if (count >= _list.Count)
+        {
+            into.AddRange(_list);
+            return into;
+        }
+        for (var n = 0; n < count; n++)
+        {
+            var i = GameRandom.Range(0, _list.Count);
+            into.Add(_list[i]);
+            _list.RemoveAt(i);
+        }
+        return into;
     }
 
     /// <summary>A new list of the integers from largest to smallest.</summary>

@@ -47,6 +47,7 @@ public class DelayFunction : Component
     private readonly Stack<LoopFunction> _freeEntries = new();
     private readonly List<LoopFunction> _retired = new();
     private readonly Stack<SecondsCall> _freeCalls = new();
+    private readonly Stack<FixedCall> _freeFixedCalls = new();
 
     static DelayFunction()
     {
@@ -66,6 +67,7 @@ public class DelayFunction : Component
         _freeEntries.Clear();
         _retired.Clear();
         _freeCalls.Clear();
+        _freeFixedCalls.Clear();
         m_LoopFun.Clear();
         m_LoopFunUpdate.Clear();
         m_LoopFunUnscaledTime.Clear();
@@ -203,18 +205,60 @@ public class DelayFunction : Component
             }
             return;
         }
-        s.StartCoroutine(AfterFixedSteps(fun, owner, steps));
+        if (!s._freeFixedCalls.TryPop(out var call))
+        {
+            call = new FixedCall(s);
+        }
+        call.Set(fun, owner, steps);
+        s.StartRecycledCoroutine(call);
     }
 
-    private static IEnumerator AfterFixedSteps(VoidDelegate fun, EngineObject? owner, int steps)
+    /// <summary>A wait of physics steps and its call, as a routine the scheduler uses again once it has ended.</summary>
+    private sealed class FixedCall(DelayFunction scheduler) : IRecycledRoutine
     {
-        for (var i = 0; i < steps; i++)
+        private VoidDelegate? _fun;
+        private EngineObject? _owner;
+        private int _steps;
+        private bool _called;
+
+        public object? Current { get; private set; }
+
+        public void Set(VoidDelegate fun, EngineObject? owner, int steps)
         {
-            yield return WaitForFixedUpdate.Instance;
+            _fun = fun;
+            _owner = owner;
+            _steps = steps;
+            _called = false;
         }
-        if (!Gone(owner))
+
+        public bool MoveNext()
         {
-            fun();
+            if (_steps > 0)
+            {
+                _steps--;
+                Current = WaitForFixedUpdate.Instance;
+                return true;
+            }
+            Current = null;
+            if (!_called)
+            {
+                _called = true;
+                if (!Gone(_owner))
+                {
+                    _fun!();
+                }
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Ended()
+        {
+            _fun = null;
+            _owner = null;
+            Current = null;
+            scheduler._freeFixedCalls.Push(this);
         }
     }
 

@@ -15,7 +15,7 @@ public static class GameEvents
     /// <summary>None. Accepted tap -> top bar.</summary>
     public const string TopUIViewMoves = "TopUIViewMoves";
 
-    /// <summary>Boxed int, the new score. Score added or reset -> top bar.</summary>
+    /// <summary>Boxed int, the new score (the counter sends one box again and again: read it during the send). Score added or reset -> top bar.</summary>
     public const string TopUIViewScore = "TopUIViewScore";
 
     /// <summary>None. Refill after a move settled, red-envelope panel closed -> top bar.</summary>

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Data;
 using Game.Play;
+using static Game.LevelUi.LevelUiTemplates;
 
 namespace Game.LevelUi;
 
@@ -45,31 +46,6 @@ public static class BoosterTemplates
     {
         ObjectTemplates.Register(BottomBar, BuildBottomBar);
         ObjectTemplates.Register(ItemusePlane, BuildItemusePlane);
-    }
-
-    private static Sprite? SpriteOf(string atlas, string name) =>
-        LoadManager.Instance.LoadSpriteAtlas(atlas, name) ?? Atlases.GetSprite(atlas, name);
-
-    private static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
-    {
-        var go = new GameObject(name, ui: true, parent);
-        var rt = go.RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.AnchoredPosition = pos;
-        rt.SizeDelta = size;
-        return rt;
-    }
-
-    private static Image Picture(RectTransform rt, string atlas, string sprite, bool sliced = false)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = SpriteOf(atlas, sprite);
-        image.RaycastTarget = false;
-        if (sliced)
-        {
-            image.Type = ImageType.Sliced;
-        }
-        return image;
     }
 
     private static Text Label(RectTransform rt, string value, float size, bool bold, TextAnchor alignment, Color outline)

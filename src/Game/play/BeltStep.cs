@@ -16,8 +16,10 @@ public static class BeltStep
     /// Cell i takes the record and the travelling view of cell i + 1; the last cell takes those the first
     /// had. Each record first gets back a colour box's value from when its layer was last laid: this is meant,
     /// a colour box that rides a belt is whole again after every belt step unless it broke meanwhile.
+    /// The records are copied into the cells' own (each cell owns its record alone); the first's waits in
+    /// <paramref name="spare"/>, a record the caller keeps for it (a new one when none is given).
     /// </summary>
-    public static void ShiftRecords(List<PositionItem> line)
+    public static void ShiftRecords(List<PositionItem> line, PositionProp? spare = null)
     {
         if (line.Count == 0)
         {
@@ -25,7 +27,8 @@ public static class BeltStep
         }
         var first = line[0];
         first.ContraryPropHP();
-        var saved = first.prop.Clone();
+        var saved = spare ?? new PositionProp();
+        saved.CopyFrom(first.prop);
         var savedView = first.poolProp.m_PosRocket0;
         first.poolProp.m_PosRocket0 = null;
         for (var i = 0; i + 1 < line.Count; i++)
@@ -35,7 +38,7 @@ public static class BeltStep
             from.ContraryPropHP();
             cell.TakePoolView(from, from.poolProp.m_PosRocket0);
             from.poolProp.m_PosRocket0 = null;
-            Take(cell, from.prop.Clone());
+            Take(cell, from.prop);
         }
         var last = line[line.Count - 1];
         last.TakePoolView(first, savedView);
@@ -44,9 +47,9 @@ public static class BeltStep
 
     private static void Take(PositionItem cell, PositionProp record)
     {
-        record.owner = cell;
-        record.contentProp.owner = cell;
-        cell.prop = record;
+        cell.prop.CopyFrom(record);
+        cell.prop.owner = cell;
+        cell.prop.contentProp.owner = cell;
     }
 
     /// <summary>

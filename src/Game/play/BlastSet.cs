@@ -276,7 +276,7 @@ public sealed class BlastSet
                 piece.prop.contentProp.ChangeProp(type);
             }
             // The image of the piece itself: its own colour, whatever the tapped piece was made of.
-            piece.SetMoveItem("Icon" + ((int)piece.GetColourType + 6 * skill));
+            piece.SetMoveItem(ContentProp.PlainIconName(piece.GetColourType, (SkillType)skill));
         }
         _board.isCheakBlendTipsEffect = false;
         _board.ResetOnce();

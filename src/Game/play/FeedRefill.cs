@@ -15,6 +15,7 @@ public sealed class FeedRefill
     private readonly List<PositionItem> _sources = new(BoardIndex.Size * 2);
     private readonly List<int> _moves = new(BoardIndex.Size * 2);
     private readonly List<int> _reflect = new(BoardIndex.Size * 2);
+    private readonly PortalClass _portal = new();
 
     /// <summary>Fills every given piece that has a cell to fill; <paramref name="isLastLine"/> flags them all as top pieces.</summary>
     public void FastFillNormalLine(List<List<PositionItem>> pieces, bool isLastLine, PortalTable portals, bool isPortal, SpawnPiece spawn)
@@ -29,7 +30,7 @@ public sealed class FeedRefill
             Copy(_plan.Sources, _sources);
             Copy(_plan.Moves, _moves);
             Copy(_plan.Reflect, _reflect);
-            FastFill(pieces[p], _cells, _moves, _reflect, _sources, isLastLine, portals, isPortal, spawn);
+            FastFill(pieces[p], _cells, _moves, _reflect, _sources, isLastLine, portals, isPortal, spawn, _portal);
         }
     }
 
@@ -52,9 +53,10 @@ public sealed class FeedRefill
         bool lastLine,
         PortalTable portals,
         bool isPortal,
-        SpawnPiece spawn)
+        SpawnPiece spawn,
+        PortalClass? portalScratch = null)
     {
-        PortalClass? portal = isPortal ? new PortalClass(piece, portals, true) : null;
+        PortalClass? portal = isPortal ? (portalScratch ?? new PortalClass()).Find(piece, portals) : null;
         var c = sources.Count;
         for (var x = 0; x < line.Count; x++)
         {
@@ -68,8 +70,9 @@ public sealed class FeedRefill
                 }
                 if (from != t)
                 {
-                    t.poolProp.Clone(t, from);
-                    t.prop = from.prop.Clone();
+                    t.poolProp.TakeView(t, from);
+                    // Each cell owns its record alone, so the destination's own takes the copy.
+                    t.prop.CopyFrom(from.prop);
                     t.prop.owner = t;
                     t.prop.contentProp.owner = t;
                     t.m_content?.DeepClone(from.m_content);

@@ -15,6 +15,9 @@ public partial class GameBegin
 {
     // The cells of the running belt step, in the order their shifts were set up.
     private readonly List<PositionItem> _shifted = new();
+
+    // Holds the record of a line's first cell while the line shifts.
+    private readonly PositionProp _beltSpare = new();
     private DelayFunction.VoidDelegate? _beltStep;
 
     /// <summary>Every crown of the board switches between clearable and protected.</summary>
@@ -79,7 +82,7 @@ public partial class GameBegin
             var first = line[0];
             // Where each piece is seen before the step: the cell it comes from.
             var ringStart = first.Transform.Position;
-            BeltStep.ShiftRecords(line);
+            BeltStep.ShiftRecords(line, _beltSpare);
             for (var i = 0; i + 1 < line.Count; i++)
             {
                 BeginShift(line[i], line[i].Transform.InverseTransformPoint(line[i + 1].Transform.Position));

@@ -59,6 +59,16 @@ public partial class GameBegin
 
     // Pending rotation and swaps of the running shuffle, applied when the shake ends.
     private List<PositionItem>? _rotation;
+
+    // The shuffle's lists, used again by every shuffle: the rotation is taken before the next one starts.
+    private readonly List<PositionItem> _shuffleMovable = new();
+    private readonly List<PositionItem> _shuffleRotation = new();
+    private readonly List<PositionItem> _shuffleChosen = new();
+    private readonly List<PositionItem> _shuffleTarget = new();
+    private readonly List<PositionItem> _shuffleScratch = new();
+    private DelayFunction.VoidDelegate? _applyShuffle;
+    private DelayFunction.VoidDelegate? _shuffleOnce;
+    private DelayFunction.VoidDelegate? _endShuffle;
     private readonly List<(PositionItem A, PositionItem B)> _swaps = new();
     private readonly List<(PositionItem A, PositionItem B)> _forced = new();
 
@@ -99,10 +109,10 @@ public partial class GameBegin
         m_speedType = SpeedType.Change;
         _shuffleCount++;
         m_shuffleTime = 0f;
-        var movable = NormalColour(m_PositionItem);
-        var rotation = CommonFunction.RandomDisturbList(movable);
-        var chosen = NormalColourGreater2();
-        var target = ScanConnectPosition(movable);
+        var movable = Shuffle.NormalColour(m_PositionItem, _shuffleMovable);
+        var rotation = CommonFunction.RandomDisturbList(movable, _shuffleRotation, _shuffleScratch);
+        var chosen = Shuffle.NormalColourGreater2(m_ColourSort, _shuffleChosen, _shuffleScratch);
+        var target = Shuffle.ScanConnectPosition(movable, _shuffleTarget);
         _swaps.Clear();
         Shuffle.ForcePair(chosen, target, rotation, _forced);
         for (var i = 0; i < _forced.Count; i++)
@@ -118,7 +128,7 @@ public partial class GameBegin
         var shakeDur = AppConfigDate.Instance.m_ChangeShakeDur;
         // The swaps have recorded their own flight times: the wait is the longest of all moves.
         m_shuffleTime = MathF.Max(m_shuffleTime, shakeDur + LongestShuffleMove(rotation));
-        RunForLayout(ApplyShuffle, shakeDur);
+        RunForLayout(_applyShuffle ??= ApplyShuffle, shakeDur);
     }
 
     /// <summary>Swaps the pieces of two cells after the shake.</summary>
@@ -146,7 +156,7 @@ public partial class GameBegin
         ResetOnce();
         // Never leave a dead board when another shuffle can still change it.
         var again = !DetectEliminate() && _shuffleMoved && _shuffleCount < MaxShuffles;
-        RunForLayout(again ? ShuffleOnce : EndShuffle, MathF.Max(0f, m_shuffleTime - AppConfigDate.Instance.m_ChangeShakeDur));
+        RunForLayout(again ? (_shuffleOnce ??= ShuffleOnce) : (_endShuffle ??= EndShuffle), MathF.Max(0f, m_shuffleTime - AppConfigDate.Instance.m_ChangeShakeDur));
     }
 
     // The last shuffle's pieces are home: taps open again, and a shuffle at a move's end ends the move,
@@ -157,7 +167,7 @@ public partial class GameBegin
         {
             if (m_PositionItem[i].IsMoving)
             {
-                RunForLayout(EndShuffle, 0f);
+                RunForLayout(_endShuffle ??= EndShuffle, 0f);
                 return;
             }
         }
@@ -170,7 +180,7 @@ public partial class GameBegin
         var left = 1f - (Time.GameTime - _shuffleStart);
         if (left > 0f)
         {
-            RunForLayout(OnMoveEnd, left);
+            RunForLayout(_moveEnd ??= OnMoveEnd, left);
         }
         else
         {

@@ -171,8 +171,8 @@ public partial class GameBegin
 
     private static void SlideInto(PositionItem from, PositionItem to)
     {
-        to.poolProp.Clone(to, from);
-        to.prop = from.prop.Clone();
+        to.poolProp.TakeView(to, from);
+        to.prop.CopyFrom(from.prop);
         to.prop.owner = to;
         to.prop.contentProp.owner = to;
         to.m_content?.DeepClone(from.m_content);

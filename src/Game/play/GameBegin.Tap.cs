@@ -239,8 +239,7 @@ public partial class GameBegin
             ChangeProp(item, toClear.Count + caged.Count);
             DisableContent(toClear);
             PositionItem.Static_NoticeCollect(toClear, item, cfg.m_combinePropDur);
-            var formed = item;
-            RunForLayout(() => formed.OnPlaydoubleComBineProp(), cfg.m_combinePropEffectWaitTime);
+            RunForLayout(item.FormedEffect, cfg.m_combinePropEffectWaitTime);
             wait = cfg.m_combinePropDur + cfg.m_combinePropWaitTime;
         }
         else

@@ -122,6 +122,11 @@ public partial class PositionItem
     /// <summary>The effect of a special piece forming on this cell.</summary>
     public void OnPlaydoubleComBineProp() => ObstacleDamage.Play(this, "jianglishouji", "组合道具");
 
+    private DelayFunction.VoidDelegate? _formedEffect;
+
+    /// <summary><see cref="OnPlaydoubleComBineProp"/> as a wait's call, made once per cell.</summary>
+    public DelayFunction.VoidDelegate FormedEffect => _formedEffect ??= OnPlaydoubleComBineProp;
+
     /// <summary>Hides the piece view of each cell.</summary>
     public static void Static_HideContent(List<PositionItem> _list)
     {

@@ -40,7 +40,7 @@ public partial class PositionItem
             return BoardSprites.Get(BoardSprites.IconAtlas, content.m_type == ItemType.Prop ? content.m_Prop.ToString() : content.IconSpriteName());
         }
         var t = target.prop.contentProp;
-        return BoardSprites.Get(BoardSprites.IconAtlas, "Icon" + ((int)t.m_Colour + 6 * (int)t.m_skillType));
+        return BoardSprites.Get(BoardSprites.IconAtlas, ContentProp.PlainIconName(t.m_Colour, t.m_skillType));
     }
 
     /// <summary>The sprite the target's piece icon shows now.</summary>

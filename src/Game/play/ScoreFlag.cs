@@ -302,9 +302,14 @@ public class ScoreManager : MyBehaviour
     /// <summary>count × (5 × count + 10); kept for completeness, nothing calls it.</summary>
     public static void BaseAddScore(int count) => AddScore(ScoreFlag.SegmentScore(count));
 
+    // The score rides on the bus in one box, set anew for every send: a listener reads it during the send
+    // (as every listener does), so a score change boxes nothing.
+    private readonly object _sentScore = 0;
+
     private void ShowAndSend()
     {
         CommonFunction.SetLabel(m_scroe, Score);
-        DispathMethod.dispathEvent(GameEvents.TopUIViewScore, Score);
+        System.Runtime.CompilerServices.Unsafe.Unbox<int>(_sentScore) = Score;
+        DispathMethod.dispathEvent(GameEvents.TopUIViewScore, _sentScore);
     }
 }

@@ -11,58 +11,74 @@ namespace Game.Play;
 public static class Shuffle
 {
     /// <summary>The plain, uncaged, unshielded cells of the list, in order.</summary>
-    public static List<PositionItem> NormalColour(List<PositionItem> list)
+    public static List<PositionItem> NormalColour(List<PositionItem> list) => NormalColour(list, new List<PositionItem>(list.Count));
+
+    /// <summary>As <see cref="NormalColour(List{PositionItem})"/>, into <paramref name="into"/> (cleared first).</summary>
+    public static List<PositionItem> NormalColour(List<PositionItem> list, List<PositionItem> into)
     {
-        var result = new List<PositionItem>(list.Count);
+        into.Clear();
         for (var i = 0; i < list.Count; i++)
         {
             var p = list[i].prop;
             if (p.m_shield != ShieldType.Shield && p.contentProp.m_type == ItemType.Normal && !p.contentProp.m_Cage)
             {
-                result.Add(list[i]);
+                into.Add(list[i]);
             }
         }
-        return result;
+        return into;
     }
 
     /// <summary>Two random uncaged cells of the first colour of the table that has two; fewer when none has.</summary>
-    public static List<PositionItem> NormalColourGreater2(Engine.OrderedMap<ColourType, List<PositionItem>> colourSort)
+    public static List<PositionItem> NormalColourGreater2(Engine.OrderedMap<ColourType, List<PositionItem>> colourSort) =>
+        NormalColourGreater2(colourSort, new List<PositionItem>(), new List<PositionItem>());
+
+    /// <summary>
+    /// As <see cref="NormalColourGreater2(Engine.OrderedMap{ColourType, List{PositionItem}})"/>, into
+    /// <paramref name="into"/> (cleared first), with <paramref name="scratch"/> for the candidates.
+    /// </summary>
+    public static List<PositionItem> NormalColourGreater2(Engine.OrderedMap<ColourType, List<PositionItem>> colourSort, List<PositionItem> into, List<PositionItem> scratch)
     {
-        var uncaged = new List<PositionItem>();
+        into.Clear();
         foreach (var entry in colourSort)
         {
-            uncaged.Clear();
+            scratch.Clear();
             var list = entry.Value;
             for (var i = 0; i < list.Count; i++)
             {
                 var p = list[i].prop;
                 if (!p.contentProp.m_Cage && p.contentProp.m_type == ItemType.Normal)
                 {
-                    uncaged.Add(list[i]);
+                    scratch.Add(list[i]);
                 }
             }
-            if (uncaged.Count >= 2)
+            if (scratch.Count >= 2)
             {
-                return CommonFunction.RandomtemByList(uncaged, 2);
+                return CommonFunction.RandomtemByList(scratch, 2, into);
             }
         }
-        return new List<PositionItem>();
+        return into;
     }
 
     /// <summary>The first touching pair of the list: [i, j] for the first i, then the first j beside it.</summary>
-    public static List<PositionItem> ScanConnectPosition(List<PositionItem> input)
+    public static List<PositionItem> ScanConnectPosition(List<PositionItem> input) => ScanConnectPosition(input, new List<PositionItem>());
+
+    /// <summary>As <see cref="ScanConnectPosition(List{PositionItem})"/>, into <paramref name="into"/> (cleared first).</summary>
+    public static List<PositionItem> ScanConnectPosition(List<PositionItem> input, List<PositionItem> into)
     {
+        into.Clear();
         for (var i = 0; i < input.Count; i++)
         {
             for (var j = 0; j < input.Count; j++)
             {
                 if (j != i && input[i].m_neighbor.isConnect(input[j]))
                 {
-                    return new List<PositionItem> { input[i], input[j] };
+                    into.Add(input[i]);
+                    into.Add(input[j]);
+                    return into;
                 }
             }
         }
-        return new List<PositionItem>();
+        return into;
     }
 
     /// <summary>

@@ -19,6 +19,7 @@ public sealed class StraightFill
     private readonly List<int> _reflect = new(BoardIndex.Size * 2);
     private readonly List<KeyValuePair<int, int>> _pairs = new(BoardIndex.Size * 2);
     private readonly Dictionary<int, int> _runs = new();
+    private readonly PortalClass _portal = new();
 
     /// <summary>
     /// Fills every line piece that has a cell to fill, in order (<paramref name="top"/> flags the top
@@ -31,7 +32,7 @@ public sealed class StraightFill
         {
             if (Plan(pieces[p]))
             {
-                Fill(pieces[p], _cells, _moves, _reflect, _sources, top[p], portals, isPortal, spawn, ref flag);
+                Fill(pieces[p], _cells, _moves, _reflect, _sources, top[p], portals, isPortal, spawn, ref flag, _portal);
             }
         }
         return flag;
@@ -144,12 +145,13 @@ public sealed class StraightFill
         PortalTable portals,
         bool isPortal,
         SpawnPiece spawn,
-        ref PositionItem? flag)
+        ref PositionItem? flag,
+        PortalClass? portalScratch = null)
     {
         float cellPitch = BoardSettings.Cell;
         var a = -cellPitch;
         var count = 0;
-        PortalClass? portal = isPortal ? new PortalClass(piece, portals, true) : null;
+        PortalClass? portal = isPortal ? (portalScratch ?? new PortalClass()).Find(piece, portals) : null;
         var c = sources.Count;
         for (var x = 0; x < line.Count; x++)
         {
@@ -163,7 +165,7 @@ public sealed class StraightFill
                 }
                 if (from != t)
                 {
-                    t.poolProp.Clone(t, from);
+                    t.poolProp.TakeView(t, from);
                     // Each cell owns its record alone, so the destination's own takes the copy.
                     t.prop.CopyFrom(from.prop);
                     t.prop.owner = t;

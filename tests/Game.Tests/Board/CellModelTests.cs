@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Foundation;
+using Game.Play;
 using Game.Tests.Support;
 
 namespace Game.Tests.Board;
@@ -114,6 +115,39 @@ public sealed class CellModelTests : IDisposable
         Assert.Equal(clone.m_BookShelf, target.m_BookShelf);
         AssertFieldsEqual(clone, target, "owner", "contentProp", "m_BookShelf");
         AssertFieldsEqual(clone.contentProp, target.contentProp, "owner");
+    }
+
+    // A belt step copies the records along the line into the cells' own: each cell ends with what its
+    // upstream neighbour had, field for field, the first cell's record going round to the last.
+    [Fact]
+    public void Belt_shift_moves_every_record_one_cell_on_in_place()
+    {
+        var cells = TestGrid.Make();
+        var line = new List<PositionItem> { cells[40], cells[31], cells[22] };
+        var seed = 7;
+        var before = new List<PositionProp>();
+        var own = new List<PositionProp>();
+        foreach (var cell in line)
+        {
+            Scramble(cell.prop, ref seed);
+            Scramble(cell.prop.contentProp, ref seed);
+            cell.prop.contentProp.m_type = ItemType.Normal;
+            before.Add(cell.prop.Clone());
+            own.Add(cell.prop);
+        }
+
+        BeltStep.ShiftRecords(line, new PositionProp());
+
+        for (var i = 0; i < line.Count; i++)
+        {
+            var expected = before[(i + 1) % line.Count];
+            var cell = line[i];
+            Assert.Same(own[i], cell.prop);
+            Assert.Same(cell, cell.prop.owner);
+            Assert.Same(cell, cell.prop.contentProp.owner);
+            AssertFieldsEqual(expected, cell.prop, "owner", "contentProp", "m_BookShelf");
+            AssertFieldsEqual(expected.contentProp, cell.prop.contentProp, "owner");
+        }
     }
 
     // Every public field set to a value unlike its default.

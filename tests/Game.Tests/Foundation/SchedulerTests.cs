@@ -444,12 +444,14 @@ public class SchedulerTests
             DelayFunction.Static_RunFunctionForSeconds(once, owner, Frame, due, 1);
             DelayFunction.Static_RunFunctionForSeconds(once, owner, Frame, due, 0);
             DelayFunction.Static_RunFunctionForSecondsUnscaledTime(once, owner, Frame);
+            DelayFunction.Static_RunFunctionForFixed(once, owner, 1);
             host.Step(4);
         }
         a.During = null;
         log.Clear();
         Round();
-        Assert.Equal(new[] { "b", "a", "b", "b", "b", "a" }, log);
+        // The physics-step call comes first: physics runs before the scheduler's walk.
+        Assert.Equal(new[] { "b", "b", "a", "b", "b", "b", "a" }, log);
         // Warm: the tables grow to the size their holes are compacted at.
         for (var i = 0; i < 20; i++)
         {
@@ -464,6 +466,6 @@ public class SchedulerTests
             Round();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(calls + 20 * 6, a.Calls + b.Calls);
+        Assert.Equal(calls + 20 * 7, a.Calls + b.Calls);
     }
 }

@@ -102,4 +102,27 @@ public class ListTests
         Assert.All(two, x => Assert.Contains(x, src));
         Assert.Equal(new[] { 1, 2, 3, 4 }, src);
     }
+
+    [Fact]
+    public void Random_draws_into_reused_lists_match_the_fresh_forms()
+    {
+        using var host = new GameTestHost(withScheduler: false);
+        var src = new List<int> { 1, 2, 3, 4, 5, 6, 7 };
+        // Lists left over from an earlier use: their old content must not leak into the result.
+        var into = new List<int> { 9, 9 };
+        var scratch = new List<int> { 8 };
+        for (var seed = 0; seed < 20; seed++)
+        {
+            GameRandom.Seed(seed);
+            var fresh = CommonFunction.RandomDisturbList(src);
+            var freshPick = CommonFunction.RandomtemByList(src, 3);
+            GameRandom.Seed(seed);
+            Assert.Equal(fresh, CommonFunction.RandomDisturbList(src, into, scratch));
+            scratch.Clear();
+            scratch.AddRange(src);
+            Assert.Equal(freshPick, CommonFunction.RandomtemByList(scratch, 3, into));
+            Assert.Equal(src.Except(freshPick), scratch);
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, CommonFunction.RandomtemByList(new List<int>(src), 7, into));
+    }
 }
