@@ -3,8 +3,8 @@
 # strategy on SEEDS seeds (default 4), each on a fresh game. LEVELS ("a-b", "n", a comma list of both, or
 # "stale": the levels whose layout or moves differ from their lines) plays only those and keeps the other
 # lines. Replays of failed games are saved into tests/Game.Tests/Replays. Then `dotnet run --project
-# tools/LevelGen` lays stuck levels out anew and gives the levels never won more moves; `tools/win-table.sh
-# 4 stale` plays those again.
+# tools/LevelGen` lays stuck levels out anew, gives the levels never won more moves and steers the curve; `tools/win-table.sh
+# 4 stale` plays those again; repeat until `dotnet run --project tools/LevelGen -- --check` passes.
 #   tools/win-table.sh [SEEDS] [LEVELS]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"

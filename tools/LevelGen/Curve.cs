@@ -8,7 +8,7 @@ sealed class LevelPlan
     public string? Intro;
     public readonly List<string> Mechanics = new();
     public int Colours;
-    /// <summary>Moves the level got on top of the curve's, from <see cref="Played"/>.</summary>
+    /// <summary>Moves the level got on top of the curve's (fewer when negative), from the win table.</summary>
     public int ExtraMoves;
 
     public bool Has(string m) => Mechanics.Contains(m);

@@ -42,7 +42,8 @@ static class Program
         }
         outDir ??= Path.Combine(FindRepoRoot(), "content", "levels");
 
-        // The headless player's table of the committed levels: levels it never won get more moves.
+        // The headless player's table of the committed levels: levels it never won get more moves, and the
+        // moves of each group of levels are steered toward the win-rate curve.
         WinRates table = WinRates.Load(Path.Combine(FindRepoRoot(), "content", "levels"));
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var built = new List<BuiltLevel>();
@@ -90,12 +91,16 @@ static class Program
                 foreach (LevelFault f in faults) Console.Error.WriteLine("  " + f);
                 return 1;
             }
-            // Stars keep to the curve's moves; only the count played grows.
-            int own = level.File.MoveCount;
-            level.File.MoveCount = Math.Min(own + table.ExtraMoves(n, own, WinRates.LayoutKey(level.File)), WinRates.MaxMoves);
-            level.Plan.ExtraMoves = level.File.MoveCount - own;
             built.Add(level);
-            files[LevelValidator.LevelName(n) + ".json"] = level.File.ToJson();
+        }
+        // Stars keep to the curve's moves; only the count played changes, steered by the table.
+        int[] steered = table.Steer(built.ConvertAll(l => (l.File.MoveCount, WinRates.LayoutKey(l.File))));
+        for (int i = 0; i < built.Count; i++)
+        {
+            BuiltLevel level = built[i];
+            level.Plan.ExtraMoves = steered[i] - level.File.MoveCount;
+            level.File.MoveCount = steered[i];
+            files[LevelValidator.LevelName(i + 1) + ".json"] = level.File.ToJson();
         }
         files["levels-summary.md"] = Summary.Write(built, seed);
         Guides.Write(built, files);

@@ -14,7 +14,8 @@ static class Summary
         sb.Append("Written by tools/LevelGen (seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append("); do not edit by hand.\n");
         sb.Append("Size is the bounding width x height of the played area, cells the playable cells at the start.\n");
         sb.Append("Goals are name and count; \"new\" marks the level that introduces a mechanic.\n");
-        sb.Append("Moves (+N): moves added to the curve's because the headless player never won the level (win-rates.md).\n");
+        sb.Append("Moves (+N, -N): moves added to or taken from the curve's, from the headless player's win table (win-rates.md):\n");
+        sb.Append("more for a level never won, and each group of 20 levels steered toward win rates falling from 1.0 to 0.7.\n");
         sb.Append("Difficulty runs 0..1: a slow climb over the game with a saw tooth inside each group of 20 levels.\n\n");
         sb.Append("Introductions: levels 1-5 colour goals only; ");
         var intros = new List<string>();
@@ -35,7 +36,7 @@ static class Summary
               .Append(" | ").Append(l.Shape)
               .Append(" | ").Append(l.Flow)
               .Append(" | ").Append(f.BlockCount)
-              .Append(" | ").Append(f.MoveCount).Append(l.Plan.ExtraMoves > 0 ? $" (+{l.Plan.ExtraMoves})" : "")
+              .Append(" | ").Append(f.MoveCount).Append(l.Plan.ExtraMoves > 0 ? $" (+{l.Plan.ExtraMoves})" : l.Plan.ExtraMoves < 0 ? $" ({l.Plan.ExtraMoves})" : "")
               .Append(" | ").Append(string.Join(", ", goals))
               .Append(" | ").Append(string.Join("/", f.Scores))
               .Append(" | ").Append(l.Plan.Difficulty.ToString("0.00", CultureInfo.InvariantCulture))

@@ -5,7 +5,8 @@ using Game.Tests.Support;
 namespace Game.Tests.Play;
 
 /// <summary>
-/// The committed win-rate table: it matches the shipped levels, and no level is never won. Its writing
+/// The committed win-rate table: it matches the shipped levels, no level is never won, and the win rate
+/// falls smoothly with level number. Its writing
 /// (every level on several seeds, minutes long) is a tool command outside the default run:
 /// tools/win-table.sh, which sets TAPBLAST_WIN_TABLE.
 /// </summary>
@@ -40,6 +41,26 @@ public sealed class WinTableTests
         var never = rows.FindAll(r => r.Wins == 0).ConvertAll(r => r.Level);
         Assert.True(never.Count == 0, $"never won: {string.Join(",", never)}");
         Assert.DoesNotContain(rows, r => r.Failures > 0 || r.NoMove > 0);
+    }
+
+    [Fact]
+    public void The_win_rate_falls_smoothly_with_level_number()
+    {
+        // By groups of 20 levels, each group near a straight line from 1.0 at the first level to 0.7 at the
+        // last (the line the level generator steers to) and none above the one before it by more than a little.
+        var rows = WinTable.Parse(File.ReadAllText(TablePath));
+        var last = rows.Max(r => r.Level);
+        var groups = rows.GroupBy(r => (r.Level - 1) / 20)
+            .Select(g => (Levels: $"{g.Min(r => r.Level)}-{g.Max(r => r.Level)}",
+                Rate: g.Sum(r => r.Wins) / (double)g.Sum(r => r.Games),
+                Target: g.Sum(r => (1.0 - 0.3 * (r.Level - 1) / (last - 1)) * r.Games) / g.Sum(r => r.Games)))
+            .ToList();
+        var curve = string.Join(", ", groups.Select(g => $"{g.Levels} {g.Rate:0.000} (line {g.Target:0.000})"));
+        for (var i = 0; i < groups.Count; i++)
+        {
+            Assert.True(Math.Abs(groups[i].Rate - groups[i].Target) <= 0.025, $"levels {groups[i].Levels} off the line: {curve}");
+            Assert.True(i == 0 || groups[i].Rate <= groups[i - 1].Rate + 0.03, $"levels {groups[i].Levels} rise: {curve}");
+        }
     }
 
     [SkippableFact]

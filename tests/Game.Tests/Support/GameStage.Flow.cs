@@ -103,9 +103,10 @@ internal sealed partial class GameStage
 
     /// <summary>
     /// Waits for the win envelope and closes it through its close button once that shows, as a player who
-    /// leaves the envelope unopened does; false when no envelope came within the limit.
+    /// leaves the envelope unopened does; false when no envelope came within the limit. The default leaves
+    /// room for the victory bonus of a win with most of a level's 60 moves left.
     /// </summary>
-    public bool CloseWinEnvelope(float limit = 20f)
+    public bool CloseWinEnvelope(float limit = 60f)
     {
         var Envelope = WinEnvelope;
         if (!Host.RunUntil(() => Envelope() is { closeBtn.GameObject.ActiveSelf: true }, limit))
