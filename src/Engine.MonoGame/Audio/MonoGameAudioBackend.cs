@@ -80,6 +80,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         private SoundEffect? _effect;
         private bool _failed;
 
+        // An instance for each clip this voice has played, kept: pooled voices take turns at a few clips, and
+        // a new instance per switch would be garbage on every tap.
+        private readonly Dictionary<SoundEffect, SoundEffectInstance> _instances = new();
+
         public void Play(AudioClip clip, float volume, bool loop)
         {
             if (_failed)
@@ -89,16 +93,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             try
             {
                 var effect = EffectOf(clip);
-                if (_instance is null || _effect != effect)
+                _instance?.Stop();
+                if (!_instances.TryGetValue(effect, out var instance) || instance.IsDisposed)
                 {
-                    _instance?.Dispose();
-                    _instance = effect.CreateInstance();
-                    _effect = effect;
+                    instance = effect.CreateInstance();
+                    _instances[effect] = instance;
                 }
-                else
-                {
-                    _instance.Stop();
-                }
+                _instance = instance;
+                _effect = effect;
                 // Looping can only be set on a stopped instance.
                 _instance.IsLooped = loop;
                 _instance.Volume = Math.Clamp(volume, 0f, 1f);
@@ -132,7 +134,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
         public void Dispose()
         {
-            _instance?.Dispose();
+            foreach (var instance in _instances.Values)
+            {
+                instance.Dispose();
+            }
+            _instances.Clear();
             _instance = null;
             _effect = null;
         }

@@ -112,6 +112,7 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         Scene?.NoteChange();
+        Scene?.NoteComponentType(component.GetType());
         if (ActiveInHierarchy)
         {
             component.CallAwake();

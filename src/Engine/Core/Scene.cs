@@ -298,6 +298,9 @@ public sealed class Scene
         holes = 0;
     }
 
+    /// <summary>Looks up a type's overrides when its component is added, so its first start, maybe many frames later, costs no reflection.</summary>
+    internal void NoteComponentType(Type t) => OverridesOf(t);
+
     private (bool, bool) OverridesOf(Type t)
     {
         if (!_overrides.TryGetValue(t, out var o))

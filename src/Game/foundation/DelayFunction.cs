@@ -39,13 +39,17 @@ public class DelayFunction : Component
     internal readonly OrderedMap<IntDelegate, LoopFunction> m_LoopFunIndex = new();
     internal readonly List<VoidDelegate> m_funList = new();
 
-    private readonly List<VoidDelegate> _voidKeys = new();
+    // Room for a busy board's worth of entries at once (a tick per dropping piece and their waits), so a
+    // peak in play does not grow these lists.
+    private const int Room = 256;
+
+    private readonly List<VoidDelegate> _voidKeys = new(Room);
     private readonly List<IntDelegate> _intKeys = new();
 
     // Entries and waits used again, so that scheduling allocates nothing. An entry that leaves its table
     // is retired first and goes back to the free list only after the walk, which may still hold it.
-    private readonly Stack<LoopFunction> _freeEntries = new();
-    private readonly List<LoopFunction> _retired = new();
+    private readonly Stack<LoopFunction> _freeEntries = new(Room);
+    private readonly List<LoopFunction> _retired = new(Room);
     private readonly Stack<SecondsCall> _freeCalls = new();
     private readonly Stack<FixedCall> _freeFixedCalls = new();
 

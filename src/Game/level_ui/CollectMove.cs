@@ -22,6 +22,8 @@ public sealed class LookAtMoveSystem : Component
     public object? finish;
     public float TotalRotate;
 
+    private string? _entryPool;
+
     /// <summary>Starts a flight from the image's current position.</summary>
     public void OnPlay(float angle, Transform target, float moveSpeed, float rotateSpeed, float acc)
     {
@@ -93,7 +95,9 @@ public sealed class LookAtMoveSystem : Component
         }
         Transform.Position = target.Position;
         m_gravityPoint = null;
-        DispathMethod.dispathEvent(GameEvents.EntryPool(GameObject.InstanceId), GameObject);
+        // The pool's event name for this image, made once: an image lands many times.
+        _entryPool ??= GameEvents.EntryPool(GameObject.InstanceId);
+        DispathMethod.dispathEvent(_entryPool, GameObject);
         GameObject.SetActive(false);
         var done = m_funtionFinish;
         var what = finish;

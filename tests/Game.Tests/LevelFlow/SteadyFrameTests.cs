@@ -46,10 +46,14 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         public UiRenderer Renderer { get; }
 
         /// <summary>One window frame on the device's thread: the pointer resting at a point, an update, a draw.</summary>
-        public void Frames(int count, Vector2 pointer)
+        public void Frames(int count, Vector2 pointer, bool holdHint = false)
         {
             for (var i = 0; i < count; i++)
             {
+                if (holdHint)
+                {
+                    HoldHint();
+                }
                 InputState.FeedPointer(pointer, false);
                 InputState.FeedKeys(ReadOnlySpan<Key>.Empty);
                 Stage.Host.Step();
@@ -85,14 +89,34 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Taps the first plain group of the board through its cell's button and waits for the board to take taps again.</summary>
-    private static void PlayOneMove(GameStage stage)
+    // Restarts the idle hint's clock as a tap does, so its first wave is still to come.
+    private static void HoldHint() => DispathMethod.dispathEvent(ArrowWave.SetTiming);
+
+    /// <summary>
+    /// Taps the first plain group of the board through its cell's button and waits for the board to take taps
+    /// again; with <paramref name="holdHint"/> the idle hint does not wave meanwhile.
+    /// </summary>
+    private static void PlayOneMove(GameStage stage, bool holdHint = false)
     {
         var group = stage.Board.mColourConnectSort.SelectMany(g => g)
             .First(g => g.Count >= 2 && g.TrueForAll(c => c.prop.contentProp.m_type == ItemType.Normal && !c.prop.contentProp.m_Cage));
         group[0].Btn_OnCilck();
-        Assert.True(stage.Host.RunUntil(() => stage.Board.isClickable && stage.Board.m_coolTime.IsCan, 10f));
-        stage.Host.RunFor(3f);
+        Assert.True(stage.Host.RunUntil(() =>
+        {
+            if (holdHint)
+            {
+                HoldHint();
+            }
+            return stage.Board.isClickable && stage.Board.m_coolTime.IsCan;
+        }, 10f));
+        for (var i = 0; i < 180; i++)
+        {
+            if (holdHint)
+            {
+                HoldHint();
+            }
+            stage.Host.Step();
+        }
     }
 
     [SkippableTheory]
@@ -102,22 +126,30 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
     {
         var device = PictureDevice.Get();
         using var window = new Window(device, level);
-        PlayOneMove(window.Stage);
+        PlayOneMove(window.Stage, holdHint: true);
         var board = window.Stage.Board.Transform.Position;
         var resting = new Vector2(board.X, board.Y);
         var list = window.Stage.Host.Scene.UiDrawList;
-        var (bytes, builds) = OffscreenGraphics.Run(() =>
+        var hint = window.Stage.Board.m_arrowWave!;
+        var (bytes, builds, waveBytes, waved) = OffscreenGraphics.Run(() =>
         {
             // Warm: the renderer's textures, the glyphs of every text on screen, the first-call work of the runtime.
-            window.Frames(120, resting);
+            window.Frames(120, resting, holdHint: true);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var walks = list.Builds;
+            var timing = hint.Timing;
             window.Frames(120, resting);
-            return (GC.GetAllocatedBytesForCurrentThread() - before, list.Builds - walks);
+            var steady = (GC.GetAllocatedBytesForCurrentThread() - before, list.Builds - walks);
+            // The idle hint's first wave, 4 s after the last tap: its arrows show for the first time.
+            before = GC.GetAllocatedBytesForCurrentThread();
+            window.Frames(180, resting);
+            return (steady.Item1, steady.Item2, GC.GetAllocatedBytesForCurrentThread() - before, hint.Timing > timing);
         });
-        output.WriteLine($"level {level}: {bytes} B and {builds} walks of the UI over 120 frames, {window.Renderer.LastDrawCalls} draw calls a frame");
+        output.WriteLine($"level {level}: {bytes} B and {builds} walks of the UI over 120 frames, {window.Renderer.LastDrawCalls} draw calls a frame; {waveBytes} B over the first idle wave");
         Assert.Equal(0, bytes);
         Assert.Equal(0, builds);
+        Assert.True(waved, "the idle hint did not wave");
+        Assert.Equal(0, waveBytes);
 
         // A change between frames is seen by the next draw and by the pointer.
         var cell = window.Stage.Cells.First(c => c.GameObject.ActiveInHierarchy);
