@@ -45,12 +45,7 @@ public static class BeltStep
         Take(last, saved);
     }
 
-    private static void Take(PositionItem cell, PositionProp record)
-    {
-        cell.prop.CopyFrom(record);
-        cell.prop.owner = cell;
-        cell.prop.contentProp.owner = cell;
-    }
+    private static void Take(PositionItem cell, PositionProp record) => cell.TakeRecord(record);
 
     /// <summary>
     /// Where the piece that re-enters the last cell of an open line starts, in that cell's frame: outside the

@@ -70,12 +70,7 @@ public sealed class FeedRefill
                 }
                 if (from != t)
                 {
-                    t.poolProp.TakeView(t, from);
-                    // Each cell owns its record alone, so the destination's own takes the copy.
-                    t.prop.CopyFrom(from.prop);
-                    t.prop.owner = t;
-                    t.prop.contentProp.owner = t;
-                    t.m_content?.DeepClone(from.m_content);
+                    t.TakePieceOf(from);
                 }
                 t.prop.IsNull = false;
                 t.prop.IsQuicksand = false;

@@ -171,11 +171,7 @@ public partial class GameBegin
 
     private static void SlideInto(PositionItem from, PositionItem to)
     {
-        to.poolProp.TakeView(to, from);
-        to.prop.CopyFrom(from.prop);
-        to.prop.owner = to;
-        to.prop.contentProp.owner = to;
-        to.m_content?.DeepClone(from.m_content);
+        to.TakePieceOf(from);
         to.SetMovePosition2(from);
         to.SetContentPosition();
         to.m_chainSlide = true;

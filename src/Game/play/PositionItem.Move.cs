@@ -20,6 +20,22 @@ public enum SpeedType
 /// </summary>
 public partial class PositionItem
 {
+    /// <summary>Takes the piece of <paramref name="from"/>: its travelling view and a copy of its record.</summary>
+    public void TakePieceOf(PositionItem from)
+    {
+        poolProp.TakeView(this, from);
+        TakeRecord(from.prop);
+        m_content?.DeepClone(from.m_content);
+    }
+
+    /// <summary>Copies <paramref name="record"/> into this cell's own record: each cell owns its record alone.</summary>
+    public void TakeRecord(PositionProp record)
+    {
+        prop.CopyFrom(record);
+        prop.owner = this;
+        prop.contentProp.owner = this;
+    }
+
     public delegate void NormalMoveDelegate();
 
     public delegate void QuicksandMoveDelegate(object name);
