@@ -39,6 +39,10 @@ public sealed class DesktopHost : XnaGame
     private readonly Action<Scene> _start;
     private readonly GraphicsDeviceManager _graphics;
     private readonly List<Key> _keys = new(8);
+    // Keys pressed since the last update: a press and release between two polls still counts once.
+    private static readonly Keys[] WatchedKeys = [Keys.Escape, Keys.Enter, Keys.Space, Keys.F1, Keys.F2, Keys.F3];
+    private static readonly Key[] WatchedAs = [Key.Escape, Key.Enter, Key.Space, Key.F1, Key.F2, Key.F3];
+    private int _pressedSincePoll;
     private readonly BenchRun? _bench;
     private BenchStep _benchStep;
     private bool _recordFrame;
@@ -75,6 +79,7 @@ public sealed class DesktopHost : XnaGame
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+        Window.KeyDown += (_, e) => _pressedSincePoll |= KeyBit(e.Key);
         Scene = new Scene();
         Scene.Current = Scene;
         Engine.Motion.MotionSystems.Install(Scene);
@@ -224,13 +229,21 @@ public sealed class DesktopHost : XnaGame
         }
         var kb = Keyboard.GetState();
         _keys.Clear();
-        if (kb.IsKeyDown(Keys.Escape)) _keys.Add(Key.Escape);
-        if (kb.IsKeyDown(Keys.Enter)) _keys.Add(Key.Enter);
-        if (kb.IsKeyDown(Keys.Space)) _keys.Add(Key.Space);
-        if (kb.IsKeyDown(Keys.F1)) _keys.Add(Key.F1);
-        if (kb.IsKeyDown(Keys.F2)) _keys.Add(Key.F2);
-        if (kb.IsKeyDown(Keys.F3)) _keys.Add(Key.F3);
+        for (var i = 0; i < WatchedKeys.Length; i++)
+        {
+            if (kb.IsKeyDown(WatchedKeys[i]) || (_pressedSincePoll & (1 << i)) != 0)
+            {
+                _keys.Add(WatchedAs[i]);
+            }
+        }
+        _pressedSincePoll = 0;
         InputState.FeedKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
+    }
+
+    private static int KeyBit(Keys key)
+    {
+        var i = Array.IndexOf(WatchedKeys, key);
+        return i < 0 ? 0 : 1 << i;
     }
 
     protected override void Draw(GameTime gameTime)
