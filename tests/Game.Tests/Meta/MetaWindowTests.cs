@@ -54,6 +54,8 @@ public class MetaWindowTests
         e.Host.Step(2);
     }
 
+    private static float RewardX(signItem day, int k) => ((RectTransform)day.rewardPic[k].Transform.Parent!).AnchoredPosition.X;
+
     [Fact]
     public async Task A_sign_in_is_due_every_22_server_hours_and_walks_the_week()
     {
@@ -63,6 +65,10 @@ public class MetaWindowTests
         Assert.True(sign.signBtn!.Interactable);
         Assert.Equal(7, sign.signObj.Count(d => d.GameObject.ActiveSelf));
         Assert.Equal("Day 1", sign.signObj[0].dayText!.Value);
+        // A one-reward day shows it at the day's centre; two rewards sit either side of it.
+        Assert.Equal(0f, RewardX(sign.signObj[0], 0), 1);
+        Assert.Equal(-RewardX(sign.signObj[1], 1), RewardX(sign.signObj[1], 0), 1);
+        Assert.True(RewardX(sign.signObj[1], 0) < 0f);
 
         var gold = Gold;
         e.Stage.Click(sign, "Sign");

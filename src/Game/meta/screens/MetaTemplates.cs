@@ -385,7 +385,8 @@ public static class MetaTemplates
         var disc = Node("Disc", panel, Centre, new Vector2(0f, 60f), new Vector2(WheelSize, WheelSize));
         Picture(disc, Ui, "WheelDisc");
         var sectors = Node("Sectors", disc, Centre, Vector2.Zero, Vector2.Zero);
-        var pointer = Node("Pointer", disc, Centre, Vector2.Zero, new Vector2(110f, 200f));
+        // Short enough to end before the counts, which it would cover.
+        var pointer = Node("Pointer", disc, Centre, Vector2.Zero, new Vector2(72f, 130f));
         pointer.Pivot = new Vector2(0.5f, 64f / 232f);
         Picture(pointer, Ui, "WheelPointer");
         var (spin, spinText) = TextButton(panel, "Spin", Centre, new Vector2(0f, -290f), new Vector2(360f, 104f), "bt_green", "Spin", 42f, () => luck?.OnButtonClick());

@@ -307,6 +307,7 @@ public sealed class signItem : MyBehaviour
     public readonly List<Image> rewardPic = new();
     public Image? checkPic;
     public DailyBouns? m_info;
+    private float[]? _slotX;
 
     public void setInit(DailyBouns row)
     {
@@ -332,8 +333,37 @@ public sealed class signItem : MyBehaviour
         for (var k = 0; k < rewardPic.Count; k++)
         {
             // The slot object is the picture's parent when it has one (picture and count together).
-            var slot = rewardPic[k].Transform.Parent is { } p && p != Transform ? p.GameObject : rewardPic[k].GameObject;
-            slot.SetActive(k < shown);
+            var slot = RewardSlot(k);
+            slot.GameObject.SetActive(k < shown);
+        }
+        CentreShownSlots(shown);
+    }
+
+    private Transform RewardSlot(int k) =>
+        rewardPic[k].Transform.Parent is { } p && p != Transform ? p : rewardPic[k].Transform;
+
+    // A day with fewer rewards than slots keeps its shown slots centred where the full row is.
+    private void CentreShownSlots(int shown)
+    {
+        if (_slotX is null)
+        {
+            _slotX = new float[rewardPic.Count];
+            for (var k = 0; k < _slotX.Length; k++)
+            {
+                _slotX[k] = RewardSlot(k) is RectTransform rt ? rt.AnchoredPosition.X : 0f;
+            }
+        }
+        if (shown <= 0 || _slotX.Length == 0)
+        {
+            return;
+        }
+        var shift = (_slotX[0] + _slotX[^1]) / 2f - (_slotX[0] + _slotX[shown - 1]) / 2f;
+        for (var k = 0; k < shown; k++)
+        {
+            if (RewardSlot(k) is RectTransform rt)
+            {
+                rt.AnchoredPosition = new Vector2(_slotX[k] + shift, rt.AnchoredPosition.Y);
+            }
         }
     }
 
