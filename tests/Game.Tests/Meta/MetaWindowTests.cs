@@ -321,4 +321,37 @@ public class MetaWindowTests
         googleBillObj.Live.getAndroidMsg("velkatrune_gold_0.99");
         Assert.Equal(gold0 + 1000, Gold);
     }
+
+    [Fact]
+    public async Task Boosters_bought_for_gold_cost_their_price_and_short_of_gold_open_the_shop()
+    {
+        await using var e = await Start();
+        LocalDataManager.SetInt(LocalKey.UserGold, 350);
+        var window = Open<CanvasShopitem>(e, CanvasShopitem.Template);
+        window.InitByItemId(2);
+        Assert.Equal(("Clear a whole line in one go.", "300"), (window.explain!.Value, window.price!.Value));
+        Assert.Same(window.listItemIcon[1], window.icon!.Sprite);
+        Assert.NotNull(window.icon.Sprite);
+
+        var rockets = localDataControl.GetSkillStock(2);
+        e.Stage.Click(window, "Buy");
+        e.Host.Step(2);
+        Assert.Equal(50, Gold);
+        Assert.Equal(rockets + CanvasShopitem.BoostersBought, localDataControl.GetSkillStock(2));
+        Assert.False(window.IsAlive());
+
+        // 50 gold is short of the windmill's price: the shop opens, nothing is spent, the window stays.
+        var again = Open<CanvasShopitem>(e, CanvasShopitem.Template);
+        again.InitByItemId(4);
+        e.Stage.Click(again, "Buy");
+        e.Host.Step(2);
+        Assert.NotNull(e.Stage.Find<CanvasShop>());
+        Assert.Equal(50, Gold);
+        Assert.True(again.IsAlive());
+
+        // An id outside the list shows nothing and buys nothing.
+        again.InitByItemId(9);
+        again.butItem();
+        Assert.Equal(50, Gold);
+    }
 }

@@ -614,6 +614,7 @@ public static class ResourceId
     public const string CanvasRedbag = "CanvasRedbag";
     public const string CanvasSet = "CanvasSet";
     public const string CanvasShop = "CanvasShop";
+    public const string CanvasShopitem = "CanvasShopitem";
     public const string CanvasSignIn = "CanvasSignIn";
     public const string CanvasWithdrawal = "CanvasWithdrawal";
     public const string Canvasluck = "Canvasluck";

@@ -34,6 +34,7 @@ public static class MetaTemplates
         ObjectTemplates.Register(CanvasShop.Template, BuildShop);
         ObjectTemplates.Register(CanvasShop.GoldItemTemplate, BuildGoldRow);
         ObjectTemplates.Register(CanvasShop.GiftItemTemplate, BuildPackRow);
+        ObjectTemplates.Register(CanvasShopitem.Template, BuildShopItem);
         ObjectTemplates.Register(shopGiftItem.ItemTemplate, BuildPackItem);
         ObjectTemplates.Register(DesktopStore.DialogTemplate, BuildStoreDialog);
     }
@@ -523,6 +524,43 @@ public static class MetaTemplates
         item.daoju = Picture(Node("Icon", rt, Centre, new Vector2(0f, 10f), new Vector2(64f, 64f)), Ui, "item1");
         item.daojuNum = Label(Node("Count", rt, Centre, new Vector2(0f, -34f), new Vector2(76f, 30f)), string.Empty, 24f);
         return rt.GameObject;
+    }
+
+    // Boosters 1 to 5 (hammer, rocket, bomb, windmill, shuffle) for gold, three at a time.
+    private static readonly (string Text, int Gold)[] s_boostersForGold =
+    {
+        ("Smash any one piece or obstacle.", 200),
+        ("Clear a whole line in one go.", 300),
+        ("Blow up the cells around the one you pick.", 300),
+        ("Clear every piece of one colour.", 400),
+        ("Mix the whole board up.", 200),
+    };
+
+    private static GameObject BuildShopItem(Transform parent)
+    {
+        CanvasShopitem? window = null;
+        var (root, panel) = Window(parent, CanvasShopitem.Template, "Boosters", new Vector2(560f, 620f), () => window?.btnClose());
+        var gold = GoldCounter(panel, new Vector2(0.5f, 1f), new Vector2(0f, -120f));
+        var plate = Node("Plate", panel, Centre, new Vector2(0f, 44f), new Vector2(200f, 200f));
+        Picture(plate, Ui, "RewardPlate");
+        var icon = Picture(Node("Icon", plate, Centre, Vector2.Zero, new Vector2(120f, 120f)), Ui, "item1");
+        Label(Node("Count", plate, new Vector2(1f, 0f), new Vector2(-20f, 24f), new Vector2(80f, 50f)), "x" + CanvasShopitem.BoostersBought, 40f, null, 4f);
+        var explain = Label(Node("Text", panel, Centre, new Vector2(0f, -96f), new Vector2(480f, 50f)), string.Empty, 28f, ScreenTemplates.Ink, 0f);
+        var (buy, _) = TextButton(panel, "Buy", Centre, new Vector2(0f, -200f), new Vector2(300f, 100f), "bt_green", string.Empty, 38f, () => window?.butItem());
+        Picture(Node("Coin", buy.RectTransform!, Centre, new Vector2(-50f, 4f), new Vector2(56f, 56f)), Ui, "coin");
+        var price = Label(Node("Price", buy.RectTransform!, Centre, new Vector2(30f, 3f), new Vector2(140f, 60f)), "0", 40f);
+        window = root.GameObject.AddComponent<CanvasShopitem>();
+        window.icon = icon;
+        window.explain = explain;
+        window.price = price;
+        window.m_gold = gold.Transform;
+        for (var k = 0; k < s_boostersForGold.Length; k++)
+        {
+            window.listItemIcon.Add(SpriteOf(Ui, ConfigManager.getPicName("skill" + (k + 1))));
+            window.ItemExplain.Add(s_boostersForGold[k].Text);
+            window.listItemGold.Add(s_boostersForGold[k].Gold);
+        }
+        return root.GameObject;
     }
 
     // ---- desktop store ----

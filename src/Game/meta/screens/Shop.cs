@@ -310,6 +310,7 @@ public sealed class ItemForShopGift : MyBehaviour
 /// <summary>Buying three of a booster with gold (nothing opens it): short of gold, the shop opens instead.</summary>
 public sealed class CanvasShopitem : MyBehaviour
 {
+    public const string Template = "CanvasShopitem";
     public const int BoostersBought = 3;
 
     public readonly List<Sprite?> listItemIcon = new();
