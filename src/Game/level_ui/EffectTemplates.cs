@@ -152,12 +152,23 @@ public static class EffectTemplates
         smoke.StartColorMax = Hex(0xC9BEDD).WithAlpha(0.55f);
         smoke.ColorOverLifetime = Fade();
         smoke.SizeOverLifetime = s_puffSize;
+        // The fireball: hot orange blobs under the flash, so the blast reads on a pale board.
+        var fire = Emitter(root, "Fire", "FxGlow", seed + 4);
+        fire.Bursts.Add(new ParticleBurst(0f, (int)(7 * scale)));
+        fire.StartLifetime = new FloatRange(0.3f, 0.45f);
+        fire.StartSpeed = new FloatRange(Cell * 1f * scale, Cell * 2.5f * scale);
+        fire.StartSize = new FloatRange(Cell * 1.4f * scale, Cell * 2f * scale);
+        fire.Radius = Cell * 0.4f * scale;
+        fire.StartColor = Hex(0xFF6A14);
+        fire.StartColorMax = Hex(0xFFB02A);
+        fire.ColorOverLifetime = Fade();
+        fire.SizeOverLifetime = s_swell;
         var flash = Emitter(root, "Flash", "FxGlow", seed + 1);
         flash.Bursts.Add(new ParticleBurst(0f, 1));
-        flash.StartLifetime = 0.35f;
+        flash.StartLifetime = 0.3f;
         flash.StartSpeed = 0f;
-        flash.StartSize = Cell * 4.5f * scale;
-        flash.StartColor = Hex(0xFFF3C4);
+        flash.StartSize = Cell * 3.2f * scale;
+        flash.StartColor = Hex(0xFFF0A0);
         flash.ColorOverLifetime = Fade();
         flash.SizeOverLifetime = s_swell;
         var ring = Emitter(root, "Ring", "FxRing", seed + 2);
