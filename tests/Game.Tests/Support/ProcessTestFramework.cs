@@ -4,31 +4,40 @@ using Xunit.Sdk;
 namespace Game.Tests.Support;
 
 /// <summary>
-/// The game tests are built twice from the same sources, as Game.Tests and Game.Tests.Play, so that they
-/// run in two test processes side by side, each with its own engine statics (within a process they still
-/// run one at a time). A test class belongs to the assembly whose name is the longest prefix of its
-/// namespace: the play tests (namespace Game.Tests.Play) to Game.Tests.Play, every other class to
-/// Game.Tests. Each assembly finds only its own classes, so every test runs once, in one of them.
+/// The game tests are built three times from the same sources, as Game.Tests, Game.Tests.Play and
+/// Game.Tests.Level, so that they run in three test processes side by side, each with its own engine
+/// statics (within a process they still run one at a time). A test class belongs to an assembly by its
+/// namespace (<see cref="AssemblyOf"/>); each assembly finds only its own classes, so every test runs once,
+/// in one of them.
 /// </summary>
 public sealed class ProcessTestFramework(IMessageSink diagnosticMessageSink) : XunitTestFramework(diagnosticMessageSink)
 {
     /// <summary>The game test assemblies; each has its project, of the same name, under tests/.</summary>
-    public static readonly string[] Assemblies = { "Game.Tests", "Game.Tests.Play" };
+    public static readonly string[] Assemblies = { "Game.Tests", "Game.Tests.Play", "Game.Tests.Level" };
+
+    // Namespaces run apart, and their assembly: the play tests in one, the board and the level screen in
+    // another. Every other class runs in Game.Tests.
+    private static readonly (string Namespace, string Assembly)[] s_apart =
+    {
+        ("Game.Tests.Play", "Game.Tests.Play"),
+        ("Game.Tests.Board", "Game.Tests.Level"),
+        ("Game.Tests.BoardLayout", "Game.Tests.Level"),
+        ("Game.Tests.LevelFlow", "Game.Tests.Level"),
+        ("Game.Tests.LevelUi", "Game.Tests.Level"),
+    };
 
     /// <summary>The assembly that runs the test class of that full name.</summary>
     public static string AssemblyOf(string className)
     {
-        var best = Assemblies[0];
-        foreach (var name in Assemblies)
+        foreach (var (space, assembly) in s_apart)
         {
-            if (name.Length > best.Length && className.StartsWith(name + ".", StringComparison.Ordinal))
+            if (className.StartsWith(space + ".", StringComparison.Ordinal))
             {
-                best = name;
+                return assembly;
             }
         }
-        return best;
+        return Assemblies[0];
     }
-
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
         new Discoverer(assemblyInfo, SourceInformationProvider, DiagnosticMessageSink);
 
