@@ -10,7 +10,7 @@ root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 moves="${1:-1000000}"
 cores="$(nproc 2>/dev/null || echo 4)"
 shards="${2:-$(( cores > 8 ? 8 : cores ))}"
-if ! out="$(dotnet build "$root/tests/Game.Tests" -c Release -nologo -v quiet 2>&1)"; then
+if ! out="$(dotnet build "$root/tests/Game.Tests.Play" -c Release -nologo -v quiet 2>&1)"; then
     echo "$out" >&2
     exit 1
 fi
@@ -21,7 +21,7 @@ pids=()
 for ((i = 0; i < shards; i++)); do
     : >"$dir/progress.$i"
     TAPBLAST_SOAK_MOVES="$per" TAPBLAST_SHARD="$i/$shards" TAPBLAST_PROGRESS="$dir/progress.$i" ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}" \
-        dotnet test "$root/tests/Game.Tests" -c Release --no-build --filter "FullyQualifiedName=Game.Tests.Play.SoakTests.Soak" \
+        dotnet test "$root/tests/Game.Tests.Play" -c Release --no-build --filter "FullyQualifiedName=Game.Tests.Play.SoakTests.Soak" \
         >"$dir/test.$i.log" 2>&1 &
     pids+=($!)
 done

@@ -8,7 +8,7 @@
 #   tools/win-table.sh [SEEDS] [LEVELS]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-if ! out="$(dotnet build "$root/tests/Game.Tests" -c Release -nologo -v quiet 2>&1)"; then
+if ! out="$(dotnet build "$root/tests/Game.Tests.Play" -c Release -nologo -v quiet 2>&1)"; then
     echo "$out" >&2
     exit 1
 fi
@@ -18,7 +18,7 @@ follower=$!
 trap 'kill "$follower" 2>/dev/null || true' EXIT
 set +e
 TAPBLAST_WIN_TABLE=1 TAPBLAST_WIN_SEEDS="${1:-4}" TAPBLAST_WIN_LEVELS="${2:-}" TAPBLAST_PROGRESS="$progress" ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}" \
-    dotnet test "$root/tests/Game.Tests" -c Release --no-build --filter "FullyQualifiedName=Game.Tests.Play.WinTableTests.Write_the_win_table" >"$progress.test" 2>&1
+    dotnet test "$root/tests/Game.Tests.Play" -c Release --no-build --filter "FullyQualifiedName=Game.Tests.Play.WinTableTests.Write_the_win_table" >"$progress.test" 2>&1
 rc=$?
 set -e
 sleep 1

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Board;
+using Game.LevelUi;
 using Game.Meta.Screens;
 
 namespace Game.Tests.Support;
@@ -119,8 +120,23 @@ internal sealed partial class GameStage
     }
 
     /// <summary>The win envelope on screen (not one of a red-envelope piece), or null.</summary>
-    public Game.Meta.Economy.canvasRedbag? WinEnvelope() =>
-        Host.Scene.FindAll<Game.Meta.Economy.canvasRedbag>().FirstOrDefault(e => e.IsAlive() && e.m_type == Game.Meta.Economy.redBagType.gameWin);
+    public Game.Meta.Economy.canvasRedbag? WinEnvelope()
+    {
+        // It opens under the window container: the long runs ask every frame, too often for a walk of the scene.
+        if (LayerControl.Get(LayerType.LayerWindowUI) is not { } layer)
+        {
+            return Host.Scene.FindAll<Game.Meta.Economy.canvasRedbag>().FirstOrDefault(e => e.IsAlive() && e.m_type == Game.Meta.Economy.redBagType.gameWin);
+        }
+        for (var i = 0; i < layer.ChildCount; i++)
+        {
+            var go = layer.GetChild(i).GameObject;
+            if (go.IsAlive() && go.ActiveInHierarchy && go.GetComponent<Game.Meta.Economy.canvasRedbag>() is { } e && e.IsAlive() && e.m_type == Game.Meta.Economy.redBagType.gameWin)
+            {
+                return e;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The first start's envelope on screen, or null.</summary>
     public static Game.Meta.Economy.canvasRedbag? FirstStartEnvelope(Scene scene) =>

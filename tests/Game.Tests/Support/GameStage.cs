@@ -86,6 +86,9 @@ internal sealed partial class GameStage : IDisposable
     /// <summary>Watched events in the order sent, from the last <see cref="Lay"/> on.</summary>
     public readonly List<string> Events = new();
 
+    // How often each watched event is in Events: a long run asks after every move.
+    private readonly Dictionary<string, int> _eventCounts = new();
+
     public readonly List<int> Scores = new();
 
     /// <summary>How often the board said its set-up was done.</summary>
@@ -93,7 +96,8 @@ internal sealed partial class GameStage : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public int Count(string name) => Events.FindAll(e => e == name).Count;
+    /// <summary>How often the watched event was sent, from the last <see cref="Lay"/> on.</summary>
+    public int Count(string name) => _eventCounts.GetValueOrDefault(name);
 
     public static List<T> Live<T>() where T : MyBehaviourLoop<T> =>
         MyBehaviourLoop<T>.m_loopItems.FindAll(v => v.IsAlive() && v.GameObject.ActiveSelf);
@@ -117,6 +121,7 @@ internal sealed partial class GameStage : IDisposable
             DispathMethod.registerEvent(name, payload =>
             {
                 Events.Add(n);
+                _eventCounts[n] = _eventCounts.GetValueOrDefault(n) + 1;
                 if (n == GameEvents.TopUIViewScore && payload is int score)
                 {
                     Scores.Add(score);
@@ -162,6 +167,7 @@ internal sealed partial class GameStage : IDisposable
         LayoutSounds.AddRange(Sounds);
         Sounds.Clear();
         Events.Clear();
+        _eventCounts.Clear();
         Scores.Clear();
         return entered;
     }
