@@ -60,10 +60,10 @@ public static class MoveCheck
 
     private static bool RunLevel(int level, int moves, int warm)
     {
+        var settled = SettleRuntime(level);
         var bench = new PlayBench { Level = level };
         bench.Setup();
-        // Warm: the runtime compiles the move's code fully, and the pools and tables reach their size. A fixed
-        // count, so that every run measures the same moves.
+        // Warm: the pools and tables reach their size. A fixed count, so that every run measures the same moves.
         for (var i = 0; i < warm; i++)
         {
             bench.WholeMove();
@@ -93,12 +93,45 @@ public static class MoveCheck
         var played = Array.FindAll(times, t => !double.IsNaN(t));
         Array.Sort(played);
         var perMove = played.Length == 0 ? 0 : allocated / played.Length;
-        Console.WriteLine($"level {level}: {played.Length} moves (and {entries} that entered the level again), {(double)frames / Math.Max(1, moves):F1} frames a move");
+        Console.WriteLine($"level {level}: {played.Length} moves (and {entries} that entered the level again), {(double)frames / Math.Max(1, moves):F1} frames a move; runtime settled after {settled} moves on a board of its own");
         if (played.Length > 0)
         {
             Console.WriteLine($"  time per move: median {played[played.Length / 2]:F3} ms ({played[0]:F3}..{played[^1]:F3}), goal 0.1 ms");
         }
         Console.WriteLine($"  allocated per move: {perMove} B ({allocated} B over the moves), goal 0 B");
         return allocated == 0;
+    }
+
+    // The runtime optimizes hot code in the background, behind the calls; on a loaded machine it is still
+    // at it long after a fixed warm-up, and the moves timed then weigh the compiler. So moves are first
+    // played on a board of their own until a stretch of them compiles nothing; the measured board then
+    // starts afresh (a new host resets every static), so it plays the same moves whatever this took.
+    private static int SettleRuntime(int level)
+    {
+        const int Batch = 200;
+        const int MaxMoves = 40_000;
+        // Quiet long enough to pass the runtime's wait before it counts calls again after a compile.
+        var quietFor = TimeSpan.FromSeconds(0.5);
+        var bench = new PlayBench { Level = level };
+        bench.Setup();
+        var played = 0;
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var since = Stopwatch.GetTimestamp();
+        while (played < MaxMoves && Stopwatch.GetElapsedTime(since) < quietFor)
+        {
+            for (var i = 0; i < Batch; i++)
+            {
+                bench.WholeMove();
+            }
+            played += Batch;
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                since = Stopwatch.GetTimestamp();
+            }
+        }
+        bench.Cleanup();
+        return played;
     }
 }

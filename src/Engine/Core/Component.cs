@@ -39,6 +39,17 @@ public abstract class Component : EngineObject
     internal int UpdateSlot { get; set; } = -1;
     internal int FixedSlot { get; set; } = -1;
 
+    // Off the frame's update walk until woken (see SleepUpdates); meaningful while it has an update slot.
+    internal bool UpdateAsleep { get; set; }
+
+    // Waiting for the scene's next structure change, in the scene's list of such sleepers.
+    internal bool SleepsUntilRestructured { get; set; }
+
+    // On its transform's chain of components woken when the transform's world placement may change.
+    internal bool WatchesMoves { get; set; }
+
+    internal Component? NextMoveWatcher { get; set; }
+
     /// <summary>Enabled flag; OnEnable/OnDisable follow it while the object is active.</summary>
     public bool Enabled
     {
@@ -84,6 +95,40 @@ public abstract class Component : EngineObject
     protected virtual void FixedUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Takes this component's <see cref="Update"/> off the frame's walk until <see cref="WakeUpdates"/>: for a
+    /// component whose Update has nothing to do until something tells it. Only a component already on the walk
+    /// (its first Update has run or is running) sleeps; a disabled one stays asleep, and is skipped once woken
+    /// until it is enabled again, as always.
+    /// </summary>
+    protected internal void SleepUpdates() => GameObject?.Scene?.SleepUpdates(this);
+
+    /// <summary>Puts this component's <see cref="Update"/> back on the frame's walk at its place in start order.</summary>
+    protected internal void WakeUpdates() => GameObject?.Scene?.WakeUpdates(this);
+
+    /// <summary>
+    /// Sleeps (see <see cref="SleepUpdates"/>) until this component's transform or one above it may have moved:
+    /// until <see cref="Transform.WorldVersion"/> is bumped. <paramref name="seenWorldVersion"/> is the version
+    /// the caller last acted on, read after <see cref="Transform.LocalToWorldMatrix"/>; if the transform has
+    /// changed since then, it stays awake, so no move is missed.
+    /// </summary>
+    protected void SleepUntilMoved(int seenWorldVersion)
+    {
+        var t = Transform;
+        if (t.WorldVersion != seenWorldVersion || !t.IsWorldCurrent)
+        {
+            return;
+        }
+        if (!WatchesMoves)
+        {
+            t.AddMoveWatcher(this);
+        }
+        SleepUpdates();
+    }
+
+    /// <summary>Sleeps (see <see cref="SleepUpdates"/>) until the scene's next <see cref="Scene.StructureRevision"/> change.</summary>
+    protected void SleepUntilRestructured() => GameObject?.Scene?.SleepUntilRestructured(this);
 
     internal void CallAwake()
     {

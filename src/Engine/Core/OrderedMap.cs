@@ -99,6 +99,39 @@ public sealed class OrderedMap<TKey, TValue> where TKey : notnull
         }
     }
 
+    /// <summary>
+    /// As <see cref="CopyKeysTo(List{TKey})"/>, with each key's slot: a walk looks its entries up again by
+    /// <see cref="TryGetValueAt"/>, which finds a key still in its slot without hashing it.
+    /// </summary>
+    public void CopyKeysTo(List<TKey> keys, List<int> slots)
+    {
+        keys.Clear();
+        slots.Clear();
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Live)
+            {
+                keys.Add(_entries[i].Key);
+                slots.Add(i);
+            }
+        }
+    }
+
+    /// <summary>The key's value, looked for first in the slot it had (a key holds one slot at a time), else as <see cref="TryGetValue"/>.</summary>
+    public bool TryGetValueAt(int slot, TKey key, [MaybeNullWhen(false)] out TValue value)
+    {
+        if ((uint)slot < (uint)_entries.Count)
+        {
+            var e = _entries[slot];
+            if (e.Live && !typeof(TKey).IsValueType && ReferenceEquals(e.Key, key))
+            {
+                value = e.Value;
+                return true;
+            }
+        }
+        return TryGetValue(key, out value);
+    }
+
     public List<TKey> Keys
     {
         get

@@ -35,7 +35,9 @@ public sealed class RectTransform : Transform
     /// <summary>Explicit size when the anchors do not stretch; sets the size delta accordingly.</summary>
     public Vector2 Size
     {
-        get => ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+        // Anchors that do not stretch take nothing of the parent's size: no walk up the parents (adding 0
+        // keeps the sum's sign of zero).
+        get => _anchorMin == _anchorMax ? _sizeDelta + Vector2.Zero : ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
         set { _sizeDelta = value - ParentSize() * (_anchorMax - _anchorMin); Touch(); }
     }
 

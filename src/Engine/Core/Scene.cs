@@ -22,7 +22,7 @@ public enum FramePhase
 /// <item>physics steps of <see cref="Time.FixedDeltaTime"/> on scaled time: FixedUpdate, then the routines
 /// waiting for that step (none while the time scale is 0);</item>
 /// <item>pending Start steps;</item>
-/// <item>Update steps, in start order;</item>
+/// <item>Update steps, in start order (components asleep, see <see cref="Component.SleepUpdates"/>, are skipped);</item>
 /// <item>waiting-routine resumes;</item>
 /// <item><see cref="FramePhase.Late"/> systems (tweens, particles);</item>
 /// <item>deferred destroys (the end of the update phase);</item>
@@ -37,6 +37,10 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<Component?> _updates = new();
+    // One bit per update slot: set while the slot's component is awake (see Component.SleepUpdates), so the
+    // walk skips sleeping components without touching them.
+    private ulong[] _awake = new ulong[8];
+    private readonly List<Component> _restructureSleepers = new();
     private readonly List<Component?> _fixedUpdates = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<IFrameSystem> _inputSystems = new();
@@ -83,6 +87,10 @@ public sealed class Scene
         Revision++;
         ListRevision++;
         StructureRevision++;
+        if (_restructureSleepers.Count != 0)
+        {
+            WakeRestructureSleepers();
+        }
     }
 
     // A transform's own values changed: where things are drawn, not what or in which order.
@@ -96,7 +104,72 @@ public sealed class Scene
     }
 
     // A canvas group's interaction switch changed: nothing drawn, only what controls allow.
-    internal void NoteInteraction() => StructureRevision++;
+    internal void NoteInteraction()
+    {
+        StructureRevision++;
+        if (_restructureSleepers.Count != 0)
+        {
+            WakeRestructureSleepers();
+        }
+    }
+
+    private void WakeRestructureSleepers()
+    {
+        for (var i = 0; i < _restructureSleepers.Count; i++)
+        {
+            var c = _restructureSleepers[i];
+            c.SleepsUntilRestructured = false;
+            WakeUpdates(c);
+        }
+        _restructureSleepers.Clear();
+    }
+
+    private bool OnWalk(Component c)
+    {
+        var slot = c.UpdateSlot;
+        return slot >= 0 && slot < _updates.Count && _updates[slot] == c;
+    }
+
+    internal void SleepUpdates(Component c)
+    {
+        if (OnWalk(c))
+        {
+            c.UpdateAsleep = true;
+            _awake[c.UpdateSlot >> 6] &= ~(1UL << c.UpdateSlot);
+        }
+    }
+
+    internal void WakeUpdates(Component c)
+    {
+        c.UpdateAsleep = false;
+        if (OnWalk(c))
+        {
+            _awake[c.UpdateSlot >> 6] |= 1UL << c.UpdateSlot;
+        }
+    }
+
+    internal void SleepUntilRestructured(Component c)
+    {
+        if (!OnWalk(c))
+        {
+            return;
+        }
+        if (!c.SleepsUntilRestructured)
+        {
+            c.SleepsUntilRestructured = true;
+            _restructureSleepers.Add(c);
+        }
+        SleepUpdates(c);
+    }
+
+    private void SetAwake(int slot)
+    {
+        if ((slot >> 6) >= _awake.Length)
+        {
+            Array.Resize(ref _awake, Math.Max(_awake.Length * 2, (slot >> 6) + 1));
+        }
+        _awake[slot >> 6] |= 1UL << slot;
+    }
 
     public RoutineRunner Routines { get; } = new();
 
@@ -226,7 +299,9 @@ public sealed class Scene
             if (update)
             {
                 c.UpdateSlot = _updates.Count;
+                c.UpdateAsleep = false;
                 _updates.Add(c);
+                SetAwake(c.UpdateSlot);
             }
             if (fixedStep)
             {
@@ -239,13 +314,23 @@ public sealed class Scene
 
     private void RunUpdates()
     {
+        // In slot order over the awake ones only. The word is read again after each call, so a component
+        // woken by an earlier one this frame still runs this frame, as a walk over every slot would find it.
         var n = _updates.Count;
-        for (var i = 0; i < n; i++)
+        var words = (n + 63) >> 6;
+        for (var w = 0; w < words; w++)
         {
-            var c = _updates[i];
-            if (c is not null && c.IsActiveAndEnabled)
+            var limit = w == words - 1 && (n & 63) != 0 ? (1UL << (n & 63)) - 1 : ulong.MaxValue;
+            var bits = _awake[w] & limit;
+            while (bits != 0)
             {
-                c.CallUpdate();
+                var b = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                var c = _updates[(w << 6) | b];
+                if (c is not null && c.IsActiveAndEnabled)
+                {
+                    c.CallUpdate();
+                }
+                bits = b == 63 ? 0 : _awake[w] & limit & (ulong.MaxValue << (b + 1));
             }
         }
     }
@@ -265,7 +350,7 @@ public sealed class Scene
             }
         }
         _destroyQueue.Clear();
-        Compact(_updates, ref _updateHoles, slotOfUpdate: true);
+        CompactUpdates();
         Compact(_fixedUpdates, ref _fixedHoles, slotOfUpdate: false);
     }
 
@@ -298,6 +383,23 @@ public sealed class Scene
         holes = 0;
     }
 
+    private void CompactUpdates()
+    {
+        if (_updateHoles == 0)
+        {
+            return;
+        }
+        Compact(_updates, ref _updateHoles, slotOfUpdate: true);
+        Array.Clear(_awake);
+        for (var i = 0; i < _updates.Count; i++)
+        {
+            if (!_updates[i]!.UpdateAsleep)
+            {
+                SetAwake(i);
+            }
+        }
+    }
+
     /// <summary>Looks up a type's overrides when its component is added, so its first start, maybe many frames later, costs no reflection.</summary>
     internal void NoteComponentType(Type t) => OverridesOf(t);
 
@@ -324,8 +426,11 @@ public sealed class Scene
         if (c.UpdateSlot >= 0 && c.UpdateSlot < _updates.Count && _updates[c.UpdateSlot] == c)
         {
             _updates[c.UpdateSlot] = null;
+            _awake[c.UpdateSlot >> 6] &= ~(1UL << c.UpdateSlot);
             _updateHoles++;
         }
+        c.UpdateAsleep = false;
+        c.GameObject?.Transform.RemoveMoveWatcher(c);
         if (c.FixedSlot >= 0 && c.FixedSlot < _fixedUpdates.Count && _fixedUpdates[c.FixedSlot] == c)
         {
             _fixedUpdates[c.FixedSlot] = null;
@@ -426,6 +531,8 @@ public sealed class Scene
         _destroyQueue.Clear();
         _pendingStart.Clear();
         _updates.Clear();
+        Array.Clear(_awake);
+        _restructureSleepers.Clear();
         _fixedUpdates.Clear();
         Routines.Clear();
         Current = previous == this ? null : previous;

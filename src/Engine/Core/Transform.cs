@@ -44,6 +44,44 @@ public class Transform
     /// </summary>
     public int WorldVersion { get; private set; }
 
+    /// <summary>True while the cached world placement is current: a change to this transform or one above it since then bumps <see cref="WorldVersion"/>.</summary>
+    internal bool IsWorldCurrent => _worldValid;
+
+    // Components asleep until this transform's world placement may change (Component.SleepUntilMoved).
+    private Component? _moveWatchers;
+
+    internal void AddMoveWatcher(Component c)
+    {
+        c.WatchesMoves = true;
+        c.NextMoveWatcher = _moveWatchers;
+        _moveWatchers = c;
+    }
+
+    internal void RemoveMoveWatcher(Component c)
+    {
+        if (!c.WatchesMoves)
+        {
+            return;
+        }
+        c.WatchesMoves = false;
+        if (_moveWatchers == c)
+        {
+            _moveWatchers = c.NextMoveWatcher;
+        }
+        else
+        {
+            for (var w = _moveWatchers; w is not null; w = w.NextMoveWatcher)
+            {
+                if (w.NextMoveWatcher == c)
+                {
+                    w.NextMoveWatcher = c.NextMoveWatcher;
+                    break;
+                }
+            }
+        }
+        c.NextMoveWatcher = null;
+    }
+
     protected void Touch()
     {
         Version++;
@@ -66,6 +104,13 @@ public class Transform
         }
         _worldValid = false;
         WorldVersion++;
+        for (var w = _moveWatchers; w is not null; w = w.NextMoveWatcher)
+        {
+            if (w.UpdateAsleep)
+            {
+                w.WakeUpdates();
+            }
+        }
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {

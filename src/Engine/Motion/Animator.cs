@@ -185,6 +185,10 @@ public sealed class Animator : Component, IAnimated
         {
             _controller = value;
             _state = null;
+            if (EnableCalled)
+            {
+                Stepped(value is not null);
+            }
             if (value is not null && IsActiveAndEnabled && value.GetState(value.DefaultState) is { } idle)
             {
                 Enter(idle);
@@ -246,10 +250,25 @@ public sealed class Animator : Component, IAnimated
         _sprite = GameObject.GetComponent<ISpriteTarget>();
     }
 
+    // Stepped by the system only while enabled with a controller: one without has nothing to play (the
+    // board's views carry one each), so it costs the frame nothing.
+    private void Stepped(bool on)
+    {
+        if (on && _system is null)
+        {
+            _system = Animators.Current;
+            _system?.Add(this);
+        }
+        else if (!on && _system is not null)
+        {
+            _system.Remove(this);
+            _system = null;
+        }
+    }
+
     protected override void OnEnable()
     {
-        _system = Animators.Current;
-        _system?.Add(this);
+        Stepped(Controller is not null);
         _state = null;
         var idle = Controller?.GetState(Controller.DefaultState);
         if (idle is not null)
@@ -260,8 +279,7 @@ public sealed class Animator : Component, IAnimated
 
     protected override void OnDisable()
     {
-        _system?.Remove(this);
-        _system = null;
+        Stepped(false);
         _applier.RemoveOffset(GameObject);
     }
 

@@ -21,21 +21,30 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private bool _pressed;
     private bool _scaled;
     private Vector3 _baseScale = Vector3.One;
+    private bool _interactable = true;
+    private Graphic? _targetGraphic;
+    private SelectableTransition _transition = SelectableTransition.ColorTint;
+    private Color _normalColor = Color.White;
+    private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    private float _pressedScale = 0.92f;
 
-    public bool Interactable { get; set; } = true;
+    // The frame step shows the state; at rest it sleeps until something it shows may have changed: a
+    // setting here, a press, or a structure change (canvas groups, a graphic added).
+    public bool Interactable { get => _interactable; set { _interactable = value; WakeUpdates(); } }
 
     /// <summary>The graphic that shows the state (the object's own graphic when not set).</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic { get => _targetGraphic; set { _targetGraphic = value; WakeUpdates(); } }
 
-    public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
+    public SelectableTransition Transition { get => _transition; set { _transition = value; WakeUpdates(); } }
 
-    public Color NormalColor { get; set; } = Color.White;
+    public Color NormalColor { get => _normalColor; set { _normalColor = value; WakeUpdates(); } }
 
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color PressedColor { get => _pressedColor; set { _pressedColor = value; WakeUpdates(); } }
 
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color DisabledColor { get => _disabledColor; set { _disabledColor = value; WakeUpdates(); } }
 
-    public float PressedScale { get; set; } = 0.92f;
+    public float PressedScale { get => _pressedScale; set { _pressedScale = value; WakeUpdates(); } }
 
     public bool IsPressed => _pressed;
 
@@ -74,6 +83,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             _pressed = true;
             ApplyState();
+            WakeUpdates();
         }
     }
 
@@ -89,7 +99,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         ApplyState();
     }
 
-    protected override void Update() => ApplyState();
+    protected override void Update()
+    {
+        ApplyState();
+        if (!_pressed && GameObject.Scene is not null)
+        {
+            SleepUntilRestructured();
+        }
+    }
 
     private void ApplyState()
     {

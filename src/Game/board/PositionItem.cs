@@ -37,6 +37,9 @@ public partial class PositionItem : MyBehaviour
     /// <summary>Obstacle layer: box, key, stone, colour box, cage.</summary>
     public Image? m_Layout2;
 
+    /// <summary>The cell's follow locks once made (see <see cref="CellLocks.Of"/>).</summary>
+    internal CellLocks? m_cellLocks;
+
     public Image? m_Ice;
     public GameObject? m_BubbleLayout;
 

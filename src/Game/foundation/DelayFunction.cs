@@ -45,6 +45,7 @@ public class DelayFunction : Component
 
     private readonly List<VoidDelegate> _voidKeys = new(Room);
     private readonly List<IntDelegate> _intKeys = new();
+    private readonly List<int> _keySlots = new(Room);
 
     // Entries and waits used again, so that scheduling allocates nothing. An entry that leaves its table
     // is retired first and goes back to the free list only after the walk, which may still hold it.
@@ -485,11 +486,12 @@ public class DelayFunction : Component
         where TKey : notnull
         where TEntry : ScheduledEntry
     {
-        table.CopyKeysTo(keys);
+        var slots = _keySlots;
+        table.CopyKeysTo(keys, slots);
         for (var i = 0; i < keys.Count; i++)
         {
             var key = keys[i];
-            if (!table.TryGetValue(key, out var e))
+            if (!table.TryGetValueAt(slots[i], key, out var e))
             {
                 continue;
             }
@@ -505,6 +507,7 @@ public class DelayFunction : Component
             step(this, table, key, e);
         }
         keys.Clear();
+        slots.Clear();
     }
 
     /// <summary>

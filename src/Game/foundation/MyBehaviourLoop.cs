@@ -92,7 +92,14 @@ public class MyBehaviourLoop<T> : MyBehaviour where T : MyBehaviourLoop<T>
     /// dropped. Another group: its views are recycled in order and its list emptied (the group stays);
     /// a group never used does nothing.
     /// </summary>
-    public static void PoolRecycle(int group)
+    public static void PoolRecycle(int group) => PoolRecycle(group, 0);
+
+    /// <summary>
+    /// As <see cref="PoolRecycle(int)"/>; for group 0 the first <paramref name="keepUp"/> live views stay
+    /// active at the front of the free list: for a caller that takes exactly that many at once again, each
+    /// of which would be deactivated here and activated again (views have no enable steps of their own).
+    /// </summary>
+    public static void PoolRecycle(int group, int keepUp)
     {
         if (group == 0)
         {
@@ -104,7 +111,10 @@ public class MyBehaviourLoop<T> : MyBehaviour where T : MyBehaviourLoop<T>
                 {
                     continue;
                 }
-                item.GameObject.SetActive(false);
+                if (m_recycleItem.Count >= keepUp)
+                {
+                    item.GameObject.SetActive(false);
+                }
                 m_recycleItem.Add(item);
             }
             foreach (var dropped in m_group.Values)

@@ -18,6 +18,8 @@ public sealed class PositionFollow : Component
         {
             SetPosition();
         }
+        // Nothing to do until it moves again: off the frame walk till then.
+        SleepUntilMoved(_watch.Seen);
     }
 
     /// <summary>Runs the step now: followers move only when this object has moved.</summary>
@@ -49,6 +51,8 @@ public sealed class PositionFollowLock : Component
         {
             FastUpdate();
         }
+        // Nothing to do until it moves again: off the frame walk till then.
+        SleepUntilMoved(_watch.Seen);
     }
 
     public void FastUpdate()
@@ -72,12 +76,15 @@ public sealed class PositionFollowLock : Component
 
 /// <summary>
 /// Tells a follower's frame step whether its transform (or one above it) may have moved since the last
-/// look, so a board of resting cells costs a number compare per follower.
+/// look; between moves the follower sleeps off the frame walk, so a board of resting cells costs nothing.
 /// </summary>
 internal struct WorldWatch
 {
     private int _seen;
     private bool _looked;
+
+    /// <summary>The version acted on at the last look.</summary>
+    public readonly int Seen => _seen;
 
     public bool Moved(Transform t)
     {

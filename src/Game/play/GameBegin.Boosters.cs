@@ -156,18 +156,26 @@ public partial class GameBegin
     /// </summary>
     public void InitPropTips()
     {
-        MyBehaviourLoop<PosPropTips>.PoolRecycle(0);
-        m_BlendTipsList.Clear();
+        // The cells that get one first: markers are handed out in creation order, so those that go back up
+        // at once stay up (they are taken down only to be put up again at every refill step).
         var cells = m_PositionItem;
+        var marked = _tipCells;
+        marked.Clear();
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            var content = cell.prop.contentProp;
-            content.m_blendTips = null;
-            if (!IsMulProp(cell))
+            cell.prop.contentProp.m_blendTips = null;
+            if (IsMulProp(cell))
             {
-                continue;
+                marked.Add(cell);
             }
+        }
+        MyBehaviourLoop<PosPropTips>.PoolRecycle(0, marked.Count);
+        m_BlendTipsList.Clear();
+        for (var i = 0; i < marked.Count; i++)
+        {
+            var cell = marked[i];
+            var content = cell.prop.contentProp;
             OverlayTemplates.EnsureRegistered();
             var marker = CommonFunction.PushItem(OverlayTemplates.PropTips, cell.m_BlendLayer ?? cell.Transform, ref MyBehaviourLoop<PosPropTips>.m_recycleItem);
             if (marker is null)
@@ -178,5 +186,8 @@ public partial class GameBegin
             content.m_blendTips = marker.GameObject;
             m_BlendTipsList[marker.GameObject] = cell;
         }
+        marked.Clear();
     }
+
+    private readonly List<PositionItem> _tipCells = new();
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Tests.Core;
 
 public class LifecycleTests
@@ -134,6 +136,114 @@ public class LifecycleTests
         host.Step();
         journal.RemoveAll(j => j.EndsWith(".fixed", StringComparison.Ordinal));
         Assert.Equal(new[] { "2.enable", "1.update", "2.update" }, journal);
+    }
+
+    [Fact]
+    public void Sleeping_components_skip_updates_until_woken_and_keep_their_place_in_start_order()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        // Enough of them to span more than one word of the walk's bits.
+        var probes = new Probe[70];
+        for (var i = 0; i < probes.Length; i++)
+        {
+            probes[i] = new GameObject($"{i}").AddComponent<Probe>();
+            probes[i].Journal = journal;
+            probes[i].Tag = $"{i}";
+        }
+        host.Step();
+        foreach (var p in probes)
+        {
+            p.SleepUpdates();
+        }
+        List<string> Frame()
+        {
+            journal.Clear();
+            host.Step();
+            return journal.Where(j => j.EndsWith(".update", StringComparison.Ordinal)).ToList();
+        }
+        Assert.Empty(Frame());
+
+        // Woken by an earlier one: this frame; by a later one: the next, each in its own place.
+        probes[3].WakeUpdates();
+        probes[3].OnUpdateAction = _ =>
+        {
+            probes[66].WakeUpdates();
+            probes[5].WakeUpdates();
+            probes[1].WakeUpdates();
+        };
+        Assert.Equal(new[] { "3.update", "5.update", "66.update" }, Frame());
+        probes[3].OnUpdateAction = null;
+        Assert.Equal(new[] { "1.update", "3.update", "5.update", "66.update" }, Frame());
+
+        // A destroy closes the walk's holes; who sleeps and who is awake stays so.
+        probes[1].SleepUpdates();
+        probes[3].SleepUpdates();
+        probes[5].SleepUpdates();
+        EngineObject.Destroy(probes[0].GameObject);
+        Assert.Equal(new[] { "66.update" }, Frame());
+        Assert.Equal(new[] { "66.update" }, Frame());
+        probes[65].WakeUpdates();
+        probes[1].WakeUpdates();
+        Assert.Equal(new[] { "1.update", "65.update", "66.update" }, Frame());
+
+        // A woken one that is disabled is skipped as always, and runs once enabled.
+        probes[1].SleepUpdates();
+        probes[2].Enabled = false;
+        probes[2].WakeUpdates();
+        Assert.Equal(new[] { "65.update", "66.update" }, Frame());
+        probes[2].Enabled = true;
+        Assert.Equal(new[] { "2.update", "65.update", "66.update" }, Frame());
+    }
+
+    [Fact]
+    public void A_component_asleep_until_moved_wakes_on_any_move_above_it_and_misses_none()
+    {
+        using var host = new HeadlessHost();
+        var board = new GameObject("board");
+        var cell = new GameObject("cell", parent: board.Transform);
+        var watch = cell.AddComponent<MoveSleeper>();
+        host.Step(3);
+        Assert.Equal(1, watch.Updates);
+
+        board.Transform.Position = new Vector3(1f, 2f, 0f);
+        host.Step(3);
+        Assert.Equal(2, watch.Updates);
+        cell.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+        host.Step();
+        Assert.Equal(3, watch.Updates);
+
+        // A move after its look (here its own, in its own step) keeps it awake for one more step.
+        watch.MoveAfterLook = true;
+        board.Transform.Position = Vector3.Zero;
+        host.Step(3);
+        Assert.Equal(5, watch.Updates);
+
+        // Destroyed, it leaves the transform: later moves reach nothing.
+        EngineObject.Destroy(watch);
+        host.Step();
+        board.Transform.Position = Vector3.One;
+        host.Step();
+        Assert.Equal(5, watch.Updates);
+    }
+
+    private sealed class MoveSleeper : Component
+    {
+        public int Updates { get; private set; }
+        public bool MoveAfterLook { get; set; }
+
+        protected override void Update()
+        {
+            Updates++;
+            _ = Transform.LocalToWorldMatrix;
+            var seen = Transform.WorldVersion;
+            if (MoveAfterLook)
+            {
+                MoveAfterLook = false;
+                Transform.LocalPosition += Vector3.UnitX;
+            }
+            SleepUntilMoved(seen);
+        }
     }
 
     [Fact]

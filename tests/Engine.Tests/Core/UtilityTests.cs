@@ -75,6 +75,41 @@ public class UtilityTests
     }
 
     [Fact]
+    public void Ordered_map_slot_lookups_of_a_key_snapshot_find_the_key_wherever_it_went()
+    {
+        var map = new OrderedMap<string, int>();
+        var keys = new List<string>();
+        var slots = new List<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            map.Add($"k{i}", i);
+        }
+        map.CopyKeysTo(keys, slots);
+        map["k35"] = 135;
+        Assert.True(map.TryGetValueAt(slots[35], keys[35], out var inPlace));
+        Assert.Equal(135, inPlace);
+        // Moved by a compaction, their old slots taken by other keys; removed and added again; gone.
+        for (var i = 0; i < 30; i++)
+        {
+            map.Remove($"k{i}");
+        }
+        for (var i = 0; i < 40; i++)
+        {
+            map.Add($"n{i}", -i);
+        }
+        map.Add("k3", 103);
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var found = map.TryGetValueAt(slots[i], keys[i], out var v);
+            Assert.Equal(map.TryGetValue(keys[i], out var expected), found);
+            Assert.Equal(expected, v);
+        }
+        Assert.True(map.TryGetValueAt(slots[3], "k3", out var again));
+        Assert.Equal(103, again);
+        Assert.False(map.TryGetValueAt(slots[4], "k4", out _));
+    }
+
+    [Fact]
     public void Transforms_keep_world_pose_when_reparented()
     {
         using var host = new HeadlessHost();

@@ -91,6 +91,40 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_animator_is_stepped_only_while_enabled_with_a_controller()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var system = Animators.Install(host.Scene);
+        var go = new GameObject("piece");
+        var animator = go.AddComponent<Animator>();
+        animator.SetTrigger("Rocket");
+        host.Step();
+        Assert.Equal(0, system.Count);
+
+        // Given its controller later, it takes the trigger that waited and plays.
+        animator.Controller = PieceController();
+        Assert.Equal(1, system.Count);
+        host.Step(2);
+        Assert.Equal("Rocket", animator.CurrentState);
+        Assert.Equal(0.2f, animator.StateTime, 4);
+
+        // Without one again it stands still; disabled and enabled with one, it plays on.
+        animator.Controller = null;
+        host.Step(2);
+        Assert.Equal(0, system.Count);
+        Assert.Null(animator.CurrentState);
+        animator.Controller = PieceController();
+        animator.Enabled = false;
+        host.Step();
+        Assert.Equal(0, system.Count);
+        animator.Enabled = true;
+        animator.SetTrigger("Rocket");
+        host.Step();
+        Assert.Equal(1, system.Count);
+        Assert.Equal("Rocket", animator.CurrentState);
+    }
+
+    [Fact]
     public void Skeletal_animation_completes_exactly_once_per_play()
     {
         using var host = new HeadlessHost(0.1f);

@@ -74,6 +74,24 @@ public class PoolTests
     }
 
     [Fact]
+    public void Recycling_group_zero_for_views_taken_again_at_once_leaves_the_first_live_ones_up()
+    {
+        using var host = new GameTestHost(withScheduler: false);
+        var views = MakeViews(host, 6);
+        EngineObject.Destroy(views[1].GameObject);
+        host.Step();
+        views[2].GameObject.SetActive(false);
+        View.AddGroupItem(views[0], 1);
+        View.PoolRecycle(0, 3);
+        var live = new[] { views[0], views[2], views[3], views[4], views[5] };
+        Assert.Equal(live, View.m_recycleItem);
+        Assert.Empty(View.m_group);
+        // The three that a caller takes next stay as they were; the rest go down.
+        Assert.Equal(new[] { true, false, true, false, false }, live.Select(v => v.GameObject.ActiveSelf));
+        Assert.Equal(new[] { views[0], views[2], views[3] }, new[] { TakeFree(), TakeFree(), TakeFree() });
+    }
+
+    [Fact]
     public void Recycling_group_zero_skips_destroyed_views()
     {
         using var host = new GameTestHost(withScheduler: false);

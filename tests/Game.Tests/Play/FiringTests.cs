@@ -126,6 +126,46 @@ public sealed class FiringTests
     }
 
     [Fact]
+    public void Combination_markers_stand_on_exactly_the_special_pieces_with_a_special_neighbour_after_every_step()
+    {
+        using var stage = GameStage.Level();
+        // Columns of one colour each, two kinds in turn; rockets side by side at 10 and 11, alone at 13 and 30.
+        var rows = LevelRows.FullBoard();
+        for (var i = 0; i < 81; i++)
+        {
+            rows.Set(i, DetailType.Layout, i % 9 % 2 == 0 ? 1 : 2);
+        }
+        foreach (var c in new[] { 10, 11, 13, 30 })
+        {
+            rows.Set(c, DetailType.Layout, (int)LayoutType.Rocket0);
+        }
+        stage.Lay(rows);
+        void AssertMarkers()
+        {
+            var up = GameStage.Live<PosPropTips>();
+            var marked = stage.Cells.Where(c => c.prop.contentProp.m_blendTips is not null).ToList();
+            Assert.All(stage.Cells, c => Assert.Equal(stage.Board.IsMulProp(c), c.prop.contentProp.m_blendTips is not null));
+            Assert.Equal(marked.Count, up.Count);
+            Assert.Equal(marked.Select(c => c.prop.contentProp.m_blendTips), up.Select(m => m.GameObject));
+        }
+        AssertMarkers();
+        Assert.Equal(2, GameStage.Live<PosPropTips>().Count);
+        var first = stage[10].prop.contentProp.m_blendTips;
+        stage.Board.InitPropTips();
+        AssertMarkers();
+        Assert.Same(first, stage[10].prop.contentProp.m_blendTips);
+
+        // A move below the pair in one column lets one of them fall: the markers follow the pieces as they
+        // stand after each step; then a move in the other column.
+        stage.Tap(55);
+        Assert.True(stage.RunToMoveEnd());
+        AssertMarkers();
+        stage.Tap(56);
+        Assert.True(stage.RunToMoveEnd());
+        AssertMarkers();
+    }
+
+    [Fact]
     public void Windmill_and_obstacles_in_a_rocket_row_stay_and_take_a_side_hit()
     {
         using var stage = GameStage.Level();

@@ -17,12 +17,18 @@ public sealed class CellLocks : Component
     /// <summary>The cell's locks, made on first use.</summary>
     public static CellLocks Of(PositionItem cell)
     {
+        // Asked for every marked cell at every refill step: the cell keeps the one it found.
+        if (cell.m_cellLocks.IsAlive())
+        {
+            return cell.m_cellLocks;
+        }
         var locks = cell.GetComponent<CellLocks>();
         if (locks is not null)
         {
-            return locks;
+            return cell.m_cellLocks = locks;
         }
         locks = cell.GameObject.AddComponent<CellLocks>();
+        cell.m_cellLocks = locks;
         locks.m_Lock = cell.GameObject.AddComponent<PositionFollowLock>();
         var move = cell.m_positionMove is { } m && m.GameObject.IsAlive() ? m.GameObject : cell.GameObject;
         locks.m_LockMove = move.GetComponent<PositionFollowLock>() ?? move.AddComponent<PositionFollowLock>();
