@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartMarks.Enabled = BenchRun.StartRequested;
+        StartMarks.Mark("main");
         StartWarmup.Begin();
         var options = CommandLine.Parse(args);
         if (options.Errors.Count > 0)
@@ -19,6 +21,10 @@ public static class Program
             }
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+        if (options.Sample is null)
+        {
+            DecodePicturesAhead(PackagedResources.Root);
         }
         // Bad places are refused before anything is opened or the first frame runs: one line and exit 2,
         // like the option errors.
@@ -43,6 +49,7 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
         };
+        StartMarks.Mark("host start");
         using var renderer = new Engine.MonoGame.Rendering.UiRenderer();
         using var host = new DesktopHost(hostOptions, renderer, scene =>
         {
@@ -104,6 +111,20 @@ public static class Program
         }
         return problems;
     }
+
+    // The content's pictures decode on workers while the window opens, so the first frame only uploads them.
+    private static void DecodePicturesAhead(string content) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static content =>
+        {
+            try
+            {
+                Engine.MonoGame.Rendering.UiRenderer.DecodeAhead(Directory.EnumerateFiles(content, "*.png", SearchOption.AllDirectories));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The loads meet the same problem and report it.
+            }
+        }, content, preferLocal: false);
 
     // The log file is a help, not a need: without it the log still goes to stderr.
     private static FileLogSink? OpenLogFile()

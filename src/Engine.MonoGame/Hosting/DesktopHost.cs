@@ -62,6 +62,11 @@ public sealed class DesktopHost : XnaGame
         {
             Log.Error(benchError);
         }
+        if (_bench is { Mode: BenchMode.Start })
+        {
+            StartMarks.Enabled = true;
+            _bench.StartPhases = StartMarks.Take;
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -78,6 +83,7 @@ public sealed class DesktopHost : XnaGame
         Scene = new Scene();
         Scene.Current = Scene;
         Engine.Motion.MotionSystems.Install(Scene);
+        StartMarks.Mark("window made");
     }
 
     public Scene Scene { get; }
@@ -141,8 +147,11 @@ public sealed class DesktopHost : XnaGame
 
     protected override void LoadContent()
     {
+        StartMarks.Mark("device made");
         Audio.MonoGameAudioBackend.Install();
+        StartMarks.Mark("sound ready");
         _renderer.Initialize(GraphicsDevice);
+        StartMarks.Mark("renderer ready");
     }
 
     /// <summary>Ends the loop at its next update, as closing the window does (any thread).</summary>
@@ -158,6 +167,7 @@ public sealed class DesktopHost : XnaGame
         if (!_started)
         {
             _started = true;
+            StartMarks.Mark("first update");
             UpdateViewSize();
             try
             {
@@ -167,6 +177,7 @@ public sealed class DesktopHost : XnaGame
             {
                 Log.Exception(e, "start scene");
             }
+            StartMarks.Mark("scene built");
             _loading = true;
             IsFixedTimeStep = false;
         }
@@ -294,6 +305,10 @@ public sealed class DesktopHost : XnaGame
         _bench?.BeginPresent();
         base.EndDraw();
         _bench?.EndDraw((int)draws);
+        if (StartMarks.Enabled)
+        {
+            StartMarks.Mark("frame " + _frames.ToString(System.Globalization.CultureInfo.InvariantCulture) + " shown");
+        }
     }
 
     private void SaveRecipe(Rendering.FrameRecipe recipe)

@@ -20,6 +20,11 @@ namespace Engine.MonoGame.Rendering;
 /// </summary>
 public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecipeSource
 {
+    // Decodes begun before any renderer exists, by full path; a renderer takes them instead of starting its own.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<DecodedImage>> s_ahead = new(StringComparer.Ordinal);
+
+    static UiRenderer() => EngineStatics.AddLayer(static () => s_ahead.Clear());
+
     private readonly UiMesh _mesh = new();
     private readonly Dictionary<Engine.Rendering.Texture, Texture2D> _textures = new();
     private readonly Dictionary<Engine.Rendering.Texture, Task<DecodedImage>> _decoding = new();
@@ -65,13 +70,43 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
     /// <summary>Pixels of a PNG as the device takes them: RGBA, alpha premultiplied.</summary>
     internal readonly record struct DecodedImage(int Width, int Height, byte[] Pixels);
 
+    /// <summary>
+    /// Starts decoding these PNG files on workers now, while the window is still opening; a texture made
+    /// later from one of them takes the decode begun here.
+    /// </summary>
+    public static void DecodeAhead(IEnumerable<string> paths)
+    {
+        foreach (var p in paths)
+        {
+            var path = Path.GetFullPath(p);
+            if (!s_ahead.ContainsKey(path))
+            {
+                s_ahead.TryAdd(path, Task.Run(() => Decode(path)));
+            }
+        }
+    }
+
     // A file texture is decoded on a worker as soon as it is made: the first draw only uploads it.
     private void StartDecoding(Engine.Rendering.Texture texture)
     {
         if (texture.Path is { } path && !_textures.ContainsKey(texture) && !_decoding.ContainsKey(texture))
         {
-            _decoding[texture] = Task.Run(() => DecodePng(path));
+            _decoding[texture] = s_ahead.TryRemove(Path.GetFullPath(path), out var ahead) ? ahead : Task.Run(() => Decode(path));
         }
+    }
+
+    private static DecodedImage Decode(string path)
+    {
+        if (StartMarks.Enabled)
+        {
+            StartMarks.Mark("decode " + Path.GetFileNameWithoutExtension(path));
+        }
+        var image = DecodePng(path);
+        if (StartMarks.Enabled)
+        {
+            StartMarks.Mark("decoded " + Path.GetFileNameWithoutExtension(path));
+        }
+        return image;
     }
 
     /// <summary>Decodes a PNG file the way the device's own loader does (same decoder, same premultiply).</summary>
@@ -366,9 +401,17 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
             }
             if (texture.Path is { } path)
             {
+                if (StartMarks.Enabled)
+                {
+                    StartMarks.Mark("upload " + texture.Name);
+                }
                 var image = _decoding.Remove(texture, out var pending) ? pending.GetAwaiter().GetResult() : DecodePng(path);
                 var t = new Texture2D(GraphicsDevice, image.Width, image.Height) { Name = texture.Name };
                 t.SetData(image.Pixels);
+                if (StartMarks.Enabled)
+                {
+                    StartMarks.Mark("uploaded " + texture.Name);
+                }
                 return t;
             }
         }

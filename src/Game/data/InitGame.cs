@@ -28,6 +28,7 @@ public sealed class InitGame : Component
     /// <summary>Makes the start scene's settings, scheduler (unless one exists) and launch objects in that order.</summary>
     public static InitGame Boot()
     {
+        StartMarks.Mark("boot");
         if (AppConfig.getInstance is null)
         {
             new GameObject("AppConfig").AddComponent<AppConfig>();
@@ -44,8 +45,8 @@ public sealed class InitGame : Component
         Time.TargetFrameRate = -1;
         getInstance = this;
         var config = ConfigManager.Instance;
-        config.LoadResourcesTxt();
-        config.LoadResourcesFolderTxt();
+        config.LoadResourcesTxt(); StartMarks.Mark("T LoadResourcesTxt");
+        config.LoadResourcesFolderTxt(); StartMarks.Mark("T LoadResourcesFolderTxt");
         if (LoadVo.loadMode == LoadMode.AssetBundle)
         {
             StartBundleMode();
@@ -53,9 +54,9 @@ public sealed class InitGame : Component
         AppConfig.Static_StartRoutine(config.LoadABDependencies());
         var lineOwner = new GameObject("LoadLine");
         DelayFunction.Static_RunFunctionForFixed(config.LoadLine, lineOwner, 1);
-        GameTemplates.RegisterAll();
-        LoadManager.Instance.AddAllAsset();
-        AdNetworkSdk.Instance.InitSDK();
+        GameTemplates.RegisterAll(); StartMarks.Mark("T RegisterAll");
+        LoadManager.Instance.AddAllAsset(); StartMarks.Mark("T AddAllAsset");
+        AdNetworkSdk.Instance.InitSDK(); StartMarks.Mark("T InitSDK");
         Time.TargetFrameRate = 60;
         if (LoadManager.Instance.PendingCount == 0)
         {
@@ -91,15 +92,16 @@ public sealed class InitGame : Component
     // What needs the loaded settings: they fix the logger's gate, the board's tuning and the frame-rate overlay.
     private void ResourcesArrived()
     {
+        StartMarks.Mark("resources in");
         IsReady = true;
         if (LoadVo.loadMode == LoadMode.AssetBundle && LoadManager.Instance.GetVo(ResourceId.NotoSansSC_Regular)?.fullPath is { } font)
         {
             // Labels draw with the game's two faces by file: the ones that came with the bundles.
             Engine.Rendering.Fonts.Root = Path.GetDirectoryName(font)!;
         }
-        AppConfig.getInstance?.ApplySettingsAsset();
+        AppConfig.getInstance?.ApplySettingsAsset(); StartMarks.Mark("T ApplySettingsAsset");
         _ = ACD.Instance;
-        _ = AppConfigDate.Instance;
+        _ = AppConfigDate.Instance; StartMarks.Mark("T Instance;");
         if (ACD.IsLoaded && ACD.dev.isShowFPS)
         {
             GameObject.AddComponent<ShowFPS>();
@@ -110,6 +112,7 @@ public sealed class InitGame : Component
         {
             action();
         }
+        StartMarks.Mark("start scene filled");
     }
 
     /// <summary>Runs <paramref name="action"/> once every indexed resource is loaded: now, or when the bundles are in.</summary>

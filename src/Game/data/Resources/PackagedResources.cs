@@ -11,7 +11,8 @@ namespace Game.Data;
 public static class PackagedResources
 {
     private static string? s_root;
-    private static readonly Dictionary<string, string[]> s_folderFiles = new(StringComparer.Ordinal);
+    // Each folder's files by name without the last extension (the first in ordinal order of a shared name).
+    private static readonly Dictionary<string, Dictionary<string, string>> s_folderFiles = new(StringComparer.Ordinal);
 
     static PackagedResources()
     {
@@ -55,18 +56,7 @@ public static class PackagedResources
         {
             return null;
         }
-        var files = FilesOf(folder);
-        for (var i = 0; i < files.Length; i++)
-        {
-            var file = Path.GetFileName(files[i]);
-            var dot = file.LastIndexOf('.');
-            var stem = dot < 0 ? file : file.Substring(0, dot);
-            if (stem == name)
-            {
-                return files[i];
-            }
-        }
-        return null;
+        return FilesOf(folder).TryGetValue(name, out var path) ? path : null;
     }
 
     /// <summary>The bytes of the file a load path names, or null.</summary>
@@ -95,10 +85,11 @@ public static class PackagedResources
         return bytes is null ? null : TextEncodings.DecodeUtf8(bytes);
     }
 
-    private static string[] FilesOf(string folder)
+    private static Dictionary<string, string> FilesOf(string folder)
     {
-        if (!s_folderFiles.TryGetValue(folder, out var files))
+        if (!s_folderFiles.TryGetValue(folder, out var byStem))
         {
+            string[] files;
             try
             {
                 files = Directory.Exists(folder) ? Directory.GetFiles(folder) : Array.Empty<string>();
@@ -109,8 +100,15 @@ public static class PackagedResources
             }
             // Ordinal order, so a name shared by two extensions always picks the same file.
             Array.Sort(files, StringComparer.Ordinal);
-            s_folderFiles[folder] = files;
+            byStem = new Dictionary<string, string>(files.Length, StringComparer.Ordinal);
+            foreach (var path in files)
+            {
+                var file = Path.GetFileName(path);
+                var dot = file.LastIndexOf('.');
+                byStem.TryAdd(dot < 0 ? file : file.Substring(0, dot), path);
+            }
+            s_folderFiles[folder] = byStem;
         }
-        return files;
+        return byStem;
     }
 }

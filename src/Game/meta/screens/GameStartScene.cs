@@ -59,6 +59,7 @@ public static class GameStartScene
         new GameObject("BackKey").AddComponent<BackKey>();
         new GameObject("GameExit").AddComponent<GameExit>();
         Services();
+ StartMarks.Mark("T Services();");
 
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
@@ -71,17 +72,20 @@ public static class GameStartScene
         image.Sprite = LoadManager.Instance.LoadSpriteAtlas(ResourceId.BackgroundAtlas, "Background");
 
         BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
+ StartMarks.Mark("T BoardScreen.Build(canvas.Trans");
         var gameUi = LayerControl.layer[LayerType.LayerGameUI];
         Area(gameUi, UICanvas.TopAreaName);
         Area(gameUi, UICanvas.BottomAreaName);
         BoardContainers.TopArea = UICanvas.topCentent;
         BoardContainers.BottomArea = UICanvas.buttomCentent;
         InGameGroup(canvas.Transform);
+ StartMarks.Mark("T InGameGroup(canvas.Transform);");
 
         new GameObject("HttpInstance").AddComponent<HttpInstance>();
         new GameObject("redbagConfig").AddComponent<redbagConfig>().taskTime = TaskHours;
         new GameObject("gameTimeControl").AddComponent<gameTimeControl>();
         CommonFunction.InstancePrefab(EconomyTemplates.BarTemplate, UICanvas.buttomCentent);
+ StartMarks.Mark("T CommonFunction.InstancePrefab(");
 
         LevelUiHooks.UiCanvas = canvas.Transform;
         LevelUiHooks.Board = new LevelBoardLink();
@@ -96,8 +100,10 @@ public static class GameStartScene
         play.m_Volume = 0.6f;
         play.m_clip = LoadManager.Instance.LoadAudioClip(MusicClip);
         music.SetActive(true);
+ StartMarks.Mark("T music.SetActive(true);");
 
         LoadManager.Instance.Load(ScreenTemplates.LoadingTemplate);
+ StartMarks.Mark("T LoadManager.Instance.Load(Scre");
         DeveloperTools(canvas.Transform);
     }
 
