@@ -40,6 +40,7 @@ public static class Program
         // Saved data and the log live in the data folder (--data-dir, TAPBLAST_DATA_DIR or the user's data directory).
         DataFolder.Use(dataPath);
         using var logFile = OpenLogFile();
+        SavedStore.BeginOpen(DataFolder.StoreFilePath);
         DesktopHost.PrepareEnvironment();
         var hostOptions = new DesktopHostOptions
         {

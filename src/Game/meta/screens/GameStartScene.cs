@@ -55,9 +55,9 @@ public static class GameStartScene
             ACD.dev.isEntryLevel = true;
             ACD.dev.EntryLevelId = n;
         }
-        new GameObject("AudioControl").AddComponent<AudioControl>();
-        new GameObject("BackKey").AddComponent<BackKey>();
-        new GameObject("GameExit").AddComponent<GameExit>();
+        new GameObject("AudioControl").AddComponent<AudioControl>(); StartMarks.Mark("F AudioControl");
+        new GameObject("BackKey").AddComponent<BackKey>(); StartMarks.Mark("F BackKey");
+        new GameObject("GameExit").AddComponent<GameExit>(); StartMarks.Mark("F GameExit");
         Services();
  StartMarks.Mark("T Services();");
 
@@ -135,14 +135,14 @@ public static class GameStartScene
     // The statistics client, the purchase receiver, the Android back key and the SDK start-up.
     private static void Services()
     {
-        new GameObject("Ravix").AddComponent<Ravix>();
-        new GameObject(googleBillObj.ObjectName).AddComponent<googleBillObj>();
-        new GameObject("GameExitManager").AddComponent<GameExitManager>();
-        var sdk = new GameObject("SdkStart");
-        sdk.AddComponent<InitCrashReport>();
-        sdk.AddComponent<InitAnalytics>();
-        sdk.AddComponent<InitCloudSdk>();
-        sdk.AddComponent<AttributionObject>();
+        new GameObject("Ravix").AddComponent<Ravix>(); StartMarks.Mark("S0");
+        new GameObject(googleBillObj.ObjectName).AddComponent<googleBillObj>(); StartMarks.Mark("S1");
+        new GameObject("GameExitManager").AddComponent<GameExitManager>(); StartMarks.Mark("S2");
+        var sdk = new GameObject("SdkStart"); StartMarks.Mark("S3");
+        sdk.AddComponent<InitCrashReport>(); StartMarks.Mark("S4");
+        sdk.AddComponent<InitAnalytics>(); StartMarks.Mark("S5");
+        sdk.AddComponent<InitCloudSdk>(); StartMarks.Mark("S6");
+        sdk.AddComponent<AttributionObject>(); StartMarks.Mark("S7");
     }
 
     private static void Area(Transform parent, string name)
