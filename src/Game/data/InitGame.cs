@@ -55,7 +55,8 @@ public sealed class InitGame : Component
         var lineOwner = new GameObject("LoadLine");
         DelayFunction.Static_RunFunctionForFixed(config.LoadLine, lineOwner, 1);
         GameTemplates.RegisterAll(); StartMarks.Mark("T RegisterAll");
-        LoadManager.Instance.AddAllAsset(); StartMarks.Mark("T AddAllAsset");
+        LoadManager.Instance.AddAllAsset();
+        PackagedResources.EndReadAhead(); StartMarks.Mark("T AddAllAsset");
         AdNetworkSdk.Instance.InitSDK(); StartMarks.Mark("T InitSDK");
         Time.TargetFrameRate = 60;
         if (LoadManager.Instance.PendingCount == 0)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine;
 using Game.Foundation;
 
@@ -14,12 +15,16 @@ public static class PackagedResources
     // Each folder's files by name without the last extension (the first in ordinal order of a shared name).
     private static readonly Dictionary<string, Dictionary<string, string>> s_folderFiles = new(StringComparer.Ordinal);
 
+    // Files read ahead by a worker, by full path; each is taken once.
+    private static ConcurrentDictionary<string, byte[]>? s_ahead;
+
     static PackagedResources()
     {
         GameStatics.Register(static () =>
         {
             s_root = null;
             s_folderFiles.Clear();
+            s_ahead = null;
         });
     }
 
@@ -59,6 +64,43 @@ public static class PackagedResources
         return FilesOf(folder).TryGetValue(name, out var path) ? path : null;
     }
 
+    /// <summary>
+    /// Starts reading every file of the content folder on a worker (all but the pictures, which the
+    /// renderer decodes on its own), while the window opens; a load of a file read by then takes it from
+    /// memory, the others read it as usual. <see cref="EndReadAhead"/> lets go of what no load took.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        var root = Path.GetFullPath(Root);
+        var ahead = new ConcurrentDictionary<string, byte[]>(StringComparer.Ordinal);
+        s_ahead = ahead;
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (root, ahead) = state;
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+                {
+                    if (s_ahead != ahead)
+                    {
+                        return;
+                    }
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        ahead[file] = File.ReadAllBytes(file);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The loads read what is missing themselves and report what they cannot.
+            }
+        }, (root, ahead), preferLocal: false);
+    }
+
+    /// <summary>The launch's loads are done: files read ahead and not taken are let go.</summary>
+    public static void EndReadAhead() => s_ahead = null;
+
     /// <summary>The bytes of the file a load path names, or null.</summary>
     public static byte[]? LoadBytes(string? loadPath, out string? fullPath)
     {
@@ -66,6 +108,10 @@ public static class PackagedResources
         if (fullPath is null)
         {
             return null;
+        }
+        if (s_ahead is { } ahead && ahead.TryRemove(fullPath, out var read))
+        {
+            return read;
         }
         try
         {
