@@ -7,6 +7,9 @@ namespace Game.Desktop;
 
 public static class Program
 {
+    /// <summary>The runtime's record of the start's compiling, in the data folder.</summary>
+    public const string JitProfileFile = "start.jitprofile";
+
     public static int Main(string[] args)
     {
         StartMarks.Enabled = BenchRun.StartRequested;
@@ -22,6 +25,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        Engine.MonoGame.Audio.MonoGameAudioBackend.BeginProbe();
         if (options.Sample is null)
         {
             DecodePicturesAhead(PackagedResources.Root);
@@ -40,6 +44,11 @@ public static class Program
         }
         // Saved data and the log live in the data folder (--data-dir, TAPBLAST_DATA_DIR or the user's data directory).
         DataFolder.Use(dataPath);
+        // What the start compiles at run time (code the ahead-of-time images cannot hold, mostly generic
+        // lists and maps of the game's own types) is recorded in the data folder; from the next start on the
+        // runtime compiles it ahead on another core, so the main thread finds it ready.
+        System.Runtime.ProfileOptimization.SetProfileRoot(DataFolder.Path);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         using var logFile = OpenLogFile();
         SavedStore.BeginOpen(DataFolder.StoreFilePath);
         DesktopHost.PrepareEnvironment();

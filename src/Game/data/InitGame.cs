@@ -45,8 +45,8 @@ public sealed class InitGame : Component
         Time.TargetFrameRate = -1;
         getInstance = this;
         var config = ConfigManager.Instance;
-        config.LoadResourcesTxt(); StartMarks.Mark("T LoadResourcesTxt");
-        config.LoadResourcesFolderTxt(); StartMarks.Mark("T LoadResourcesFolderTxt");
+        config.LoadResourcesTxt();
+        config.LoadResourcesFolderTxt();
         if (LoadVo.loadMode == LoadMode.AssetBundle)
         {
             StartBundleMode();
@@ -54,10 +54,11 @@ public sealed class InitGame : Component
         AppConfig.Static_StartRoutine(config.LoadABDependencies());
         var lineOwner = new GameObject("LoadLine");
         DelayFunction.Static_RunFunctionForFixed(config.LoadLine, lineOwner, 1);
-        GameTemplates.RegisterAll(); StartMarks.Mark("T RegisterAll");
+        GameTemplates.RegisterAll();
         LoadManager.Instance.AddAllAsset();
-        PackagedResources.EndReadAhead(); StartMarks.Mark("T AddAllAsset");
-        AdNetworkSdk.Instance.InitSDK(); StartMarks.Mark("T InitSDK");
+        PackagedResources.EndReadAhead();
+        StartMarks.Mark("resources loaded");
+        AdNetworkSdk.Instance.InitSDK();
         Time.TargetFrameRate = 60;
         if (LoadManager.Instance.PendingCount == 0)
         {
@@ -100,9 +101,10 @@ public sealed class InitGame : Component
             // Labels draw with the game's two faces by file: the ones that came with the bundles.
             Engine.Rendering.Fonts.Root = Path.GetDirectoryName(font)!;
         }
-        AppConfig.getInstance?.ApplySettingsAsset(); StartMarks.Mark("T ApplySettingsAsset");
+        AppConfig.getInstance?.ApplySettingsAsset();
         _ = ACD.Instance;
-        _ = AppConfigDate.Instance; StartMarks.Mark("T Instance;");
+        _ = AppConfigDate.Instance;
+        StartMarks.Mark("settings read");
         if (ACD.IsLoaded && ACD.dev.isShowFPS)
         {
             GameObject.AddComponent<ShowFPS>();
@@ -113,7 +115,6 @@ public sealed class InitGame : Component
         {
             action();
         }
-        StartMarks.Mark("start scene filled");
     }
 
     /// <summary>Runs <paramref name="action"/> once every indexed resource is loaded: now, or when the bundles are in.</summary>

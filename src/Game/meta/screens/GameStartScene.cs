@@ -55,11 +55,10 @@ public static class GameStartScene
             ACD.dev.isEntryLevel = true;
             ACD.dev.EntryLevelId = n;
         }
-        new GameObject("AudioControl").AddComponent<AudioControl>(); StartMarks.Mark("F AudioControl");
-        new GameObject("BackKey").AddComponent<BackKey>(); StartMarks.Mark("F BackKey");
-        new GameObject("GameExit").AddComponent<GameExit>(); StartMarks.Mark("F GameExit");
+        new GameObject("AudioControl").AddComponent<AudioControl>();
+        new GameObject("BackKey").AddComponent<BackKey>();
+        new GameObject("GameExit").AddComponent<GameExit>();
         Services();
- StartMarks.Mark("T Services();");
 
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
@@ -72,20 +71,17 @@ public static class GameStartScene
         image.Sprite = LoadManager.Instance.LoadSpriteAtlas(ResourceId.BackgroundAtlas, "Background");
 
         BoardScreen.Build(canvas.Transform, new Vector2(0f, -20f));
- StartMarks.Mark("T BoardScreen.Build(canvas.Trans");
         var gameUi = LayerControl.layer[LayerType.LayerGameUI];
         Area(gameUi, UICanvas.TopAreaName);
         Area(gameUi, UICanvas.BottomAreaName);
         BoardContainers.TopArea = UICanvas.topCentent;
         BoardContainers.BottomArea = UICanvas.buttomCentent;
         InGameGroup(canvas.Transform);
- StartMarks.Mark("T InGameGroup(canvas.Transform);");
 
         new GameObject("HttpInstance").AddComponent<HttpInstance>();
         new GameObject("redbagConfig").AddComponent<redbagConfig>().taskTime = TaskHours;
         new GameObject("gameTimeControl").AddComponent<gameTimeControl>();
         CommonFunction.InstancePrefab(EconomyTemplates.BarTemplate, UICanvas.buttomCentent);
- StartMarks.Mark("T CommonFunction.InstancePrefab(");
 
         LevelUiHooks.UiCanvas = canvas.Transform;
         LevelUiHooks.Board = new LevelBoardLink();
@@ -100,10 +96,8 @@ public static class GameStartScene
         play.m_Volume = 0.6f;
         play.m_clip = LoadManager.Instance.LoadAudioClip(MusicClip);
         music.SetActive(true);
- StartMarks.Mark("T music.SetActive(true);");
 
         LoadManager.Instance.Load(ScreenTemplates.LoadingTemplate);
- StartMarks.Mark("T LoadManager.Instance.Load(Scre");
         DeveloperTools(canvas.Transform);
     }
 
@@ -135,14 +129,14 @@ public static class GameStartScene
     // The statistics client, the purchase receiver, the Android back key and the SDK start-up.
     private static void Services()
     {
-        new GameObject("Ravix").AddComponent<Ravix>(); StartMarks.Mark("S0");
-        new GameObject(googleBillObj.ObjectName).AddComponent<googleBillObj>(); StartMarks.Mark("S1");
-        new GameObject("GameExitManager").AddComponent<GameExitManager>(); StartMarks.Mark("S2");
-        var sdk = new GameObject("SdkStart"); StartMarks.Mark("S3");
-        sdk.AddComponent<InitCrashReport>(); StartMarks.Mark("S4");
-        sdk.AddComponent<InitAnalytics>(); StartMarks.Mark("S5");
-        sdk.AddComponent<InitCloudSdk>(); StartMarks.Mark("S6");
-        sdk.AddComponent<AttributionObject>(); StartMarks.Mark("S7");
+        new GameObject("Ravix").AddComponent<Ravix>();
+        new GameObject(googleBillObj.ObjectName).AddComponent<googleBillObj>();
+        new GameObject("GameExitManager").AddComponent<GameExitManager>();
+        var sdk = new GameObject("SdkStart");
+        sdk.AddComponent<InitCrashReport>();
+        sdk.AddComponent<InitAnalytics>();
+        sdk.AddComponent<InitCloudSdk>();
+        sdk.AddComponent<AttributionObject>();
     }
 
     private static void Area(Transform parent, string name)
