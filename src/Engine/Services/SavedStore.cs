@@ -75,9 +75,11 @@ public sealed class SavedStore : IDisposable
             return null;
         }
         s_opening = null;
+        var openedFor = s_openingPath;
+        s_openingPath = null;
         // An open that threw throws here, as it would have opened here.
         var store = opening.GetAwaiter().GetResult();
-        if (s_openingPath == Path.GetFullPath(DataFolder.StoreFilePath))
+        if (openedFor == Path.GetFullPath(DataFolder.StoreFilePath))
         {
             return store;
         }
@@ -90,6 +92,7 @@ public sealed class SavedStore : IDisposable
     {
         s_current?.Dispose();
         s_current = null;
+        s_openingPath = null;
         if (s_opening is { } opening)
         {
             s_opening = null;
