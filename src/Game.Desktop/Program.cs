@@ -29,7 +29,7 @@ public static class Program
         if (options.Sample is null)
         {
             DecodePicturesAhead(PackagedResources.Root);
-            PackagedResources.ReadAhead();
+            _ = PackagedResources.ReadAhead();
         }
         // Bad places are refused before anything is opened or the first frame runs: one line and exit 2,
         // like the option errors.

@@ -86,6 +86,9 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         }
     }
 
+    /// <summary>Decodes begun by <see cref="DecodeAhead"/> that no texture has taken yet.</summary>
+    internal static int DecodesAhead => s_ahead.Count;
+
     // A file texture is decoded on a worker as soon as it is made: the first draw only uploads it.
     private void StartDecoding(Engine.Rendering.Texture texture)
     {

@@ -71,4 +71,36 @@ public class TextureDecodeTests(ITestOutputHelper output)
             File.Delete(broken);
         }
     }
+
+    [Fact]
+    public void A_picture_decoded_ahead_is_taken_by_the_texture_made_of_it_and_a_reset_forgets_the_rest()
+    {
+        var device = OffscreenGraphics.TryGetDevice();
+        if (device is null)
+        {
+            output.WriteLine("SKIPPED: " + OffscreenGraphics.FailureReason);
+            return;
+        }
+        using var host = new HeadlessHost();
+        var path = GoldenPng();
+        var other = Path.Combine(Path.GetTempPath(), $"ahead-{Guid.NewGuid():N}.png");
+        File.Copy(path, other);
+        try
+        {
+            // Named relative to the working folder, made from the full path.
+            UiRenderer.DecodeAhead([Path.GetRelativePath(Environment.CurrentDirectory, path), other]);
+            Assert.Equal(2, UiRenderer.DecodesAhead);
+            var renderer = new UiRenderer();
+            renderer.Initialize(device);
+            _ = Rendering.Texture.FromPngFile(Path.GetFullPath(path));
+            Assert.Equal(1, UiRenderer.DecodesAhead);
+            renderer.Dispose();
+            EngineStatics.ResetAll();
+            Assert.Equal(0, UiRenderer.DecodesAhead);
+        }
+        finally
+        {
+            File.Delete(other);
+        }
+    }
 }

@@ -68,15 +68,15 @@ public static class PackagedResources
     /// Starts reading every file of the content folder on a worker (all but the pictures, which the
     /// renderer decodes on its own), while the window opens; a load of a file read by then takes it from
     /// memory, the others read it as usual. <see cref="EndReadAhead"/> lets go of what no load took.
+    /// Nothing waits for the task it returns.
     /// </summary>
-    public static void ReadAhead()
+    public static Task ReadAhead()
     {
         var root = Path.GetFullPath(Root);
         var ahead = new ConcurrentDictionary<string, byte[]>(StringComparer.Ordinal);
         s_ahead = ahead;
-        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        return Task.Run(() =>
         {
-            var (root, ahead) = state;
             try
             {
                 foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
@@ -95,7 +95,7 @@ public static class PackagedResources
             {
                 // The loads read what is missing themselves and report what they cannot.
             }
-        }, (root, ahead), preferLocal: false);
+        });
     }
 
     /// <summary>The launch's loads are done: files read ahead and not taken are let go.</summary>
