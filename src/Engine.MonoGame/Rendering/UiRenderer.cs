@@ -113,20 +113,30 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
     }
 
     /// <summary>Decodes a PNG file the way the device's own loader does (same decoder, same premultiply).</summary>
-    internal static DecodedImage DecodePng(string path)
+    internal static DecodedImage DecodePng(string path) => DecodePng(path, quick: true);
+
+    /// <summary>As <see cref="DecodePng(string)"/>; without <paramref name="quick"/> always through the general decoder (tests compare).</summary>
+    internal static DecodedImage DecodePng(string path, bool quick)
     {
-        using var stream = File.OpenRead(path);
-        StbImageSharp.ImageResult image;
+        var file = File.ReadAllBytes(path);
+        int width = 0, height = 0;
+        byte[] pixels;
         try
         {
-            image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var fast = quick ? PngDecoder.TryDecode(file, out width, out height) : null;
+            if (fast is null)
+            {
+                var image = StbImageSharp.ImageResult.FromMemory(file, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                (width, height, fast) = (image.Width, image.Height, image.Data);
+            }
+            pixels = fast;
         }
         catch (Exception e) when (e is not IOException and not UnauthorizedAccessException)
         {
             throw new InvalidDataException($"{path} is not a readable PNG ({e.Message})", e);
         }
-        DefaultColorProcessors.PremultiplyAlpha(image.Data);
-        return new DecodedImage(image.Width, image.Height, image.Data);
+        DefaultColorProcessors.PremultiplyAlpha(pixels);
+        return new DecodedImage(width, height, pixels);
     }
 
     public void Draw(Scene scene, XRect viewport)
