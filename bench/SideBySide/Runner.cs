@@ -22,6 +22,10 @@ internal sealed class Runner
     // Samples by program and figure, in run order (pairs of one round share an index).
     private readonly Dictionary<(string Program, string Figure), List<double>> _samples = new();
 
+    // The game's start phases by name, and the starts that had phases.
+    private readonly List<string> _phaseNames = new();
+    private int _phaseRuns;
+
     public Runner(Options options)
     {
         _o = options;
@@ -307,6 +311,25 @@ internal sealed class Runner
             if (phase == "start")
             {
                 Add(program, "start", e.GetProperty("wallMs").GetDouble());
+                Add(program, "start in process", e.GetProperty("sinceProcessStartMs").GetDouble());
+                if (e.TryGetProperty("mainJitted", out var jitted))
+                {
+                    Add(program, "main jitted", jitted.GetDouble());
+                    Add(program, "main jit ms", e.GetProperty("mainJitMs").GetDouble());
+                }
+                if (program == "game" && e.TryGetProperty("phases", out var phases))
+                {
+                    _phaseRuns++;
+                    foreach (var p in phases.EnumerateArray())
+                    {
+                        var name = p.GetProperty("name").GetString() ?? "";
+                        if (!_phaseNames.Contains(name))
+                        {
+                            _phaseNames.Add(name);
+                        }
+                        Add(program, "phase " + name, p.GetProperty("ms").GetDouble());
+                    }
+                }
                 continue;
             }
             Add(program, "cpu " + phase, e.GetProperty("cpuMsPerFrame").GetDouble());
@@ -380,6 +403,10 @@ internal sealed class Runner
             var game = Samples("game", "start");
             var window = Samples("window", "start");
             text.AppendLine(string.Format(CultureInfo.InvariantCulture, Row, "cold start to a frame that takes a tap", Spread(game, "ms", 0), Spread(window, "ms", 0) + " (window)", Ratio(game, window)));
+            text.AppendLine(string.Format(CultureInfo.InvariantCulture, Row, "  the same, timed in the process", Spread(Samples("game", "start in process"), "ms", 0), Spread(Samples("window", "start in process"), "ms", 0), Ratio(Samples("game", "start in process"), Samples("window", "start in process"))));
+            text.AppendLine(string.Format(CultureInfo.InvariantCulture, Row, "  methods compiled on the main thread", Spread(Samples("game", "main jitted"), "", 0), Spread(Samples("window", "main jitted"), "", 0), ""));
+            text.AppendLine(string.Format(CultureInfo.InvariantCulture, Row, "  time compiling on the main thread", Spread(Samples("game", "main jit ms"), "ms", 0), Spread(Samples("window", "main jit ms"), "ms", 0), ""));
+            StartPhases(text);
         }
         foreach (var note in _notes)
         {
@@ -387,6 +414,23 @@ internal sealed class Runner
         }
         Console.Write(text);
         File.WriteAllText(Path.Combine(_work, "summary.txt"), text.ToString());
+    }
+
+    // The game's marks of its start, as times since its process start; a mark most starts lack is left out.
+    private void StartPhases(StringBuilder text)
+    {
+        if (_phaseRuns == 0)
+        {
+            return;
+        }
+        text.AppendLine();
+        text.AppendLine($"The game's start, ms since its process start (medians (min..max) of {_phaseRuns} starts):");
+        var kept = _phaseNames.Where(n => Samples("game", "phase " + n).Count * 2 > _phaseRuns)
+            .OrderBy(n => Stats.Median(Samples("game", "phase " + n)));
+        foreach (var name in kept)
+        {
+            text.AppendLine(string.Format(CultureInfo.InvariantCulture, "  {0,-40} {1}", name, Spread(Samples("game", "phase " + name), "ms", 0)));
+        }
     }
 
     private void CpuRow(StringBuilder text, string row, string label, string figure, string against, bool ratio = true)

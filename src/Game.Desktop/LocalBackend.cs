@@ -20,7 +20,9 @@ public sealed class LocalBackend : IDisposable
         {
             try
             {
+                StartMarks.Mark("backend start");
                 var running = await BackendHost.StartAsync(new BackendOptions { DataDir = dataDir, Log = line => Log.Info(line) });
+                StartMarks.Mark("backend ready");
                 ServerAddress.LocalReady(running.BaseAddress);
                 return running;
             }

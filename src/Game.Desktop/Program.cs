@@ -7,8 +7,13 @@ namespace Game.Desktop;
 
 public static class Program
 {
+    /// <summary>The runtime's record of the start's compiling, in the data folder.</summary>
+    public const string JitProfileFile = "start.jitprofile";
+
     public static int Main(string[] args)
     {
+        StartMarks.Enabled = BenchRun.StartRequested;
+        StartMarks.Mark("main");
         StartWarmup.Begin();
         var options = CommandLine.Parse(args);
         if (options.Errors.Count > 0)
@@ -19,6 +24,12 @@ public static class Program
             }
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+        Engine.MonoGame.Audio.MonoGameAudioBackend.BeginProbe();
+        if (options.Sample is null)
+        {
+            DecodePicturesAhead(PackagedResources.Root);
+            _ = PackagedResources.ReadAhead();
         }
         // Bad places are refused before anything is opened or the first frame runs: one line and exit 2,
         // like the option errors.
@@ -33,7 +44,13 @@ public static class Program
         }
         // Saved data and the log live in the data folder (--data-dir, TAPBLAST_DATA_DIR or the user's data directory).
         DataFolder.Use(dataPath);
+        // What the start compiles at run time (code the ahead-of-time images cannot hold, mostly generic
+        // lists and maps of the game's own types) is recorded in the data folder; from the next start on the
+        // runtime compiles it ahead on another core, so the main thread finds it ready.
+        System.Runtime.ProfileOptimization.SetProfileRoot(DataFolder.Path);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         using var logFile = OpenLogFile();
+        SavedStore.BeginOpen(DataFolder.StoreFilePath);
         DesktopHost.PrepareEnvironment();
         var hostOptions = new DesktopHostOptions
         {
@@ -43,6 +60,7 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
         };
+        StartMarks.Mark("host start");
         using var renderer = new Engine.MonoGame.Rendering.UiRenderer();
         using var host = new DesktopHost(hostOptions, renderer, scene =>
         {
@@ -104,6 +122,20 @@ public static class Program
         }
         return problems;
     }
+
+    // The content's pictures decode on workers while the window opens, so the first frame only uploads them.
+    private static void DecodePicturesAhead(string content) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static content =>
+        {
+            try
+            {
+                Engine.MonoGame.Rendering.UiRenderer.DecodeAhead(Directory.EnumerateFiles(content, "*.png", SearchOption.AllDirectories));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The loads meet the same problem and report it.
+            }
+        }, content, preferLocal: false);
 
     // The log file is a help, not a need: without it the log still goes to stderr.
     private static FileLogSink? OpenLogFile()

@@ -11,6 +11,11 @@ namespace Engine.MonoGame.Audio;
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
+    // The device opening begun ahead on a worker, if it was.
+    private static Task? s_probe;
+
+    static MonoGameAudioBackend() => EngineStatics.AddLayer(static () => s_probe = null);
+
     private MonoGameAudioBackend()
     {
     }
@@ -21,7 +26,19 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     /// <summary>Installs the MonoGame backend as <see cref="AudioOutput.Backend"/>, or the silent one when
     /// there is no device; returns what was installed.</summary>
-    public static IAudioBackend Install() => Install(Probe);
+    public static IAudioBackend Install()
+    {
+        var ahead = s_probe;
+        s_probe = null;
+        // The opening begun ahead throws here what it met there.
+        return Install(ahead is null ? Probe : () => ahead.GetAwaiter().GetResult());
+    }
+
+    /// <summary>
+    /// Starts opening the sound device on a worker while the window opens; <see cref="Install"/> then
+    /// waits for it instead of opening it on the main thread.
+    /// </summary>
+    public static void BeginProbe() => s_probe ??= Task.Run(Probe);
 
     internal static IAudioBackend Install(Action probe)
     {

@@ -99,6 +99,9 @@ public sealed class BenchRun
 
     public BenchMode Mode { get; }
 
+    /// <summary>The environment asks for a start run (before anything else reads it).</summary>
+    public static bool StartRequested => Environment.GetEnvironmentVariable(ModeVariable) == "start";
+
     /// <summary>Frames measured in each of the idle and the play phase.</summary>
     public int Frames { get; }
 
@@ -107,6 +110,13 @@ public sealed class BenchRun
 
     /// <summary>Where the recipe of the last settled frame goes (frames runs only), or null.</summary>
     public string? RecipePath { get; init; }
+
+    /// <summary>
+    /// Named points of the start, each as milliseconds before the timestamp given (a
+    /// <see cref="Stopwatch"/> timestamp) with the methods compiled and the compile time by then; the start
+    /// line lists them as times since the process start.
+    /// </summary>
+    public Func<long, List<(string Name, double MsBefore, long Jitted, double JitMs)>>? StartPhases { get; set; }
 
     /// <summary>The run is over: the host should exit.</summary>
     public bool Finished => _phase == Phase.Done;
@@ -205,10 +215,35 @@ public sealed class BenchRun
                 if (Mode == BenchMode.Start)
                 {
                     var updates = _frame + 1;
+                    var now = Stopwatch.GetTimestamp();
+                    var since = SinceProcessStart();
+                    var phases = StartPhases?.Invoke(now);
                     Emit("start", w =>
                     {
-                        w.WriteNumber("sinceProcessStartMs", Round(SinceProcessStart()));
+                        w.WriteNumber("sinceProcessStartMs", Round(since));
                         w.WriteNumber("updates", updates);
+                        // Methods compiled at run time, in the whole process and on this (the main) thread, with the time taken.
+                        w.WriteNumber("jitted", System.Runtime.JitInfo.GetCompiledMethodCount());
+                        w.WriteNumber("jitMs", Round(System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
+                        w.WriteNumber("mainJitted", System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+                        w.WriteNumber("mainJitMs", Round(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds));
+                        if (phases is not null)
+                        {
+                            w.WriteStartArray("phases");
+                            foreach (var (name, before, jitted, jitMs) in phases)
+                            {
+                                w.WriteStartObject();
+                                w.WriteString("name", name);
+                                w.WriteNumber("ms", Round(since - before));
+                                if (jitted >= 0)
+                                {
+                                    w.WriteNumber("mainJitted", jitted);
+                                    w.WriteNumber("mainJitMs", Round(jitMs));
+                                }
+                                w.WriteEndObject();
+                            }
+                            w.WriteEndArray();
+                        }
                     });
                     Finish();
                     break;

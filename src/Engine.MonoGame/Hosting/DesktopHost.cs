@@ -66,6 +66,11 @@ public sealed class DesktopHost : XnaGame
         {
             Log.Error(benchError);
         }
+        if (_bench is { Mode: BenchMode.Start })
+        {
+            StartMarks.Enabled = true;
+            _bench.StartPhases = StartMarks.Take;
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -83,6 +88,7 @@ public sealed class DesktopHost : XnaGame
         Scene = new Scene();
         Scene.Current = Scene;
         Engine.Motion.MotionSystems.Install(Scene);
+        StartMarks.Mark("window made");
     }
 
     public Scene Scene { get; }
@@ -146,8 +152,11 @@ public sealed class DesktopHost : XnaGame
 
     protected override void LoadContent()
     {
+        StartMarks.Mark("device made");
         Audio.MonoGameAudioBackend.Install();
+        StartMarks.Mark("sound ready");
         _renderer.Initialize(GraphicsDevice);
+        StartMarks.Mark("renderer ready");
     }
 
     /// <summary>Ends the loop at its next update, as closing the window does (any thread).</summary>
@@ -163,6 +172,7 @@ public sealed class DesktopHost : XnaGame
         if (!_started)
         {
             _started = true;
+            StartMarks.Mark("first update");
             UpdateViewSize();
             try
             {
@@ -172,6 +182,7 @@ public sealed class DesktopHost : XnaGame
             {
                 Log.Exception(e, "start scene");
             }
+            StartMarks.Mark("scene built");
             _loading = true;
             IsFixedTimeStep = false;
         }
@@ -307,6 +318,10 @@ public sealed class DesktopHost : XnaGame
         _bench?.BeginPresent();
         base.EndDraw();
         _bench?.EndDraw((int)draws);
+        if (StartMarks.Enabled)
+        {
+            StartMarks.Mark("frame " + _frames.ToString(System.Globalization.CultureInfo.InvariantCulture) + " shown");
+        }
     }
 
     private void SaveRecipe(Rendering.FrameRecipe recipe)

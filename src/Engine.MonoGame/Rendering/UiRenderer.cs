@@ -20,6 +20,11 @@ namespace Engine.MonoGame.Rendering;
 /// </summary>
 public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecipeSource
 {
+    // Decodes begun before any renderer exists, by full path; a renderer takes them instead of starting its own.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<DecodedImage>> s_ahead = new(StringComparer.Ordinal);
+
+    static UiRenderer() => EngineStatics.AddLayer(static () => s_ahead.Clear());
+
     private readonly UiMesh _mesh = new();
     private readonly Dictionary<Engine.Rendering.Texture, Texture2D> _textures = new();
     private readonly Dictionary<Engine.Rendering.Texture, Task<DecodedImage>> _decoding = new();
@@ -65,30 +70,73 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
     /// <summary>Pixels of a PNG as the device takes them: RGBA, alpha premultiplied.</summary>
     internal readonly record struct DecodedImage(int Width, int Height, byte[] Pixels);
 
+    /// <summary>
+    /// Starts decoding these PNG files on workers now, while the window is still opening; a texture made
+    /// later from one of them takes the decode begun here.
+    /// </summary>
+    public static void DecodeAhead(IEnumerable<string> paths)
+    {
+        foreach (var p in paths)
+        {
+            var path = Path.GetFullPath(p);
+            if (!s_ahead.ContainsKey(path))
+            {
+                s_ahead.TryAdd(path, Task.Run(() => Decode(path)));
+            }
+        }
+    }
+
+    /// <summary>Decodes begun by <see cref="DecodeAhead"/> that no texture has taken yet.</summary>
+    internal static int DecodesAhead => s_ahead.Count;
+
     // A file texture is decoded on a worker as soon as it is made: the first draw only uploads it.
     private void StartDecoding(Engine.Rendering.Texture texture)
     {
         if (texture.Path is { } path && !_textures.ContainsKey(texture) && !_decoding.ContainsKey(texture))
         {
-            _decoding[texture] = Task.Run(() => DecodePng(path));
+            _decoding[texture] = s_ahead.TryRemove(Path.GetFullPath(path), out var ahead) ? ahead : Task.Run(() => Decode(path));
         }
     }
 
-    /// <summary>Decodes a PNG file the way the device's own loader does (same decoder, same premultiply).</summary>
-    internal static DecodedImage DecodePng(string path)
+    private static DecodedImage Decode(string path)
     {
-        using var stream = File.OpenRead(path);
-        StbImageSharp.ImageResult image;
+        if (StartMarks.Enabled)
+        {
+            StartMarks.Mark("decode " + Path.GetFileNameWithoutExtension(path));
+        }
+        var image = DecodePng(path);
+        if (StartMarks.Enabled)
+        {
+            StartMarks.Mark("decoded " + Path.GetFileNameWithoutExtension(path));
+        }
+        return image;
+    }
+
+    /// <summary>Decodes a PNG file the way the device's own loader does (same decoder, same premultiply).</summary>
+    internal static DecodedImage DecodePng(string path) => DecodePng(path, quick: true);
+
+    /// <summary>As <see cref="DecodePng(string)"/>; without <paramref name="quick"/> always through the general decoder (tests compare).</summary>
+    internal static DecodedImage DecodePng(string path, bool quick)
+    {
+        var file = File.ReadAllBytes(path);
+        int width = 0, height = 0;
+        byte[] pixels;
         try
         {
-            image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var fast = quick ? PngDecoder.TryDecode(file, out width, out height) : null;
+            if (fast is null)
+            {
+                var image = StbImageSharp.ImageResult.FromMemory(file, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                (width, height, fast) = (image.Width, image.Height, image.Data);
+            }
+            pixels = fast;
         }
         catch (Exception e) when (e is not IOException and not UnauthorizedAccessException)
         {
             throw new InvalidDataException($"{path} is not a readable PNG ({e.Message})", e);
         }
-        DefaultColorProcessors.PremultiplyAlpha(image.Data);
-        return new DecodedImage(image.Width, image.Height, image.Data);
+        DefaultColorProcessors.PremultiplyAlpha(pixels);
+        return new DecodedImage(width, height, pixels);
     }
 
     public void Draw(Scene scene, XRect viewport)
@@ -366,9 +414,17 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
             }
             if (texture.Path is { } path)
             {
+                if (StartMarks.Enabled)
+                {
+                    StartMarks.Mark("upload " + texture.Name);
+                }
                 var image = _decoding.Remove(texture, out var pending) ? pending.GetAwaiter().GetResult() : DecodePng(path);
                 var t = new Texture2D(GraphicsDevice, image.Width, image.Height) { Name = texture.Name };
                 t.SetData(image.Pixels);
+                if (StartMarks.Enabled)
+                {
+                    StartMarks.Mark("uploaded " + texture.Name);
+                }
                 return t;
             }
         }

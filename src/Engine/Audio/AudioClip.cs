@@ -148,6 +148,12 @@ public sealed class AudioClip
         var count = pcm.Length / bytesPer;
         count -= count % channels;
         var samples = new short[count];
+        if (format == 1 && bits == 16 && BitConverter.IsLittleEndian)
+        {
+            // The common case is the stored samples as they are: one copy.
+            System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(pcm[..(count * 2)]).CopyTo(samples);
+            return new AudioClip(name, samples, rate, channels);
+        }
         for (var i = 0; i < count; i++)
         {
             var s = pcm.Slice(i * bytesPer, bytesPer);

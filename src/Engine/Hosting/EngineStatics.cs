@@ -28,6 +28,7 @@ public static class EngineStatics
         // Clocks and randomness.
         Time.Reset();
         GameClock.Reset();
+        StartMarks.Reset();
         GameRandom.Seed(seed);
         // What the host sets up: scene, view, input, event system, app services, sound output.
         Scene.Current = null;

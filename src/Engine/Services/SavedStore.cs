@@ -9,7 +9,8 @@ namespace Engine;
 /// A damaged file is salvaged: every row that still reads is copied into a fresh file, the damaged one is
 /// moved aside with a timestamp, the fresh one takes its place, and the rows kept and lost are logged.
 /// The store keeps its own row count beside the rows, so a salvage can tell how many were lost.
-/// Main thread only. Reading a key under another type than it was written with gives the default.
+/// Main thread only (the game's store may be opened on a worker first, see <see cref="BeginOpen"/>).
+/// Reading a key under another type than it was written with gives the default.
 /// </summary>
 public sealed class SavedStore : IDisposable
 {
@@ -24,6 +25,8 @@ public sealed class SavedStore : IDisposable
     internal const string SalvageSuffix = ".salvaged";
 
     private static SavedStore? s_current;
+    private static Task<SavedStore>? s_opening;
+    private static string? s_openingPath;
 
     private SqliteConnection? _connection;
     private SqliteCommand? _select;
@@ -41,18 +44,67 @@ public sealed class SavedStore : IDisposable
         FilePath = path;
     }
 
-    /// <summary>The game's store in the data folder, opened on first use.</summary>
+    /// <summary>The game's store in the data folder, opened on first use (or taken from <see cref="BeginOpen"/>).</summary>
     public static SavedStore Current
     {
-        get => s_current ??= Open(DataFolder.StoreFilePath);
+        get => s_current ??= TakeOpening() ?? Open(DataFolder.StoreFilePath);
         set => s_current = value;
     }
 
-    /// <summary>Closes the game's store, if open (host shutdown, tests).</summary>
+    /// <summary>
+    /// Starts opening the game's store at <paramref name="path"/> on a worker, while the window opens; the
+    /// first use of <see cref="Current"/> takes it, waiting for it if need be. A store opened for another
+    /// path than the data folder's by then is closed again.
+    /// </summary>
+    public static void BeginOpen(string path)
+    {
+        if (s_current is not null || s_opening is not null)
+        {
+            return;
+        }
+        var full = Path.GetFullPath(path);
+        s_openingPath = full;
+        s_opening = Task.Run(() => Open(full));
+    }
+
+    private static SavedStore? TakeOpening()
+    {
+        var opening = s_opening;
+        if (opening is null)
+        {
+            return null;
+        }
+        s_opening = null;
+        var openedFor = s_openingPath;
+        s_openingPath = null;
+        // An open that threw throws here, as it would have opened here.
+        var store = opening.GetAwaiter().GetResult();
+        if (openedFor == Path.GetFullPath(DataFolder.StoreFilePath))
+        {
+            return store;
+        }
+        store.Dispose();
+        return null;
+    }
+
+    /// <summary>Closes the game's store, if open or opening (host shutdown, tests).</summary>
     public static void CloseCurrent()
     {
         s_current?.Dispose();
         s_current = null;
+        s_openingPath = null;
+        if (s_opening is { } opening)
+        {
+            s_opening = null;
+            try
+            {
+                opening.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+            {
+                // Never used: nothing to keep.
+            }
+        }
     }
 
     /// <summary>The database file; null when the store fell back to memory because the file could not be opened.</summary>

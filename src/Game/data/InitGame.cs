@@ -28,6 +28,7 @@ public sealed class InitGame : Component
     /// <summary>Makes the start scene's settings, scheduler (unless one exists) and launch objects in that order.</summary>
     public static InitGame Boot()
     {
+        StartMarks.Mark("boot");
         if (AppConfig.getInstance is null)
         {
             new GameObject("AppConfig").AddComponent<AppConfig>();
@@ -55,6 +56,8 @@ public sealed class InitGame : Component
         DelayFunction.Static_RunFunctionForFixed(config.LoadLine, lineOwner, 1);
         GameTemplates.RegisterAll();
         LoadManager.Instance.AddAllAsset();
+        PackagedResources.EndReadAhead();
+        StartMarks.Mark("resources loaded");
         AdNetworkSdk.Instance.InitSDK();
         Time.TargetFrameRate = 60;
         if (LoadManager.Instance.PendingCount == 0)
@@ -91,6 +94,7 @@ public sealed class InitGame : Component
     // What needs the loaded settings: they fix the logger's gate, the board's tuning and the frame-rate overlay.
     private void ResourcesArrived()
     {
+        StartMarks.Mark("resources in");
         IsReady = true;
         if (LoadVo.loadMode == LoadMode.AssetBundle && LoadManager.Instance.GetVo(ResourceId.NotoSansSC_Regular)?.fullPath is { } font)
         {
@@ -100,6 +104,7 @@ public sealed class InitGame : Component
         AppConfig.getInstance?.ApplySettingsAsset();
         _ = ACD.Instance;
         _ = AppConfigDate.Instance;
+        StartMarks.Mark("settings read");
         if (ACD.IsLoaded && ACD.dev.isShowFPS)
         {
             GameObject.AddComponent<ShowFPS>();

@@ -371,6 +371,39 @@ public sealed class SavedStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_store_opened_ahead_is_the_current_one_only_for_the_data_folder_it_was_opened_for()
+    {
+        var other = Path.Combine(_dir.Path, "other");
+        Directory.CreateDirectory(other);
+        try
+        {
+            DataFolder.Use(_dir.Path);
+            SavedStore.BeginOpen(DataFolder.StoreFilePath);
+            SavedStore.Current.SetString("UserId", "u1");
+            Assert.Equal(Path.GetFullPath(_dir.File(DataFolder.StoreFileName)), SavedStore.Current.FilePath);
+            SavedStore.CloseCurrent();
+
+            // Opened ahead for this folder, then the data folder changed before the first use.
+            SavedStore.BeginOpen(DataFolder.StoreFilePath);
+            DataFolder.Use(other);
+            Assert.Equal(Path.GetFullPath(Path.Combine(other, DataFolder.StoreFileName)), SavedStore.Current.FilePath);
+            Assert.Equal(string.Empty, SavedStore.Current.GetString("UserId"));
+            SavedStore.CloseCurrent();
+
+            // One opened ahead and never used is closed with the rest: the file opens again at once.
+            DataFolder.Use(_dir.Path);
+            SavedStore.BeginOpen(DataFolder.StoreFilePath);
+            SavedStore.CloseCurrent();
+            Assert.Equal("u1", SavedStore.Current.GetString("UserId"));
+        }
+        finally
+        {
+            SavedStore.CloseCurrent();
+            DataFolder.Reset();
+        }
+    }
+
     [Theory]
     [InlineData(40)]
     [InlineData(400)]

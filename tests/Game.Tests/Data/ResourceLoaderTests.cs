@@ -212,3 +212,42 @@ public class ResourceLoaderTests
         Assert.Contains(host.LinesOf(LogLevel.Error), l => l.Contains("\"Bad\"", StringComparison.Ordinal));
     }
 }
+
+public class PackagedFileTests
+{
+    [Fact]
+    public void A_load_path_names_the_first_file_of_its_name_in_ordinal_order_and_never_one_outside_the_folder()
+    {
+        using var host = new GameTestHost();
+        using var content = new ContentFixture();
+        content.Add("levels/level_1.txt", "txt").Add("levels/level_1.json", "json").Add("levels/level_10.json", "ten").Add("secret.json", "no");
+        PackagedResources.Root = content.Root;
+        Assert.Equal("json", PackagedResources.LoadText("levels/level_1"));
+        Assert.Equal("ten", PackagedResources.LoadText("\\levels\\level_10"));
+        Assert.Null(PackagedResources.LoadText("levels/level_"));
+        Assert.Null(PackagedResources.LoadText("../secret"));
+        Assert.Equal("no", PackagedResources.LoadText("secret"));
+    }
+
+    [Fact]
+    public async Task Files_read_ahead_are_taken_from_memory_once_and_let_go_at_the_end()
+    {
+        using var host = new GameTestHost();
+        using var content = new ContentFixture();
+        content.Add("levels/level_1.json", "one").Add("levels/level_2.json", "two").Add("tables/t.csv", "a,b");
+        PackagedResources.Root = content.Root;
+        await PackagedResources.ReadAhead();
+        // The folders are listed before the files go, as the launch lists them while they are there.
+        Assert.NotNull(PackagedResources.Find("levels/level_1"));
+        Assert.NotNull(PackagedResources.Find("tables/t"));
+        File.Delete(Path.Combine(content.Root, "levels", "level_1.json"));
+        File.Delete(Path.Combine(content.Root, "levels", "level_2.json"));
+        File.WriteAllText(Path.Combine(content.Root, "tables", "t.csv"), "changed");
+        Assert.Equal("one", PackagedResources.LoadText("levels/level_1"));
+        // Taken once: a second load reads the folder as it is now.
+        Assert.Null(PackagedResources.LoadText("levels/level_1"));
+        PackagedResources.EndReadAhead();
+        Assert.Null(PackagedResources.LoadText("levels/level_2"));
+        Assert.Equal("changed", PackagedResources.LoadText("tables/t"));
+    }
+}

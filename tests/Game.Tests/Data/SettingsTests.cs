@@ -144,4 +144,28 @@ public class SettingsTests
     {
         yield break;
     }
+
+    // The settings readers are made at build time; they must read every shipped asset (curves and vectors
+    // through the game's own converters) exactly as the reflection reader with the same options does.
+    [Theory]
+    [InlineData("ACD", typeof(ACD))]
+    [InlineData("AppConfig", typeof(AppConfigSettings))]
+    [InlineData("AppConfigDate", typeof(AppConfigDate))]
+    [InlineData("AudioSpace", typeof(AudioSpace))]
+    public void Shipped_settings_read_by_the_build_time_readers_as_by_reflection(string asset, Type record)
+    {
+        var json = File.ReadAllText(Path.Combine(RepoContent.Root!, "settings", asset + ".json"));
+        var reflection = new System.Text.Json.JsonSerializerOptions(SettingsJson.Options)
+        {
+            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+        };
+        var built = System.Text.Json.JsonSerializer.Deserialize(json, record, SettingsJson.Options);
+        var reflected = System.Text.Json.JsonSerializer.Deserialize(json, record, reflection);
+        Assert.NotNull(built);
+        Assert.True(SettingsJson.Options.TryGetTypeInfo(record, out var info) && info.OriginatingResolver is SettingsJsonContext);
+        var written = System.Text.Json.JsonSerializer.Serialize(built, record, reflection);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(reflected, record, reflection), written);
+        // The asset's own values came through, not only the code defaults.
+        Assert.NotEqual(System.Text.Json.JsonSerializer.Serialize(Activator.CreateInstance(record), record, reflection), written);
+    }
 }

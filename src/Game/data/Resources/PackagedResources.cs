@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine;
 using Game.Foundation;
 
@@ -11,7 +12,11 @@ namespace Game.Data;
 public static class PackagedResources
 {
     private static string? s_root;
-    private static readonly Dictionary<string, string[]> s_folderFiles = new(StringComparer.Ordinal);
+    // Each folder's files by name without the last extension (the first in ordinal order of a shared name).
+    private static readonly Dictionary<string, Dictionary<string, string>> s_folderFiles = new(StringComparer.Ordinal);
+
+    // Files read ahead by a worker, by full path; each is taken once.
+    private static ConcurrentDictionary<string, byte[]>? s_ahead;
 
     static PackagedResources()
     {
@@ -19,6 +24,7 @@ public static class PackagedResources
         {
             s_root = null;
             s_folderFiles.Clear();
+            s_ahead = null;
         });
     }
 
@@ -55,19 +61,45 @@ public static class PackagedResources
         {
             return null;
         }
-        var files = FilesOf(folder);
-        for (var i = 0; i < files.Length; i++)
-        {
-            var file = Path.GetFileName(files[i]);
-            var dot = file.LastIndexOf('.');
-            var stem = dot < 0 ? file : file.Substring(0, dot);
-            if (stem == name)
-            {
-                return files[i];
-            }
-        }
-        return null;
+        return FilesOf(folder).TryGetValue(name, out var path) ? path : null;
     }
+
+    /// <summary>
+    /// Starts reading every file of the content folder on a worker (all but the pictures, which the
+    /// renderer decodes on its own), while the window opens; a load of a file read by then takes it from
+    /// memory, the others read it as usual. <see cref="EndReadAhead"/> lets go of what no load took.
+    /// Nothing waits for the task it returns.
+    /// </summary>
+    public static Task ReadAhead()
+    {
+        var root = Path.GetFullPath(Root);
+        var ahead = new ConcurrentDictionary<string, byte[]>(StringComparer.Ordinal);
+        s_ahead = ahead;
+        return Task.Run(() =>
+        {
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+                {
+                    if (s_ahead != ahead)
+                    {
+                        return;
+                    }
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        ahead[file] = File.ReadAllBytes(file);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The loads read what is missing themselves and report what they cannot.
+            }
+        });
+    }
+
+    /// <summary>The launch's loads are done: files read ahead and not taken are let go.</summary>
+    public static void EndReadAhead() => s_ahead = null;
 
     /// <summary>The bytes of the file a load path names, or null.</summary>
     public static byte[]? LoadBytes(string? loadPath, out string? fullPath)
@@ -76,6 +108,10 @@ public static class PackagedResources
         if (fullPath is null)
         {
             return null;
+        }
+        if (s_ahead is { } ahead && ahead.TryRemove(fullPath, out var read))
+        {
+            return read;
         }
         try
         {
@@ -95,10 +131,11 @@ public static class PackagedResources
         return bytes is null ? null : TextEncodings.DecodeUtf8(bytes);
     }
 
-    private static string[] FilesOf(string folder)
+    private static Dictionary<string, string> FilesOf(string folder)
     {
-        if (!s_folderFiles.TryGetValue(folder, out var files))
+        if (!s_folderFiles.TryGetValue(folder, out var byStem))
         {
+            string[] files;
             try
             {
                 files = Directory.Exists(folder) ? Directory.GetFiles(folder) : Array.Empty<string>();
@@ -109,8 +146,15 @@ public static class PackagedResources
             }
             // Ordinal order, so a name shared by two extensions always picks the same file.
             Array.Sort(files, StringComparer.Ordinal);
-            s_folderFiles[folder] = files;
+            byStem = new Dictionary<string, string>(files.Length, StringComparer.Ordinal);
+            foreach (var path in files)
+            {
+                var file = Path.GetFileName(path);
+                var dot = file.LastIndexOf('.');
+                byStem.TryAdd(dot < 0 ? file : file.Substring(0, dot), path);
+            }
+            s_folderFiles[folder] = byStem;
         }
-        return files;
+        return byStem;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Motion;
 
 namespace Game.Data;
@@ -18,6 +19,9 @@ public static class SettingsJson
         ReadCommentHandling = JsonCommentHandling.Skip,
         NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Converters = { new Vector3Converter(), new Vector2Converter(), new CurveConverter() },
+        // The settings records' readers are made at build time (no reflection, nothing compiled at the
+        // start); any other type is read by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SettingsJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private sealed class Vector3Converter : JsonConverter<Vector3>
@@ -114,4 +118,19 @@ public static class SettingsJson
         public override void Write(Utf8JsonWriter writer, AnimationCurve value, JsonSerializerOptions options) =>
             JsonSerializer.Serialize(writer, value.Keys, options);
     }
+}
+
+/// <summary>The settings records' readers, made at build time with the options of <see cref="SettingsJson.Options"/>.</summary>
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    AllowTrailingCommas = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSerializable(typeof(AppConfigSettings))]
+[JsonSerializable(typeof(ACD))]
+[JsonSerializable(typeof(AppConfigDate))]
+[JsonSerializable(typeof(AudioSpace))]
+[JsonSerializable(typeof(Keyframe[]))]
+internal sealed partial class SettingsJsonContext : JsonSerializerContext
+{
 }

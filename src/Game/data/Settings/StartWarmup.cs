@@ -4,9 +4,9 @@ namespace Game.Data;
 
 /// <summary>
 /// Work the start will need, begun on a worker while the window opens: the settings reader's type
-/// descriptions, which it builds once per type by reflection (the slowest part of the first settings
-/// read). Reading "null" builds them without making an object, so no game type is initialised here and
-/// nothing waits for this: a read that comes first builds its own.
+/// descriptions, which it sets up once per type on first use. Reading "null" sets them up without making
+/// an object, so no game type is initialised here and nothing waits for this: a read that comes first
+/// sets up its own.
 /// </summary>
 public static class StartWarmup
 {

@@ -112,7 +112,9 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
         {
             isTable = false;
             // "DailyBouns", the level files, "LevelGuide", "DailyTask", "Turntable", "buyGold", "RandomBouns".
+            StartMarks.Mark("tables");
             ConfigManager.Instance.ParseTables();
+            StartMarks.Mark("tables parsed");
         }
         if (isItem_GameBegin && _fill > 0.8f)
         {
@@ -125,6 +127,7 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
                 return;
             }
             board.Transform.SetParent(UICanvas.transf, false);
+            StartMarks.Mark("board made");
         }
     }
 
@@ -161,6 +164,7 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
 
     private void OnFinish(object? payload)
     {
+        StartMarks.Mark("loading finish");
         Ravix.GameLoadingEnd();
         SetFill(1f);
         AdManage.Instance.initSdk();
@@ -169,6 +173,7 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
 
     private void EnterGame()
     {
+        StartMarks.Mark("enter game");
         var dev = ACD.dev;
         if (dev.isEntryLevel)
         {
@@ -186,6 +191,7 @@ public sealed class PanelLoading : MyBehaviour, IBackKeyWindow
             OpenLevelList();
         }
         Destroy(GameObject);
+        StartMarks.Mark("game entered");
     }
 
     /// <summary>A later start opens on the level list, with the day's sign-in prompt; without a list the saved level is entered.</summary>
