@@ -46,7 +46,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         using var effect = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
     }
 
-    public IAudioVoice CreateVoice() => new Voice();
+    public IAudioVoice CreateVoice() => new Voice(this);
 
     internal static SoundEffect EffectOf(AudioClip clip)
     {
@@ -74,15 +74,46 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         return effect;
     }
 
-    private sealed class Voice : IAudioVoice
+    // Instances of each clip that no voice holds: a voice switching clips gives its instance back and takes
+    // one of the new clip, so pooled voices taking turns at a few clips make no new instance on a tap.
+    // Main thread only, as the voices are.
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _free = new();
+
+    private SoundEffectInstance Take(SoundEffect effect)
+    {
+        if (_free.TryGetValue(effect, out var free))
+        {
+            while (free.TryPop(out var instance))
+            {
+                if (!instance.IsDisposed)
+                {
+                    return instance;
+                }
+            }
+        }
+        return effect.CreateInstance();
+    }
+
+    private void Give(SoundEffect effect, SoundEffectInstance instance)
+    {
+        if (instance.IsDisposed || effect.IsDisposed)
+        {
+            return;
+        }
+        instance.Stop();
+        if (!_free.TryGetValue(effect, out var free))
+        {
+            free = new Stack<SoundEffectInstance>(4);
+            _free[effect] = free;
+        }
+        free.Push(instance);
+    }
+
+    private sealed class Voice(MonoGameAudioBackend backend) : IAudioVoice
     {
         private SoundEffectInstance? _instance;
         private SoundEffect? _effect;
         private bool _failed;
-
-        // An instance for each clip this voice has played, kept: pooled voices take turns at a few clips, and
-        // a new instance per switch would be garbage on every tap.
-        private readonly Dictionary<SoundEffect, SoundEffectInstance> _instances = new();
 
         public void Play(AudioClip clip, float volume, bool loop)
         {
@@ -94,13 +125,15 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             {
                 var effect = EffectOf(clip);
                 _instance?.Stop();
-                if (!_instances.TryGetValue(effect, out var instance) || instance.IsDisposed)
+                if (!ReferenceEquals(effect, _effect) || _instance is null || _instance.IsDisposed)
                 {
-                    instance = effect.CreateInstance();
-                    _instances[effect] = instance;
+                    if (_instance is not null && _effect is not null)
+                    {
+                        backend.Give(_effect, _instance);
+                    }
+                    _effect = effect;
+                    _instance = backend.Take(effect);
                 }
-                _instance = instance;
-                _effect = effect;
                 // Looping can only be set on a stopped instance.
                 _instance.IsLooped = loop;
                 _instance.Volume = Math.Clamp(volume, 0f, 1f);
@@ -134,11 +167,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
         public void Dispose()
         {
-            foreach (var instance in _instances.Values)
+            // The instance goes back for another voice of the same clip.
+            if (_instance is not null && _effect is not null)
             {
-                instance.Dispose();
+                backend.Give(_effect, _instance);
             }
-            _instances.Clear();
             _instance = null;
             _effect = null;
         }

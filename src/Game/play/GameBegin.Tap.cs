@@ -289,10 +289,22 @@ public partial class GameBegin
 
     // Cell lists of group clears, used again: the caged members when the clear is made, the cleared cells
     // at the next clear once the refill has taken them.
-    private readonly Stack<List<PositionItem>> _spareCells = new();
+    // Lists of cells for the taps' groups, a few made up front so that a tap inside another's clearing makes none.
+    private readonly Stack<List<PositionItem>> _spareCells = SpareCells(8);
     private bool _pendingTaken;
 
-    private List<PositionItem> RentCells() => _spareCells.Count > 0 ? _spareCells.Pop() : new List<PositionItem>();
+    private static Stack<List<PositionItem>> SpareCells(int count)
+    {
+        var spares = new Stack<List<PositionItem>>(count);
+        for (var i = 0; i < count; i++)
+        {
+            spares.Push(new List<PositionItem>(BoardIndex.Count));
+        }
+        return spares;
+    }
+
+    // Room for the whole board, so a bigger group than before does not grow a list in play.
+    private List<PositionItem> RentCells() => _spareCells.Count > 0 ? _spareCells.Pop() : new List<PositionItem>(BoardIndex.Count);
 
     private void ReturnCells(List<PositionItem> cells)
     {
