@@ -79,6 +79,33 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     // Main thread only, as the voices are.
     private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _free = new();
 
+    // Instances of a prepared clip kept ready: a few of one sound (goal pieces landing together) play at once.
+    private const int ReadyInstances = 8;
+
+    // Room in a clip's free list for the instances the voices give back.
+    private const int FreeRoom = 32;
+
+    public void Prepare(AudioClip clip)
+    {
+        try
+        {
+            var effect = EffectOf(clip);
+            if (!_free.TryGetValue(effect, out var free))
+            {
+                free = new Stack<SoundEffectInstance>(FreeRoom);
+                _free[effect] = free;
+            }
+            while (free.Count < ReadyInstances)
+            {
+                free.Push(effect.CreateInstance());
+            }
+        }
+        catch (Exception e) when (e is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"Sound \"{clip.Name}\" not prepared: {e.GetType().Name}");
+        }
+    }
+
     private SoundEffectInstance Take(SoundEffect effect)
     {
         if (_free.TryGetValue(effect, out var free))
@@ -103,7 +130,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         instance.Stop();
         if (!_free.TryGetValue(effect, out var free))
         {
-            free = new Stack<SoundEffectInstance>(4);
+            free = new Stack<SoundEffectInstance>(FreeRoom);
             _free[effect] = free;
         }
         free.Push(instance);
@@ -163,7 +190,23 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             }
         }
 
-        public bool IsPlaying => _instance is { IsDisposed: false } i && i.State == SoundState.Playing;
+        public bool IsPlaying
+        {
+            get
+            {
+                if (_instance is { IsDisposed: false } i && i.State == SoundState.Playing)
+                {
+                    return true;
+                }
+                // Played out: the instance goes back, so a clip needs only as many as play at once.
+                if (_instance is not null && _effect is not null && _instance.State == SoundState.Stopped)
+                {
+                    backend.Give(_effect, _instance);
+                    _instance = null;
+                }
+                return false;
+            }
+        }
 
         public void Dispose()
         {

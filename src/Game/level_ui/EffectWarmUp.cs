@@ -19,6 +19,9 @@ public static class EffectWarmUp
     /// <summary>Goal images flying at once that the pool has ready: a move's worth of collected goal pieces.</summary>
     public const int GoalFlights = 32;
 
+    /// <summary>Sounds playing at once that the sound service has sources for: a move's landing goal pieces each play one.</summary>
+    public const int Sounds = 24;
+
     private static readonly string[] s_box = Names("Box@0", 0, 6);
     private static readonly string[] s_ball = Names("Ball@0", 0, 6);
     private static readonly string[] s_windmill = Names("singleWindmill@0", 0, 6);
@@ -82,6 +85,7 @@ public static class EffectWarmUp
         EffectManager.Warm(PositionItem.RocketTrail, 4, rocket: true);
         EffectManager.ReserveParticles();
         CollectMoveContorl.Reserve(GoalFlights);
+        Game.Data.AudioControl.Reserve(Sounds);
         // Room in the draw list for all of it on screen at once, with the idle hint's arrows.
         Engine.Scene.Current?.UiDrawList.Reserve();
     }

@@ -285,7 +285,7 @@ public partial class GameBegin
     }
 
     // Side-hit maps of group clears, used again; a clear that strikes off another one gets a map of its own.
-    private readonly Stack<Dictionary<PositionItem, int>> _spareHits = new();
+    private readonly Stack<Dictionary<PositionItem, int>> _spareHits = SpareHits(4);
 
     // Cell lists of group clears, used again: the caged members when the clear is made, the cleared cells
     // at the next clear once the refill has taken them.
@@ -312,7 +312,18 @@ public partial class GameBegin
         _spareCells.Push(cells);
     }
 
-    private Dictionary<PositionItem, int> RentHits() => _spareHits.Count > 0 ? _spareHits.Pop() : new Dictionary<PositionItem, int>();
+    private Dictionary<PositionItem, int> RentHits() => _spareHits.Count > 0 ? _spareHits.Pop() : new Dictionary<PositionItem, int>(BoardIndex.Count);
+
+    // Maps of hits with room for the whole board, so the side hits of a big group do not grow one in play.
+    private static Stack<Dictionary<PositionItem, int>> SpareHits(int count)
+    {
+        var spares = new Stack<Dictionary<PositionItem, int>>(count);
+        for (var i = 0; i < count; i++)
+        {
+            spares.Push(new Dictionary<PositionItem, int>(BoardIndex.Count));
+        }
+        return spares;
+    }
 
     private void ReturnHits(Dictionary<PositionItem, int> hits)
     {
