@@ -63,7 +63,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         using var effect = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
     }
 
-    public IAudioVoice CreateVoice() => new Voice();
+    public IAudioVoice CreateVoice() => new Voice(this);
 
     internal static SoundEffect EffectOf(AudioClip clip)
     {
@@ -91,15 +91,73 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         return effect;
     }
 
-    private sealed class Voice : IAudioVoice
+    // Instances of each clip that no voice holds: a voice switching clips gives its instance back and takes
+    // one of the new clip, so pooled voices taking turns at a few clips make no new instance on a tap.
+    // Main thread only, as the voices are.
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _free = new();
+
+    // Instances of a prepared clip kept ready: a few of one sound (goal pieces landing together) play at once.
+    private const int ReadyInstances = 8;
+
+    // Room in a clip's free list for the instances the voices give back.
+    private const int FreeRoom = 32;
+
+    public void Prepare(AudioClip clip)
+    {
+        try
+        {
+            var effect = EffectOf(clip);
+            if (!_free.TryGetValue(effect, out var free))
+            {
+                free = new Stack<SoundEffectInstance>(FreeRoom);
+                _free[effect] = free;
+            }
+            while (free.Count < ReadyInstances)
+            {
+                free.Push(effect.CreateInstance());
+            }
+        }
+        catch (Exception e) when (e is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"Sound \"{clip.Name}\" not prepared: {e.GetType().Name}");
+        }
+    }
+
+    private SoundEffectInstance Take(SoundEffect effect)
+    {
+        if (_free.TryGetValue(effect, out var free))
+        {
+            while (free.TryPop(out var instance))
+            {
+                if (!instance.IsDisposed)
+                {
+                    return instance;
+                }
+            }
+        }
+        return effect.CreateInstance();
+    }
+
+    private void Give(SoundEffect effect, SoundEffectInstance instance)
+    {
+        if (instance.IsDisposed || effect.IsDisposed)
+        {
+            return;
+        }
+        instance.Stop();
+        if (!_free.TryGetValue(effect, out var free))
+        {
+            free = new Stack<SoundEffectInstance>(FreeRoom);
+            _free[effect] = free;
+        }
+        free.Push(instance);
+    }
+
+    private sealed class Voice(MonoGameAudioBackend backend) : IAudioVoice
     {
         private SoundEffectInstance? _instance;
         private SoundEffect? _effect;
         private bool _failed;
-
-        // An instance for each clip this voice has played, kept: pooled voices take turns at a few clips, and
-        // a new instance per switch would be garbage on every tap.
-        private readonly Dictionary<SoundEffect, SoundEffectInstance> _instances = new();
 
         public void Play(AudioClip clip, float volume, bool loop)
         {
@@ -111,13 +169,15 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             {
                 var effect = EffectOf(clip);
                 _instance?.Stop();
-                if (!_instances.TryGetValue(effect, out var instance) || instance.IsDisposed)
+                if (!ReferenceEquals(effect, _effect) || _instance is null || _instance.IsDisposed)
                 {
-                    instance = effect.CreateInstance();
-                    _instances[effect] = instance;
+                    if (_instance is not null && _effect is not null)
+                    {
+                        backend.Give(_effect, _instance);
+                    }
+                    _effect = effect;
+                    _instance = backend.Take(effect);
                 }
-                _instance = instance;
-                _effect = effect;
                 // Looping can only be set on a stopped instance.
                 _instance.IsLooped = loop;
                 _instance.Volume = Math.Clamp(volume, 0f, 1f);
@@ -147,15 +207,31 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             }
         }
 
-        public bool IsPlaying => _instance is { IsDisposed: false } i && i.State == SoundState.Playing;
+        public bool IsPlaying
+        {
+            get
+            {
+                if (_instance is { IsDisposed: false } i && i.State == SoundState.Playing)
+                {
+                    return true;
+                }
+                // Played out: the instance goes back, so a clip needs only as many as play at once.
+                if (_instance is not null && _effect is not null && _instance.State == SoundState.Stopped)
+                {
+                    backend.Give(_effect, _instance);
+                    _instance = null;
+                }
+                return false;
+            }
+        }
 
         public void Dispose()
         {
-            foreach (var instance in _instances.Values)
+            // The instance goes back for another voice of the same clip.
+            if (_instance is not null && _effect is not null)
             {
-                instance.Dispose();
+                backend.Give(_effect, _instance);
             }
-            _instances.Clear();
             _instance = null;
             _effect = null;
         }

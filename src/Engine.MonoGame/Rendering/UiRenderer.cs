@@ -30,6 +30,8 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
     private readonly Dictionary<Engine.Rendering.Texture, Task<DecodedImage>> _decoding = new();
     private readonly Dictionary<FontFace, FontSystem> _fonts = new();
     private readonly HashSet<string> _reported = new();
+    private readonly HashSet<SpriteFontBase> _warmed = new();
+    private bool _warming;
     private GraphicsDevice? _device;
     private QuadBatch? _batch;
     private Texture2D? _white;
@@ -292,6 +294,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         var system = FontFor(text.ResolvedFont);
         var pixelSize = MathF.Max(1f, MathF.Round(text.FontSize * _scale * UniformScale(text.Transform)));
         var font = system.GetFont(pixelSize);
+        WarmCounter(system, font, text, layout);
         _fontName = text.ResolvedFont.Name;
         _pixelsPerUnit = pixelSize / text.FontSize;
         _textMatrix = text.Transform.LocalToWorldMatrix;
@@ -327,6 +330,39 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         }
     }
 
+    // What counters show. A size is warmed with them the first time a text is drawn at it, and a number at
+    // rest also at the size its punch takes, so a counter showing a digit for the first time in play makes
+    // no glyph (the glyph cache would grow in the middle of a move).
+    private const string CounterCharacters = "0123456789/+-x%:,.";
+    private const float PunchScale = 1.25f;
+
+    private void WarmCounter(FontSystem system, SpriteFontBase font, Text text, TextLayout layout)
+    {
+        Warm(font);
+        var first = layout.Lines[0].Text;
+        if (first.Length > 0 && char.IsAsciiDigit(first[0]) && UniformScale(text.Transform) == 1f)
+        {
+            Warm(system.GetFont(MathF.Round(text.FontSize * _scale * PunchScale)));
+        }
+    }
+
+    private void Warm(SpriteFontBase font)
+    {
+        if (!_warmed.Add(font))
+        {
+            return;
+        }
+        _warming = true;
+        try
+        {
+            font.DrawText(this, CounterCharacters, XVector2.Zero, XColor.White);
+        }
+        finally
+        {
+            _warming = false;
+        }
+    }
+
     private static float UniformScale(Transform t)
     {
         // Window transitions scale text a little; drawing at the base size keeps the glyph cache small.
@@ -355,6 +391,10 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
     /// <summary>FontStashSharp hands each glyph quad here, in text pixels (y down from the line top).</summary>
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (_warming)
+        {
+            return;
+        }
         var tl = Place(topLeft);
         var br = Place(bottomRight);
         _batch!.AddQuad(texture, tl, Place(topRight), Place(bottomLeft), br);

@@ -22,6 +22,11 @@ public interface IAudioBackend
     bool IsSilent { get; }
 
     IAudioVoice CreateVoice();
+
+    /// <summary>Readies what playing the clip takes on this output, so that its first play makes nothing (optional).</summary>
+    void Prepare(AudioClip clip)
+    {
+    }
 }
 
 /// <summary>

@@ -39,6 +39,19 @@ public sealed class AudioSource : Component
 
     private float Effective => _mute ? 0f : _volume;
 
+    /// <summary>Makes the source's voice on the current output now rather than at its first play.</summary>
+    public void Prepare()
+    {
+        try
+        {
+            _voice ??= AudioOutput.Backend.CreateVoice();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
+    }
+
     /// <summary>Plays <see cref="Clip"/> from its start (a playing clip restarts); nothing without a clip or while disabled.</summary>
     public void Play()
     {

@@ -86,6 +86,12 @@ public sealed class Coroutine : IYieldOperation
         _stack.Push(routine);
     }
 
+    // A spare for recycled starts, given its host and routine when it is first used.
+    internal Coroutine()
+    {
+        Host = null!;
+    }
+
     public Component Host { get; private set; }
 
     /// <summary>The routine of a recycled start (no handle was given out), told when it has ended.</summary>
@@ -243,6 +249,16 @@ public sealed class RoutineRunner
     private readonly Stack<Coroutine> _free = new();
 
     public int Count => _running.Count;
+
+    /// <summary>Makes spare coroutines for recycled starts, up to <paramref name="count"/>, so a busy moment in play makes none.</summary>
+    public void Reserve(int count)
+    {
+        _running.Capacity = Math.Max(_running.Capacity, _running.Count + count);
+        while (_free.Count < count)
+        {
+            _free.Push(new Coroutine());
+        }
+    }
 
     internal Coroutine Start(Component host, IEnumerator routine)
     {

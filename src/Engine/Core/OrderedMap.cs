@@ -10,7 +10,7 @@ namespace Engine;
 public sealed class OrderedMap<TKey, TValue> where TKey : notnull
 {
     private readonly Dictionary<TKey, int> _index;
-    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entries;
     private int _holes;
 
     private struct Entry
@@ -21,8 +21,15 @@ public sealed class OrderedMap<TKey, TValue> where TKey : notnull
     }
 
     public OrderedMap(IEqualityComparer<TKey>? comparer = null)
+        : this(0, comparer)
     {
-        _index = new Dictionary<TKey, int>(comparer);
+    }
+
+    /// <summary>A map with room for <paramref name="capacity"/> entries (holes included) before it grows.</summary>
+    public OrderedMap(int capacity, IEqualityComparer<TKey>? comparer = null)
+    {
+        _index = new Dictionary<TKey, int>(capacity, comparer);
+        _entries = new List<Entry>(capacity);
     }
 
     public int Count => _index.Count;

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Engine;
 
@@ -30,12 +31,9 @@ public sealed class SavedStore : IDisposable
 
     private SqliteConnection? _connection;
     private SqliteCommand? _select;
-    private SqliteCommand? _upsert;
     private SqliteCommand? _has;
+    private sqlite3_stmt? _rawUpsert;
     private SqliteParameter? _selectKey;
-    private SqliteParameter? _upsertKey;
-    private SqliteParameter? _upsertType;
-    private SqliteParameter? _upsertValue;
     private SqliteParameter? _hasKey;
     private bool _disposed;
 
@@ -171,11 +169,11 @@ public sealed class SavedStore : IDisposable
         return type == TypeString && value is string s ? s : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Write(key, TypeInt, (long)value);
+    public void SetInt(string key, int value) => Write(key, TypeInt, value, 0, null);
 
-    public void SetFloat(string key, float value) => Write(key, TypeFloat, (double)value);
+    public void SetFloat(string key, float value) => Write(key, TypeFloat, 0, value, null);
 
-    public void SetString(string key, string value) => Write(key, TypeString, value ?? string.Empty);
+    public void SetString(string key, string value) => Write(key, TypeString, 0, 0, value ?? string.Empty);
 
     /// <summary>Deletes every key (developer switches only).</summary>
     public void DeleteAll()
@@ -219,37 +217,86 @@ public sealed class SavedStore : IDisposable
         }, (0, null));
     }
 
-    private void Write(string key, int type, object value)
+    private readonly record struct Row(string Key, int Type, long Int, double Real, string? Text);
+
+    // Writes come in play (counters, the played time), so they go through a statement of their own, bound
+    // without boxing or parameter objects: a write makes no garbage.
+    private static readonly Func<SavedStore, Row, bool> s_upsert = static (store, row) => store.Upsert(row);
+
+    private void Write(string key, int type, long integer, double real, string? text)
     {
         if (key is null)
         {
             Log.Error("Saved store: a write without a key was ignored");
             return;
         }
-        Run(() =>
-        {
-            _upsertKey!.Value = key;
-            _upsertType!.Value = type;
-            _upsertValue!.Value = value is double d && double.IsNaN(d) ? DBNull.Value : value;
-            _upsert!.ExecuteNonQuery();
-            return true;
-        }, false);
+        Run(s_upsert, new Row(key, type, integer, real, text), false);
     }
 
+    private bool Upsert(Row row)
+    {
+        var statement = _rawUpsert!;
+        try
+        {
+            Check(BindText(statement, 1, row.Key));
+            Check(raw.sqlite3_bind_int(statement, 2, row.Type));
+            switch (row.Type)
+            {
+                case TypeInt:
+                    Check(raw.sqlite3_bind_int64(statement, 3, row.Int));
+                    break;
+                case TypeFloat:
+                    // SQLite keeps NaN as NULL.
+                    Check(double.IsNaN(row.Real) ? raw.sqlite3_bind_null(statement, 3) : raw.sqlite3_bind_double(statement, 3, row.Real));
+                    break;
+                default:
+                    Check(BindText(statement, 3, row.Text ?? string.Empty));
+                    break;
+            }
+            var rc = raw.sqlite3_step(statement);
+            if (rc != raw.SQLITE_DONE)
+            {
+                SqliteException.ThrowExceptionForRC(rc, _connection!.Handle);
+            }
+            return true;
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+        }
+    }
+
+    // An empty span binds as NULL, so the empty text goes in as a terminated empty string.
+    private static readonly byte[] s_empty = [0];
+
+    private static int BindText(sqlite3_stmt statement, int index, string text) =>
+        text.Length == 0 ? raw.sqlite3_bind_text(statement, index, utf8z.FromSpan(s_empty)) : raw.sqlite3_bind_text16(statement, index, text.AsSpan());
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            SqliteException.ThrowExceptionForRC(rc, _connection!.Handle);
+        }
+    }
+
+    private T Run<T>(Func<T> action, T fallback) => Run(static (_, a) => a(), action, fallback);
+
     /// <summary>Runs a statement; a damaged file is salvaged and the statement tried once more on the fresh store.</summary>
-    private T Run<T>(Func<T> action, T fallback)
+    private T Run<TArg, T>(Func<SavedStore, TArg, T> action, TArg arg, T fallback)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         try
         {
-            return action();
+            return action(this, arg);
         }
         catch (SqliteException e) when (IsDamage(e))
         {
             SalvageAndReopen(e.Message);
             try
             {
-                return action();
+                return action(this, arg);
             }
             catch (SqliteException again)
             {
@@ -388,14 +435,15 @@ public sealed class SavedStore : IDisposable
         _has = _connection.CreateCommand();
         _has.CommandText = "SELECT 1 FROM kv WHERE key = $key";
         _hasKey = _has.Parameters.Add("$key", SqliteType.Text);
-        _upsert = _connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
-        _upsertValue = new SqliteParameter("$value", DBNull.Value);
-        _upsert.Parameters.Add(_upsertValue);
+        var rc = raw.sqlite3_prepare_v2(_connection.Handle, UpsertSql, out _rawUpsert);
+        if (rc != raw.SQLITE_OK)
+        {
+            SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
     }
+
+    private const string UpsertSql = "INSERT INTO kv (key, type, value) VALUES (?1, ?2, ?3) " +
+        "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
 
     /// <summary>Null when the file is sound, else what is wrong with it.</summary>
     private string? QuickCheck()
@@ -417,9 +465,11 @@ public sealed class SavedStore : IDisposable
     private void Disconnect()
     {
         _select?.Dispose();
-        _upsert?.Dispose();
         _has?.Dispose();
-        _select = _upsert = _has = null;
+        _select = _has = null;
+        // Before the connection: a statement left open keeps the file from closing.
+        _rawUpsert?.Dispose();
+        _rawUpsert = null;
         _connection?.Dispose();
         _connection = null;
     }

@@ -111,18 +111,25 @@ public class ContentItem : MyBehaviour
     }
 
     /// <summary>Redraws after a delay, unless the view is gone by then.</summary>
-    public void SetIconDelay(float dalayTime) => DelayFunction.Static_RunFunctionForSeconds(_redrawLater ??= RedrawLater, this, dalayTime);
+    public void SetIconDelay(float dalayTime) => DelayFunction.Static_RunFunctionForSeconds(_redrawLater, this, dalayTime);
 
-    // The delayed calls, made once per view.
-    private DelayFunction.VoidDelegate? _redrawLater;
-    private DelayFunction.VoidDelegate? _showLater;
-    private DelayFunction.VoidDelegate? _hideLater;
+    // The delayed calls, made with the view: made at their first use they would be garbage in play.
+    private readonly DelayFunction.VoidDelegate _redrawLater;
+    private readonly DelayFunction.VoidDelegate _showLater;
+    private readonly DelayFunction.VoidDelegate _hideLater;
+
+    public ContentItem()
+    {
+        _redrawLater = RedrawLater;
+        _showLater = ShowLater;
+        _hideLater = HideLater;
+    }
 
     private void RedrawLater() => SetIcon(false);
 
     /// <summary>Shows or hides the view after a delay, unless the view is gone by then.</summary>
     public void SetActive(bool isActive, float delay) =>
-        DelayFunction.Static_RunFunctionForSeconds(isActive ? (_showLater ??= ShowLater) : (_hideLater ??= HideLater), this, delay);
+        DelayFunction.Static_RunFunctionForSeconds(isActive ? _showLater : _hideLater, this, delay);
 
     private void ShowLater() => SetShown(true);
 

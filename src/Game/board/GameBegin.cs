@@ -118,7 +118,7 @@ public partial class GameBegin : MyBehaviour
     public Dictionary<PositionItem, List<PositionItem>> m_DicItemToList = new();
     public List<PositionItem> m_ClearCell = new();
     public List<PropType> m_Collects = new();
-    public List<PositionItem> allPointsList = new();
+    public List<PositionItem> allPointsList = new(BoardIndex.Count);
     public Dictionary<GameObject, PositionItem> m_BlendTipsList = new();
     public bool isCheakBlendTipsEffect = true;
     public static readonly List<PositionItem> WaitQuicksandList = new();

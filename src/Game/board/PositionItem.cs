@@ -18,6 +18,19 @@ public partial class PositionItem : MyBehaviour
         GameStatics.Register(static () => m_onClickType = 0);
     }
 
+    public PositionItem()
+    {
+        // The cell's ticks made with it: made at a cell's first drop or effect they would be garbage in play.
+        _dropTick = OnDropTick;
+        _dropBegin = StaggerOver;
+        _shakeTick = OnShakeTick;
+        _fxTick = OnFxTick;
+        _flyTick = OnFlyTick;
+        _slideTick = OnSlideTick;
+        _slideBegin = BeginSlide;
+        _formedEffect = OnPlaydoubleComBineProp;
+    }
+
     public const int BoardSize = 9;
     public const int CellCount = 81;
 
@@ -89,8 +102,11 @@ public partial class PositionItem : MyBehaviour
     public bool isLineUesd;
 
     public List<Vector3> m_finishTransform = new();
-    public List<Vector3> m_movePositionExtra = new();
-    public List<Vector3> m_movePosition = new();
+    // Room for the longest drop (down the whole board and through a portal) without growing in play.
+    private const int PathRoom = 2 * BoardSize + 4;
+
+    public List<Vector3> m_movePositionExtra = new(PathRoom);
+    public List<Vector3> m_movePosition = new(PathRoom);
 
     public bool isMoveBelt;
     public float MoveProgress;

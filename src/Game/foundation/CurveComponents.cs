@@ -19,10 +19,16 @@ public abstract class CurveComponent : Component
     public float m_speed = 1f;
     public float m_curveValue;
 
-    private DelayFunction.VoidDelegate? _tick;
+    private readonly DelayFunction.VoidDelegate _tick;
+
+    // Made with the component, not at its first play in the middle of a move.
+    protected CurveComponent()
+    {
+        _tick = OnTick;
+    }
 
     /// <summary>The frame tick, made once so that every play uses the same scheduler key.</summary>
-    protected DelayFunction.VoidDelegate Tick => _tick ??= OnTick;
+    protected DelayFunction.VoidDelegate Tick => _tick;
 
     /// <summary>True while this component's frame tick is registered.</summary>
     public bool IsPlaying => DelayFunction.Static_IsRunFunctionLoopUpdate(Tick);

@@ -32,16 +32,16 @@ public class DelayFunction : Component
     /// <summary>The scheduler in use (a destroyed one counts as none).</summary>
     public static DelayFunction? getInstance;
 
-    internal readonly OrderedMap<VoidDelegate, LoopFunction> m_LoopFun = new();
-    internal readonly OrderedMap<VoidDelegate, LoopFunction> m_LoopFunUpdate = new();
-    internal readonly OrderedMap<VoidDelegate, LoopFunction> m_LoopFunUnscaledTime = new();
-    internal readonly OrderedMap<VoidDelegate, InfiniteDelayFunction> m_InfiniteDelayFunction = new();
+    // Room for a busy board's worth of entries at once (a tick per dropping piece and their waits), so a
+    // peak in play does not grow these tables and lists.
+    private const int Room = 256;
+
+    internal readonly OrderedMap<VoidDelegate, LoopFunction> m_LoopFun = new(Room);
+    internal readonly OrderedMap<VoidDelegate, LoopFunction> m_LoopFunUpdate = new(Room);
+    internal readonly OrderedMap<VoidDelegate, LoopFunction> m_LoopFunUnscaledTime = new(Room);
+    internal readonly OrderedMap<VoidDelegate, InfiniteDelayFunction> m_InfiniteDelayFunction = new(Room);
     internal readonly OrderedMap<IntDelegate, LoopFunction> m_LoopFunIndex = new();
     internal readonly List<VoidDelegate> m_funList = new();
-
-    // Room for a busy board's worth of entries at once (a tick per dropping piece and their waits), so a
-    // peak in play does not grow these lists.
-    private const int Room = 256;
 
     private readonly List<VoidDelegate> _voidKeys = new(Room);
     private readonly List<IntDelegate> _intKeys = new();
@@ -51,7 +51,7 @@ public class DelayFunction : Component
     // is retired first and goes back to the free list only after the walk, which may still hold it.
     private readonly Stack<LoopFunction> _freeEntries = new(Room);
     private readonly List<LoopFunction> _retired = new(Room);
-    private readonly Stack<SecondsCall> _freeCalls = new();
+    private readonly Stack<SecondsCall> _freeCalls = new(Room / 2);
     private readonly Stack<FixedCall> _freeFixedCalls = new();
 
     static DelayFunction()
@@ -65,6 +65,16 @@ public class DelayFunction : Component
     {
         // A second scheduler silently takes over. The game has one scene, so nothing is needed to keep it across loads.
         getInstance = this;
+        // The pools filled up front: a new peak of ticks and waits in play then makes none.
+        while (_freeEntries.Count < Room)
+        {
+            _freeEntries.Push(new LoopFunction());
+        }
+        while (_freeCalls.Count < Room / 2)
+        {
+            _freeCalls.Push(new SecondsCall(this));
+        }
+        Scene.Current?.Routines.Reserve(Room / 2);
     }
 
     protected override void OnDestroy()

@@ -24,6 +24,9 @@ public sealed class LookAtMoveSystem : Component
 
     private string? _entryPool;
 
+    /// <summary>The pool's event name for this image, made once: an image lands many times.</summary>
+    public string PoolEvent => _entryPool ??= GameEvents.EntryPool(GameObject.InstanceId);
+
     /// <summary>Starts a flight from the image's current position.</summary>
     public void OnPlay(float angle, Transform target, float moveSpeed, float rotateSpeed, float acc)
     {
@@ -96,8 +99,7 @@ public sealed class LookAtMoveSystem : Component
         Transform.Position = target.Position;
         m_gravityPoint = null;
         // The pool's event name for this image, made once: an image lands many times.
-        _entryPool ??= GameEvents.EntryPool(GameObject.InstanceId);
-        DispathMethod.dispathEvent(_entryPool, GameObject);
+        DispathMethod.dispathEvent(PoolEvent, GameObject);
         GameObject.SetActive(false);
         var done = m_funtionFinish;
         var what = finish;
@@ -143,6 +145,33 @@ public static class CollectMoveContorl
                 return pooled;
             }
         }
+        return Make();
+    }
+
+    /// <summary>
+    /// Makes free images up to <paramref name="count"/> in the pool (a level's layout), so the goal pieces of a
+    /// big move fly without making any.
+    /// </summary>
+    public static void Reserve(int count)
+    {
+        while (m_pool.Count < count)
+        {
+            var image = Make();
+            if (image is null)
+            {
+                return;
+            }
+            image.GameObject.SetActive(false);
+            // As a landing puts it back (which also readies the pool's look-up before play).
+            if (!m_pool.Contains(image))
+            {
+                m_pool.Add(image);
+            }
+        }
+    }
+
+    private static MoveImage? Make()
+    {
         var image = CommonFunction.InstancePrefab<MoveImage>(Template, LayerControl.Get(LayerType.LayerEffect));
         if (image is null)
         {
@@ -150,7 +179,8 @@ public static class CollectMoveContorl
         }
         var id = image.GameObject.InstanceId;
         m_HashCodeToPool[id] = image;
-        DispathMethod.registerEvent(GameEvents.EntryPool(id), OnEntryPool);
+        // The mover's own name for the event, so its first landing makes none.
+        DispathMethod.registerEvent(image.m_MoveSystem is LookAtMoveSystem mover ? mover.PoolEvent : GameEvents.EntryPool(id), OnEntryPool);
         return image;
     }
 

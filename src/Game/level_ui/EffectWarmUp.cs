@@ -16,6 +16,12 @@ public static class EffectWarmUp
     /// <summary>Copies of an obstacle's debris, at most one per obstacle on the board.</summary>
     public const int Debris = 6;
 
+    /// <summary>Goal images flying at once that the pool has ready: a move's worth of collected goal pieces.</summary>
+    public const int GoalFlights = 32;
+
+    /// <summary>Sounds playing at once that the sound service has sources for: a move's landing goal pieces each play one.</summary>
+    public const int Sounds = 24;
+
     private static readonly string[] s_box = Names("Box@0", 0, 6);
     private static readonly string[] s_ball = Names("Ball@0", 0, 6);
     private static readonly string[] s_windmill = Names("singleWindmill@0", 0, 6);
@@ -68,11 +74,18 @@ public static class EffectWarmUp
             {
                 EffectManager.Warm("longzi", EffectManager._instance.CopyCount("longzi") + 1);
             }
+            // A bubble over a piece is a layer of its own, not the piece's type.
+            if (cells[i].m_Bubble == BubbleType.Bubble && EffectManager._instance.CopyCount("effectBubble@01") < Debris)
+            {
+                EffectManager.Warm("effectBubble@01", EffectManager._instance.CopyCount("effectBubble@01") + 1);
+            }
         }
         EffectManager.Warm("jianglishouji", 2);
         EffectManager.Warm("singleBomb@01", 2);
         EffectManager.Warm(PositionItem.RocketTrail, 4, rocket: true);
         EffectManager.ReserveParticles();
+        CollectMoveContorl.Reserve(GoalFlights);
+        Game.Data.AudioControl.Reserve(Sounds);
         // Room in the draw list for all of it on screen at once, with the idle hint's arrows.
         Engine.Scene.Current?.UiDrawList.Reserve();
     }

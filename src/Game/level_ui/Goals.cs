@@ -42,12 +42,19 @@ public sealed class GOALItem : MyBehaviour
     public PassTarget? m_pass;
     public int i_count;
     public int i_count_Quick;
-    public readonly List<PositionItem> m_moveing = new();
+    public readonly List<PositionItem> m_moveing = new(4);
     public bool showStarEff;
 
-    private DispathMethod.MethodDelgate? _onCollect;
-    private Action<object?>? _moveFinish;
+    private readonly DispathMethod.MethodDelgate _onCollect;
+    private readonly Action<object?> _moveFinish;
     private bool _subscribed;
+
+    public GOALItem()
+    {
+        // Made with the slot: made at its first landing they would be garbage in the middle of a move.
+        _onCollect = OnCollcet;
+        _moveFinish = MoveFinish;
+    }
 
     static GOALItem()
     {
@@ -92,7 +99,6 @@ public sealed class GOALItem : MyBehaviour
         ShowTick(false);
         showStarEff = false;
         m_CollectList.Add(this);
-        _onCollect ??= OnCollcet;
         DispathMethod.registerEvent(EventID, _onCollect);
         _subscribed = true;
         CommonFunction.SetLabel(m_count, count);
@@ -136,7 +142,7 @@ public sealed class GOALItem : MyBehaviour
     /// <summary>Stops listening for the goal's event.</summary>
     public void RemoveSubscription()
     {
-        if (_subscribed && _onCollect is not null)
+        if (_subscribed)
         {
             DispathMethod.removeEvent(EventID, _onCollect);
         }
@@ -179,7 +185,6 @@ public sealed class GOALItem : MyBehaviour
         cell.prop.CollectOrigin = null;
 
         var image = CollectMoveContorl.GetItem();
-        _moveFinish ??= MoveFinish;
         if (image is not null && image.m_MoveSystem is LookAtMoveSystem mover)
         {
             image.GameObject.SetActive(true);
@@ -210,7 +215,7 @@ public sealed class GOALItem : MyBehaviour
             {
                 GOALView.m_isCollect2 = false;
             }
-            if (m_CollectList.Remove(this) && m_CollectList.Count == 0)
+            if (Unlist(this) && m_CollectList.Count == 0)
             {
                 LevelUiHooks.Board.isGameStop = true;
             }
@@ -221,6 +226,20 @@ public sealed class GOALItem : MyBehaviour
             // Without a flying image the piece lands at once, so the slot still completes.
             MoveFinish(cell);
         }
+    }
+
+    // As the list's Remove, by reference: a level's first completed goal makes no comparer in the middle of a move.
+    private static bool Unlist(GOALItem item)
+    {
+        for (var i = 0; i < m_CollectList.Count; i++)
+        {
+            if (ReferenceEquals(m_CollectList[i], item))
+            {
+                m_CollectList.RemoveAt(i);
+                return true;
+            }
+        }
+        return false;
     }
 
     // Settings without the curve leave the slot at its size (a missing curve would play 0 to 1).

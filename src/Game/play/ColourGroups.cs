@@ -14,7 +14,7 @@ public sealed class ColourGroups
     /// <summary>Slots of the colour lists: <see cref="ColourType"/> Null and the six colours.</summary>
     public const int Colours = 7;
 
-    private readonly List<List<PositionItem>> _groupPool = new();
+    private readonly List<List<PositionItem>> _groupPool = new(BoardIndex.Count);
     private int _groupUsed;
     private readonly List<PositionItem>[] _colourLists = new List<PositionItem>[Colours];
     private readonly List<List<PositionItem>>[] _colourGroups = new List<List<PositionItem>>[Colours];
@@ -25,6 +25,11 @@ public sealed class ColourGroups
         {
             _colourLists[i] = new List<PositionItem>(BoardIndex.Count);
             _colourGroups[i] = new List<List<PositionItem>>(BoardIndex.Count);
+        }
+        // A group for every cell, each with room for the whole board: a board unlike any before makes none in play.
+        for (var i = 0; i < BoardIndex.Count; i++)
+        {
+            _groupPool.Add(new List<PositionItem>(BoardIndex.Count));
         }
     }
 
@@ -124,7 +129,7 @@ public sealed class ColourGroups
     {
         if (_groupUsed == _groupPool.Count)
         {
-            _groupPool.Add(new List<PositionItem>(8));
+            _groupPool.Add(new List<PositionItem>(BoardIndex.Count));
         }
         var group = _groupPool[_groupUsed++];
         group.Clear();

@@ -285,14 +285,26 @@ public partial class GameBegin
     }
 
     // Side-hit maps of group clears, used again; a clear that strikes off another one gets a map of its own.
-    private readonly Stack<Dictionary<PositionItem, int>> _spareHits = new();
+    private readonly Stack<Dictionary<PositionItem, int>> _spareHits = SpareHits(4);
 
     // Cell lists of group clears, used again: the caged members when the clear is made, the cleared cells
     // at the next clear once the refill has taken them.
-    private readonly Stack<List<PositionItem>> _spareCells = new();
+    // Lists of cells for the taps' groups, a few made up front so that a tap inside another's clearing makes none.
+    private readonly Stack<List<PositionItem>> _spareCells = SpareCells(8);
     private bool _pendingTaken;
 
-    private List<PositionItem> RentCells() => _spareCells.Count > 0 ? _spareCells.Pop() : new List<PositionItem>();
+    private static Stack<List<PositionItem>> SpareCells(int count)
+    {
+        var spares = new Stack<List<PositionItem>>(count);
+        for (var i = 0; i < count; i++)
+        {
+            spares.Push(new List<PositionItem>(BoardIndex.Count));
+        }
+        return spares;
+    }
+
+    // Room for the whole board, so a bigger group than before does not grow a list in play.
+    private List<PositionItem> RentCells() => _spareCells.Count > 0 ? _spareCells.Pop() : new List<PositionItem>(BoardIndex.Count);
 
     private void ReturnCells(List<PositionItem> cells)
     {
@@ -300,7 +312,18 @@ public partial class GameBegin
         _spareCells.Push(cells);
     }
 
-    private Dictionary<PositionItem, int> RentHits() => _spareHits.Count > 0 ? _spareHits.Pop() : new Dictionary<PositionItem, int>();
+    private Dictionary<PositionItem, int> RentHits() => _spareHits.Count > 0 ? _spareHits.Pop() : new Dictionary<PositionItem, int>(BoardIndex.Count);
+
+    // Maps of hits with room for the whole board, so the side hits of a big group do not grow one in play.
+    private static Stack<Dictionary<PositionItem, int>> SpareHits(int count)
+    {
+        var spares = new Stack<Dictionary<PositionItem, int>>(count);
+        for (var i = 0; i < count; i++)
+        {
+            spares.Push(new Dictionary<PositionItem, int>(BoardIndex.Count));
+        }
+        return spares;
+    }
 
     private void ReturnHits(Dictionary<PositionItem, int> hits)
     {

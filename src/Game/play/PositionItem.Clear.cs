@@ -58,8 +58,9 @@ public partial class PositionItem
             GameStatics.Register(static () => s_spare = new Stack<CollectNotice>());
         }
 
-        public readonly List<PositionItem> Cells = new();
-        public readonly List<string> Ids = new();
+        // Room for a whole board's clear, so a big one does not grow them in play.
+        public readonly List<PositionItem> Cells = new(BoardIndex.Count);
+        public readonly List<string> Ids = new(BoardIndex.Count);
         public readonly DelayFunction.VoidDelegate Send;
 
         private CollectNotice()

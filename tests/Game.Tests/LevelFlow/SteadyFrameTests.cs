@@ -45,8 +45,8 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
 
         public UiRenderer Renderer { get; }
 
-        /// <summary>One window frame on the device's thread: the pointer resting at a point, an update, a draw.</summary>
-        public void Frames(int count, Vector2 pointer, bool holdHint = false)
+        /// <summary>One window frame on the device's thread: the pointer resting at a point (or pressed), an update, a draw.</summary>
+        public void Frames(int count, Vector2 pointer, bool holdHint = false, bool down = false)
         {
             for (var i = 0; i < count; i++)
             {
@@ -54,7 +54,7 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
                 {
                     HoldHint();
                 }
-                InputState.FeedPointer(pointer, false);
+                InputState.FeedPointer(pointer, down);
                 InputState.FeedKeys(ReadOnlySpan<Key>.Empty);
                 Stage.Host.Step();
                 InputState.EndFrame();
@@ -161,6 +161,118 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         {
             Assert.False(item.Graphic.Transform.IsChildOf(cell.Transform), $"{item.Graphic} of a hidden cell is still listed");
         }
+    }
+
+    // The board takes a tap now, as the window's pointer would reach it.
+    private static bool TakesTaps(GameBegin board) =>
+        !board.isGameStop && board.isClickable && board.m_coolTime.IsCan && board.m_CollectAnimition.Count == 0;
+
+    // The first cell of a plain group, of pieces the first goal still open collects when there is one,
+    // found without allocating.
+    private static PositionItem? TapCell(GameBegin board)
+    {
+        var goals = GOALItem.m_CollectList;
+        for (var k = 0; k < goals.Count; k++)
+        {
+            if (PlainGroup(board, goals[k].EventID) is { } cell)
+            {
+                return cell;
+            }
+        }
+        return PlainGroup(board, null);
+    }
+
+    private static PositionItem? PlainGroup(GameBegin board, string? goal)
+    {
+        var colours = board.mColourConnectSort;
+        for (var c = 0; c < colours.Count; c++)
+        {
+            for (var g = 0; g < colours[c].Count; g++)
+            {
+                var group = colours[c][g];
+                // A goal's group of any size (it may form a special piece), else a group that forms none.
+                if (group.Count < 2 || (goal is null ? group.Count >= BoardSettings.SkillType_Rocket : group[0].prop.contentProp.GOALID != goal))
+                {
+                    continue;
+                }
+                var plain = true;
+                for (var i = 0; i < group.Count && plain; i++)
+                {
+                    plain = group[i].prop.contentProp.m_type == ItemType.Normal && !group[i].prop.contentProp.m_Cage;
+                }
+                if (plain)
+                {
+                    return group[0];
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A tap as the window makes it (the pointer pressed over a cell for a frame, then let go), then frames
+    /// until the board takes taps again and a second more, each updated and drawn.
+    /// </summary>
+    private static bool TapThroughTheWindow(Window window)
+    {
+        var board = window.Stage.Board;
+        for (var i = 0; i < 600 && !TakesTaps(board); i++)
+        {
+            window.Frames(1, Vector2.Zero);
+        }
+        var cell = TakesTaps(board) ? TapCell(board) : null;
+        if (cell is null)
+        {
+            return false;
+        }
+        var at = cell.Transform.Position;
+        var point = new Vector2(at.X, at.Y);
+        window.Frames(1, point, down: true);
+        window.Frames(1, point);
+        for (var i = 0; i < 600 && !TakesTaps(board); i++)
+        {
+            window.Frames(1, point);
+        }
+        window.Frames(60, point);
+        return true;
+    }
+
+    private const int MostTaps = 16;
+
+    [SkippableFact]
+    public void Frames_of_taps_through_the_window_allocate_nothing_after_a_warm_up_move()
+    {
+        var device = PictureDevice.Get();
+        using var window = new Window(device, 8);
+        var moves = window.Stage.Host.Scene.Find("MovesLabel")!.GetComponent<Text>()!;
+        var (bytes, taps, landed, completed, movesBefore, movesAfter) = OffscreenGraphics.Run(() =>
+        {
+            // Warm: the renderer and the runtime's first calls, then one move with its goal images and counters.
+            window.Frames(60, Vector2.Zero);
+            Assert.True(TapThroughTheWindow(window), "the warm-up tap was not taken");
+            var shown = moves.Value;
+            var collected = GOALItem.m_CurrCount;
+            var open = GOALItem.m_CollectList.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            // Until a goal is done, and a move after it with the slot's tick on.
+            var made = 0;
+            while (made < MostTaps && GOALItem.m_CollectList.Count == open && TapThroughTheWindow(window))
+            {
+                made++;
+            }
+            if (TapThroughTheWindow(window))
+            {
+                made++;
+            }
+            var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            return (spent, made, GOALItem.m_CurrCount - collected, open - GOALItem.m_CollectList.Count, shown, moves.Value);
+        });
+        output.WriteLine($"{bytes} B over {taps} taps; {landed} goal images landed, {completed} goals completed; moves {movesBefore} -> {movesAfter}");
+        Assert.True(taps >= 2, $"only {taps} taps were taken");
+        Assert.True(landed > 0, "no goal image landed");
+        Assert.True(completed > 0, "no goal was completed");
+        Assert.NotEqual(movesBefore, movesAfter);
+        Assert.Equal(0, bytes);
     }
 
     // The effects of a tap: the breaks of a group's pieces and, from a rocket, two trails that fly off.

@@ -20,6 +20,10 @@ internal sealed partial class GameStage : IDisposable
     public const string WinWindow = LevelEndWindows.WinTemplate;
     public const string LoseWindow = LevelEndWindows.LoseTemplate;
 
+    // Room in the records for a long game, so that recording makes no garbage in play (the allocation tests
+    // measure the whole thread).
+    private const int Recorded = 4096;
+
     // Events the stage records in the order sent.
     private static readonly string[] Watched =
     {
@@ -78,18 +82,18 @@ internal sealed partial class GameStage : IDisposable
     public GOALView Goals => Top.GameObject.GetComponentInChildren<GOALView>()!;
 
     /// <summary>Sounds the board played, from the last <see cref="Lay"/> on.</summary>
-    public readonly List<string> Sounds = new();
+    public readonly List<string> Sounds = new(Recorded);
 
     /// <summary>Sounds the last <see cref="Lay"/> played (its layout's shuffle); what the tests watch starts after it.</summary>
     public readonly List<string> LayoutSounds = new();
 
     /// <summary>Watched events in the order sent, from the last <see cref="Lay"/> on.</summary>
-    public readonly List<string> Events = new();
+    public readonly List<string> Events = new(Recorded);
 
     // How often each watched event is in Events: a long run asks after every move.
     private readonly Dictionary<string, int> _eventCounts = new();
 
-    public readonly List<int> Scores = new();
+    public readonly List<int> Scores = new(Recorded);
 
     /// <summary>How often the board said its set-up was done.</summary>
     public int LoadingFinished { get; private set; }

@@ -112,17 +112,51 @@ public sealed class AudioControl : MyBehaviour
         }
         if (index < 0)
         {
-            var source = new GameObject("Sound" + self.m_SoundAudioSources.Count, parent: self.Transform).AddComponent<AudioSource>();
-            if (self.m_SoundAudioSource is not null)
-            {
-                source.CopySettingsFrom(self.m_SoundAudioSource);
-            }
-            self.m_SoundAudioSources.Add(source);
-            self._askedVolumes.Add(1f);
+            self.AddSource();
             index = self.m_SoundAudioSources.Count - 1;
         }
         self._askedVolumes[index] = volume;
         self.PlaySound1(self.m_SoundAudioSources[index], clip, volume, loop);
+    }
+
+    /// <summary>
+    /// Readies sound for a level (its layout): sources for <paramref name="sources"/> sounds at once with their
+    /// voices, and every keyed clip loaded and prepared on the output, so that play makes nothing.
+    /// </summary>
+    public static void Reserve(int sources)
+    {
+        var self = _instance;
+        if (self is null)
+        {
+            return;
+        }
+        while (self.m_SoundAudioSources.Count < sources)
+        {
+            self.AddSource();
+        }
+        for (var i = 0; i < self.m_SoundAudioSources.Count; i++)
+        {
+            self.m_SoundAudioSources[i].Prepare();
+        }
+        var clips = AudioSpace.Instance.m_eliminateClips;
+        for (var i = 0; i < clips.Count; i++)
+        {
+            if (clips[i].Clip is { } clip)
+            {
+                AudioOutput.Backend.Prepare(clip);
+            }
+        }
+    }
+
+    private void AddSource()
+    {
+        var source = new GameObject("Sound" + m_SoundAudioSources.Count, parent: Transform).AddComponent<AudioSource>();
+        if (m_SoundAudioSource is not null)
+        {
+            source.CopySettingsFrom(m_SoundAudioSource);
+        }
+        m_SoundAudioSources.Add(source);
+        _askedVolumes.Add(1f);
     }
 
     public void PlaySound1(AudioSource source, AudioClip? clip, float volume, bool loop)

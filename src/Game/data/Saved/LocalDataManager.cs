@@ -11,14 +11,17 @@ namespace Game.Data;
 /// </summary>
 public static class LocalDataManager
 {
-    public static readonly Dictionary<string, int> MemorylInt = new();
-    public static readonly Dictionary<string, float> MemoryFloat = new();
-    public static readonly Dictionary<string, string> MemoryString = new();
-    public static readonly Dictionary<string, bool> MemoryBool = new();
-    public static readonly Dictionary<string, int> LocalSaveInt = new();
-    public static readonly Dictionary<string, float> LocalSaveFloat = new();
-    public static readonly Dictionary<string, string> LocalSaveString = new();
-    public static readonly Dictionary<string, bool> LocalSaveBool = new();
+    // Room for every key a run reads or writes, so a first write in play does not grow a map.
+    private const int Keys = 256;
+
+    public static readonly Dictionary<string, int> MemorylInt = new(Keys);
+    public static readonly Dictionary<string, float> MemoryFloat = new(Keys);
+    public static readonly Dictionary<string, string> MemoryString = new(Keys);
+    public static readonly Dictionary<string, bool> MemoryBool = new(Keys);
+    public static readonly Dictionary<string, int> LocalSaveInt = new(Keys);
+    public static readonly Dictionary<string, float> LocalSaveFloat = new(Keys);
+    public static readonly Dictionary<string, string> LocalSaveString = new(Keys);
+    public static readonly Dictionary<string, bool> LocalSaveBool = new(Keys);
 
     static LocalDataManager()
     {

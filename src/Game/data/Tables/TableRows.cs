@@ -115,20 +115,53 @@ public sealed class DailyTask
         textStr = cells[1];
         taskNum = CommonFunction.ConvertInt(cells[2]);
         rewardTypeNum = cells[3];
+        MakeKeys();
+    }
+
+    // The saved keys, made with the row rather than at every count: a bomb formed in play counts.
+    private int _keysFor;
+    private string _doneKey = string.Empty;
+    private string _gotKey = string.Empty;
+
+    private void MakeKeys()
+    {
+        if (_doneKey.Length > 0 && _keysFor == ID)
+        {
+            return;
+        }
+        _keysFor = ID;
+        _doneKey = LocalKey.Of(LocalKey.completeTask, ID);
+        _gotKey = LocalKey.Of(LocalKey.TaskGot, ID);
     }
 
     /// <summary>Today's progress (saved "completeTask" + id).</summary>
     public int doNum
     {
-        get => LocalDataManager.GetInt(LocalKey.Of(LocalKey.completeTask, ID), 0);
-        set => LocalDataManager.SetInt(LocalKey.Of(LocalKey.completeTask, ID), value);
+        get
+        {
+            MakeKeys();
+            return LocalDataManager.GetInt(_doneKey, 0);
+        }
+        set
+        {
+            MakeKeys();
+            LocalDataManager.SetInt(_doneKey, value);
+        }
     }
 
     /// <summary>The reward was collected (saved "TaskGot" + id).</summary>
     public bool isGot
     {
-        get => LocalDataManager.GetBool(LocalKey.Of(LocalKey.TaskGot, ID), false);
-        set => LocalDataManager.SetBool(LocalKey.Of(LocalKey.TaskGot, ID), value);
+        get
+        {
+            MakeKeys();
+            return LocalDataManager.GetBool(_gotKey, false);
+        }
+        set
+        {
+            MakeKeys();
+            LocalDataManager.SetBool(_gotKey, value);
+        }
     }
 
     public bool isComplete => doNum >= taskNum;
