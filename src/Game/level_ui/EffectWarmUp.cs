@@ -82,6 +82,11 @@ public static class EffectWarmUp
         }
         EffectManager.Warm("jianglishouji", 2);
         EffectManager.Warm("singleBomb@01", 2);
+        // Combinations and a completed goal play one at a time.
+        EffectManager.Warm("CombineBombBomb@01", 1);
+        EffectManager.Warm("CombineRocketBomb@01", 1);
+        EffectManager.Warm("doubleWindmill@01", 1);
+        EffectManager.Warm(GOALItem.GoalCompleteEffect, 1);
         EffectManager.Warm(PositionItem.RocketTrail, 4, rocket: true);
         EffectManager.ReserveParticles();
         CollectMoveContorl.Reserve(GoalFlights);
@@ -96,6 +101,7 @@ public static class EffectWarmUp
         {
             EffectManager.Warm(PositionItem.BreakEffect(colour), Breaks);
             EffectManager.Warm(Windmill((int)colour), 1);
+            EffectManager.Warm(CombinedWindmill((int)colour), 1);
         }
     }
 
