@@ -55,6 +55,9 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
     public bool yinsiFlg = true;
 
     private bool _closing;
+    private readonly DelayFunction.VoidDelegate _showClose;
+
+    public canvasRedbag() => _showClose = ShowClose;
 
     protected override void OnEnable() => BackKey.Shown(this);
 
@@ -72,7 +75,7 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
     {
         m_type = type;
         CommonFunction.SetActive(false, closeBtn?.GameObject);
-        DelayFunction.Static_RunFunctionForSeconds(ShowClose, this, CloseHidden);
+        DelayFunction.Static_RunFunctionForSeconds(_showClose, this, CloseHidden);
         switch (type)
         {
             case redBagType.none:
