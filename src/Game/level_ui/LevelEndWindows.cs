@@ -18,8 +18,9 @@ public static class LevelEndWindows
     /// The windows play can open, built at a level's layout and kept ready, so a struck red-envelope
     /// piece or the level's end shows its window without building it in play.
     /// </summary>
-    public static void MakeSpares()
+    public static void MakeSpares(LevelConfig level)
     {
+        canvasRedbag.MakeWinKeys(level);
         var loader = LoadManager.Instance;
         loader.MakeSpare(WinTemplate);
         loader.MakeSpare(LoseTemplate);

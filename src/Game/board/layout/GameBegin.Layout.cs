@@ -87,7 +87,7 @@ public partial class GameBegin
         }
         // The effects this level can play are made now, not at the taps that play them.
         LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
-        LevelUi.LevelEndWindows.MakeSpares();
+        LevelUi.LevelEndWindows.MakeSpares(config);
         _ = HammerRefill;
     }
 
@@ -128,7 +128,7 @@ public partial class GameBegin
         }
         // The effects this level can play are made now, not at the taps that play them.
         LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
-        LevelUi.LevelEndWindows.MakeSpares();
+        LevelUi.LevelEndWindows.MakeSpares(config);
     }
 
     /// <summary>
