@@ -24,7 +24,11 @@ public static class LevelEndWindows
         var loader = LoadManager.Instance;
         loader.MakeSpare(WinTemplate);
         loader.MakeSpare(LoseTemplate);
+        // The window container may never have held a window yet.
+        LayerControl.Get(LayerType.LayerWindowUI)?.ReserveChildren(WindowRoom);
     }
+
+    private const int WindowRoom = 8;
 
     /// <summary>Opens the win envelope under the window container; the returned object is the window (null, logged, without its template).</summary>
     public static GameObject? OpenWin(LevelConfig? level) => canvasRedbag.Open(redBagType.gameWin)?.GameObject;
