@@ -32,6 +32,9 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
     private readonly HashSet<string> _reported = new();
     private readonly HashSet<SpriteFontBase> _warmed = new();
     private bool _warming;
+    private readonly List<Text> _spareTexts = new();
+    private Scene? _spareScene;
+    private int _spareRevision;
     private GraphicsDevice? _device;
     private QuadBatch? _batch;
     private Texture2D? _white;
@@ -153,6 +156,7 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         _scale = viewport.Width / 720f;
         _canvasHeight = viewport.Height / _scale;
         device.Viewport = new Viewport(viewport);
+        WarmSpares(scene);
         // The scene's one list: rebuilt only when something changed since the pointer or the last frame looked.
         var list = scene.UiDrawList.Current(new Vector2(720f, _canvasHeight));
         var full = new XRect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
@@ -360,6 +364,65 @@ public sealed class UiRenderer : IHostRenderer, IFontStashRenderer2, IFrameRecip
         finally
         {
             _warming = false;
+        }
+    }
+
+    // The texts of the scene's spare template copies, at the sizes a window's opening draws them, are put
+    // into the glyph cache when the spares are made, not on the frames the window opens.
+    private void WarmSpares(Scene scene)
+    {
+        if (scene == _spareScene && scene.SpareRevision == _spareRevision)
+        {
+            return;
+        }
+        _spareScene = scene;
+        _spareRevision = scene.SpareRevision;
+        if (scene.SpareHolder is not { } holder || _fontsMissing)
+        {
+            return;
+        }
+        _spareTexts.Clear();
+        holder.GameObject.GetComponentsInChildren(_spareTexts, includeInactive: true);
+        for (var i = 0; i < _spareTexts.Count; i++)
+        {
+            WarmText(_spareTexts[i]);
+        }
+        _spareTexts.Clear();
+    }
+
+    private void WarmText(Text text)
+    {
+        TextLayout layout;
+        try
+        {
+            layout = text.Layout;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        var system = FontFor(text.ResolvedFont);
+        var size = text.FontSize * _scale * UniformScale(text.Transform);
+        // Openings scale a window up from a fraction of its size, drawn in quarter steps (see UniformScale).
+        for (var quarter = 1; quarter <= 4; quarter++)
+        {
+            var font = system.GetFont(MathF.Max(1f, MathF.Round(size * quarter / 4f)));
+            Warm(font);
+            _warming = true;
+            try
+            {
+                for (var l = 0; l < layout.Lines.Count; l++)
+                {
+                    if (layout.Lines[l].Length > 0)
+                    {
+                        font.DrawText(this, layout.Lines[l].Text, XVector2.Zero, XColor.White);
+                    }
+                }
+            }
+            finally
+            {
+                _warming = false;
+            }
         }
     }
 

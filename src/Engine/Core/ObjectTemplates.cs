@@ -7,6 +7,9 @@ namespace Engine;
 /// A builder makes its root under the transform it is handed (an inactive staging object), so nothing
 /// wakes while the tree is half built; once built, the root moves to its real parent and every component
 /// wakes in tree order, as a freshly loaded object would.
+/// A spare copy made ahead (<see cref="MakeSpare"/>) waits, built and asleep, outside the scene's tree;
+/// the next <see cref="Instantiate"/> of its template takes it and wakes it the same way, so opening a
+/// window in play builds nothing.
 /// </summary>
 public static class ObjectTemplates
 {
@@ -26,7 +29,27 @@ public static class ObjectTemplates
             Log.Warning($"No object template \"{id}\"");
             return null;
         }
+        if (Scene.Current?.TakeSpare(id) is { } spare)
+        {
+            spare.Transform.SetParent(parent, false);
+            return spare;
+        }
         return Build(build, parent);
+    }
+
+    /// <summary>
+    /// Makes a copy of the template that the current scene keeps ready for the next <see cref="Instantiate"/>
+    /// of it, unless one is ready already. Only for templates whose builder reads no changing state: the
+    /// copy is built now and shown later.
+    /// </summary>
+    public static void MakeSpare(string id)
+    {
+        var scene = Scene.Current;
+        if (scene is null || scene.HasSpare(id) || !s_builders.TryGetValue(id, out var build))
+        {
+            return;
+        }
+        scene.AddSpare(id, build(scene.SpareParent()));
     }
 
     /// <summary>Runs a builder with the staging rule above; also usable for one-off trees.</summary>

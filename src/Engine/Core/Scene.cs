@@ -33,7 +33,8 @@ public enum FramePhase
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _roots = new();
+    // Room for a window passing through the roots as it opens (see ObjectTemplates).
+    private readonly List<GameObject> _roots = new(16);
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<Component?> _updates = new();
@@ -47,6 +48,8 @@ public sealed class Scene
     private readonly List<IFrameSystem> _lateSystems = new();
     private readonly Dictionary<Type, IFrameSystem> _systemsByType = new();
     private readonly Dictionary<Type, (bool Update, bool Fixed)> _overrides = new();
+    private readonly Dictionary<string, GameObject> _spares = new(StringComparer.OrdinalIgnoreCase);
+    private GameObject? _spareHolder;
     private double _fixedAccumulator;
     private int _updateHoles;
     private int _fixedHoles;
@@ -81,6 +84,43 @@ public sealed class Scene
     /// what the canvas groups above them allow while it stays the same.
     /// </summary>
     public int StructureRevision { get; private set; }
+
+    /// <summary>Bumped when a spare template copy is made (see <see cref="ObjectTemplates.MakeSpare"/>), so the renderer warms its texts once.</summary>
+    public int SpareRevision { get; private set; }
+
+    /// <summary>
+    /// The inactive object the spare template copies wait under. It is no root of the scene, so no search,
+    /// draw list or pointer sees them until one is taken; null before the first spare.
+    /// </summary>
+    public Transform? SpareHolder => _spareHolder?.Transform;
+
+    internal Transform SpareParent()
+    {
+        if (_spareHolder is null)
+        {
+            _spareHolder = new GameObject("(spares)", ui: true);
+            _spareHolder.SetActive(false);
+            RemoveRoot(_spareHolder);
+        }
+        return _spareHolder.Transform;
+    }
+
+    internal bool HasSpare(string id) => _spares.TryGetValue(id, out var go) && go.IsAlive();
+
+    internal void AddSpare(string id, GameObject go)
+    {
+        _spares[id] = go;
+        SpareRevision++;
+    }
+
+    internal GameObject? TakeSpare(string id)
+    {
+        if (_spares.Count == 0 || !_spares.Remove(id, out var go))
+        {
+            return null;
+        }
+        return go.IsAlive() ? go : null;
+    }
 
     internal void NoteChange()
     {

@@ -32,6 +32,9 @@ public class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Room for <paramref name="count"/> children, so adding them later allocates nothing (a container windows open under).</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Bumped on any change to this transform's local values or parentage.</summary>

@@ -131,6 +131,28 @@ public static partial class CommonFunction
 
     // ---- activation and destruction ----
 
+    // The forms of one to three objects spare the argument array of the general one: windows call them as they open.
+    public static void SetActive(bool isActive, GameObject? go)
+    {
+        if (go.IsAlive())
+        {
+            go.SetActive(isActive);
+        }
+    }
+
+    public static void SetActive(bool isActive, GameObject? a, GameObject? b)
+    {
+        SetActive(isActive, a);
+        SetActive(isActive, b);
+    }
+
+    public static void SetActive(bool isActive, GameObject? a, GameObject? b, GameObject? c)
+    {
+        SetActive(isActive, a);
+        SetActive(isActive, b);
+        SetActive(isActive, c);
+    }
+
     /// <summary>Activates or deactivates every present object, in order; absent ones are skipped.</summary>
     public static void SetActive(bool isActive, params GameObject?[]? go)
     {

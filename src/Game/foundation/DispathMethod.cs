@@ -25,6 +25,9 @@ public static class DispathMethod
 
     // Copies for sends, reused so a send allocates nothing; sends nest, so each level takes its own.
     private static readonly Stack<List<MethodDelgate>> s_copies = new();
+
+    // A copy holds a name's listeners (the booster buttons are five): made with room, it never grows in play.
+    private const int CopyRoom = 16;
     private static readonly Stack<List<OldMethodDelgate>> s_oldCopies = new();
     private static readonly List<MethodDelgate> s_teamCopy = new();
 
@@ -104,7 +107,7 @@ public static class DispathMethod
         }
         if (hash.TryGetValue(commandName, out var listeners) && listeners is not null && listeners.Count > 0)
         {
-            var copy = s_copies.Count > 0 ? s_copies.Pop() : new List<MethodDelgate>();
+            var copy = s_copies.Count > 0 ? s_copies.Pop() : new List<MethodDelgate>(CopyRoom);
             copy.AddRange(listeners);
             try
             {

@@ -14,6 +14,22 @@ public static class LevelEndWindows
     public const string WinTemplate = canvasRedbag.Template;
     public const string LoseTemplate = ResourceId.CanvasDead;
 
+    /// <summary>
+    /// The windows play can open, built at a level's layout and kept ready, so a struck red-envelope
+    /// piece or the level's end shows its window without building it in play.
+    /// </summary>
+    public static void MakeSpares(LevelConfig level)
+    {
+        canvasRedbag.MakeWinKeys(level);
+        var loader = LoadManager.Instance;
+        loader.MakeSpare(WinTemplate);
+        loader.MakeSpare(LoseTemplate);
+        // The window container may never have held a window yet.
+        LayerControl.Get(LayerType.LayerWindowUI)?.ReserveChildren(WindowRoom);
+    }
+
+    private const int WindowRoom = 8;
+
     /// <summary>Opens the win envelope under the window container; the returned object is the window (null, logged, without its template).</summary>
     public static GameObject? OpenWin(LevelConfig? level) => canvasRedbag.Open(redBagType.gameWin)?.GameObject;
 

@@ -81,10 +81,13 @@ public partial class GameBegin
         PositionItem.m_onClickType = (int)OnClickType.CombineWindmill;
         isClickable = false;
         ActionSideEliminate(item, Hits.Point);
-        RunForLayout(_hammerRefill ??= OnAnimatorMoveEnd, 0.5f);
+        RunForLayout(HammerRefill, 0.5f);
     }
 
     private DelayFunction.VoidDelegate? _hammerRefill;
+
+    // Made at the layout: a red-envelope piece's free hammer is often the board's first.
+    private DelayFunction.VoidDelegate HammerRefill => _hammerRefill ??= OnAnimatorMoveEnd;
 
     // The piece a booster stands for when it meets a special piece: a row rocket, a bomb, or a windmill of
     // a colour that has pieces on the board.
@@ -147,8 +150,10 @@ public partial class GameBegin
     {
         m_UISkill = UISkillType.none;
         DispathMethod.dispathEvent(GameEvents.itemUsePlaneCancel);
-        DispathMethod.dispathEvent(GameEvents.UISkillButtonSkill, UISkillType.none);
+        DispathMethod.dispathEvent(GameEvents.UISkillButtonSkill, s_noBooster);
     }
+
+    private static readonly object s_noBooster = UISkillType.none;
 
     /// <summary>
     /// Redraws the combination markers: every marker goes back to its pool, then each special piece with a

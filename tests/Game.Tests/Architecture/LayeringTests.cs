@@ -47,6 +47,7 @@ public sealed class LayeringTests
         [("Game.Play", "Game.LevelUi.EffectManager")] = "firing, breaking and struck obstacles play their effects through the pooled effects",
         [("Game.Board", "Game.LevelUi.EffectPool")] = "the pooled effects hand back the effect they played",
         [("Game.Board", "Game.LevelUi.EffectWarmUp")] = "the layout makes the effects its level can play, and pieces name their effects by colour",
+        [("Game.Board", "Game.LevelUi.LevelEndWindows")] = "the layout makes the windows play can open ready before play",
         [("Game.Play", "Game.LevelUi.EffectWarmUp")] = "broken obstacles name their effects by colour",
         [("Game.Play", "Game.LevelUi.EffectPool")] = "the pooled effects hand back the effect they played",
         [("Game.Board", "Game.LevelUi.GuidePlane")] = "the tutorial entry sets the guide panel up; leaving a tutorial level closes it",

@@ -6,6 +6,8 @@ using Engine.UI;
 using Game.Board;
 using Game.Foundation;
 using Game.LevelUi;
+using Game.Meta.Economy;
+using Game.Meta.Screens;
 using Game.Tests.Support;
 using Microsoft.Xna.Framework.Graphics;
 using Tests.Shared;
@@ -30,9 +32,9 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
     {
         private readonly RenderTarget2D _target;
 
-        public Window(GraphicsDevice device, int level)
+        public Window(GraphicsDevice device, int level, int seed = 5)
         {
-            Stage = GameStage.Level(seed: 5);
+            Stage = GameStage.Level(seed: seed);
             InputState.ViewSize = new Vector2(W, H);
             EventSystem.Install(Stage.Host.Scene);
             Stage.Enter(level);
@@ -239,6 +241,10 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
 
     private const int MostTaps = 16;
 
+    // A shipped level and a seed whose third move's refill brings the red-envelope piece.
+    private const int EnvelopeLevel = 20;
+    private const int EnvelopeSeed = 3;
+
     [SkippableFact]
     public void Frames_of_taps_through_the_window_allocate_nothing_after_a_warm_up_move()
     {
@@ -272,6 +278,63 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         Assert.True(landed > 0, "no goal image landed");
         Assert.True(completed > 0, "no goal was completed");
         Assert.NotEqual(movesBefore, movesAfter);
+        Assert.Equal(0, bytes);
+    }
+
+    private static PositionItem? EnvelopePiece(GameBegin board)
+    {
+        var cells = board.m_PositionItem;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (cells[i].prop.contentProp.m_type == ItemType.HongBao && cells[i].GameObject.ActiveInHierarchy)
+            {
+                return cells[i];
+            }
+        }
+        return null;
+    }
+
+    [SkippableFact]
+    public void Striking_a_red_envelope_piece_opens_its_window_without_allocating()
+    {
+        var device = PictureDevice.Get();
+        using var window = new Window(device, EnvelopeLevel, EnvelopeSeed);
+        var scene = window.Stage.Host.Scene;
+        // The start scene's back key, which windows join as they show.
+        new GameObject("BackKey").AddComponent<BackKey>();
+        var (bytes, taps) = OffscreenGraphics.Run(() =>
+        {
+            window.Frames(60, Vector2.Zero);
+            Assert.True(TapThroughTheWindow(window), "the warm-up tap was not taken");
+            // Plain taps until a refill brings the red-envelope piece.
+            var made = 1;
+            while (EnvelopePiece(window.Stage.Board) is null)
+            {
+                Assert.True(made < 40 && TapThroughTheWindow(window), $"no red-envelope piece came in {made} taps");
+                made++;
+            }
+            // The envelope made ready at the layout is seen by no search until it opens.
+            Assert.Empty(scene.FindAll<canvasRedbag>(includeInactive: true));
+            var piece = EnvelopePiece(window.Stage.Board)!;
+            var at = piece.Transform.Position;
+            var point = new Vector2(at.X, at.Y);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            window.Frames(1, point, down: true);
+            window.Frames(1, point);
+            // The open animation and a second more.
+            window.Frames(100, point);
+            return (GC.GetAllocatedBytesForCurrentThread() - before, made);
+        });
+        var envelope = scene.FindAll<canvasRedbag>().Single(b => b.m_type == redBagType.Video);
+        output.WriteLine($"the envelope opened after {taps} taps; {bytes} B from its tap over the open animation");
+        Assert.True(envelope.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, envelope.Transform.LocalScale.X, 3);
+        var drawn = false;
+        foreach (var item in scene.UiDrawList.Items)
+        {
+            drawn |= item.Graphic.Transform.IsChildOf(envelope.Transform);
+        }
+        Assert.True(drawn, "the envelope is not drawn");
         Assert.Equal(0, bytes);
     }
 

@@ -87,6 +87,8 @@ public partial class GameBegin
         }
         // The effects this level can play are made now, not at the taps that play them.
         LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
+        LevelUi.LevelEndWindows.MakeSpares(config);
+        _ = HammerRefill;
     }
 
     /// <summary>The tutorial's preview: the real level on the backup cells; no flag, statistic or saved value changes.</summary>
@@ -126,6 +128,7 @@ public partial class GameBegin
         }
         // The effects this level can play are made now, not at the taps that play them.
         LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
+        LevelUi.LevelEndWindows.MakeSpares(config);
     }
 
     /// <summary>

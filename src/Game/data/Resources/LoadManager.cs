@@ -87,6 +87,20 @@ public sealed class LoadManager : Singleton<LoadManager>
         return ObjectTemplates.Has(item) ? ObjectTemplates.Instantiate(item) : null;
     }
 
+    /// <summary>
+    /// Has the current scene keep a copy of the template ready, so the next <see cref="Load"/> of it builds
+    /// nothing (see <see cref="ObjectTemplates.MakeSpare"/>).
+    /// </summary>
+    public void MakeSpare(string item)
+    {
+        var vo = Find(item);
+        var template = vo is not null ? vo.template : item;
+        if (template is not null)
+        {
+            ObjectTemplates.MakeSpare(template);
+        }
+    }
+
     /// <summary>The entry's text; "" for an id outside the index, null for an entry without text.</summary>
     public string? LoadString(string? item)
     {

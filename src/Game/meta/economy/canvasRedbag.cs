@@ -55,6 +55,9 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
     public bool yinsiFlg = true;
 
     private bool _closing;
+    private readonly DelayFunction.VoidDelegate _showClose;
+
+    public canvasRedbag() => _showClose = ShowClose;
 
     protected override void OnEnable() => BackKey.Shown(this);
 
@@ -72,7 +75,7 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
     {
         m_type = type;
         CommonFunction.SetActive(false, closeBtn?.GameObject);
-        DelayFunction.Static_RunFunctionForSeconds(ShowClose, this, CloseHidden);
+        DelayFunction.Static_RunFunctionForSeconds(_showClose, this, CloseHidden);
         switch (type)
         {
             case redBagType.none:
@@ -130,8 +133,35 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
         {
             LocalDataManager.SetInt(LocalKey.CurrentMaxLevel, next);
         }
-        LocalDataManager.SetBool(LocalKey.Of(LocalKey.LevelGroupDetalItemId01, level.mapCount), true);
-        LocalDataManager.SetBool(LocalKey.Of(LocalKey.LevelGroupDetalItemId00, next), true);
+        if (s_winKeysOf != level)
+        {
+            MakeWinKeys(level);
+        }
+        LocalDataManager.SetBool(s_wonKey!, true);
+        LocalDataManager.SetBool(s_nextKey!, true);
+    }
+
+    // The saved keys a win of the level on the board writes, made at its layout rather than at the win.
+    private static LevelConfig? s_winKeysOf;
+    private static string? s_wonKey;
+    private static string? s_nextKey;
+
+    static canvasRedbag()
+    {
+        GameStatics.Register(static () =>
+        {
+            s_winKeysOf = null;
+            s_wonKey = null;
+            s_nextKey = null;
+        });
+    }
+
+    /// <summary>Makes the saved keys a win of <paramref name="level"/> writes.</summary>
+    public static void MakeWinKeys(LevelConfig level)
+    {
+        s_winKeysOf = level;
+        s_wonKey = LocalKey.Of(LocalKey.LevelGroupDetalItemId01, level.mapCount);
+        s_nextKey = LocalKey.Of(LocalKey.LevelGroupDetalItemId00, level.nextId);
     }
 
     // The agreement and its confirm button belong to the first-start gift; the other envelopes leave by close or withdraw.

@@ -19,7 +19,8 @@ public interface IBackKeyWindow
 /// </summary>
 public sealed class BackKey : Component
 {
-    private static readonly List<Component> s_open = new();
+    // Room for the windows that stand open at once, so showing one adds nothing.
+    private static readonly List<Component> s_open = new(8);
 
     static BackKey()
     {
@@ -29,12 +30,23 @@ public sealed class BackKey : Component
     /// <summary>A window is shown: it becomes the back key's target.</summary>
     public static void Shown(Component window)
     {
-        s_open.Remove(window);
+        Gone(window);
         s_open.Add(window);
     }
 
     /// <summary>A window is put away or destroyed.</summary>
-    public static void Gone(Component window) => s_open.Remove(window);
+    public static void Gone(Component window)
+    {
+        // By reference: the list's equality comparer is made on its first use, in the middle of play.
+        for (var i = s_open.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(s_open[i], window))
+            {
+                s_open.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     /// <summary>The window the back key goes to now, or null.</summary>
     public static IBackKeyWindow? Top

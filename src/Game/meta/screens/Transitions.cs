@@ -22,9 +22,10 @@ public abstract class WindowTransition : Component
     public Vector3 m_baseScale = Vector3.One;
 
     /// <summary>Scales of the marked children, in the order of <see cref="ignore"/>; only ever appended to.</summary>
-    public readonly List<Vector3> m_baseScales = new();
+    // Room for a window's few marked children, so an opening fills them without growing them.
+    public readonly List<Vector3> m_baseScales = new(4);
 
-    public readonly List<IgnoreTransition> ignore = new();
+    public readonly List<IgnoreTransition> ignore = new(4);
     public float speed;
     public float alphaSpeed;
     public CanvasGroup? canvasGroup;
