@@ -80,7 +80,8 @@ public static class EffectWarmUp
                 EffectManager.Warm("effectBubble@01", EffectManager._instance.CopyCount("effectBubble@01") + 1);
             }
         }
-        EffectManager.Warm("jianglishouji", 2);
+        // The reward sparkle of a formed combination and of a goal image landing: several play at once.
+        EffectManager.Warm("jianglishouji", Debris);
         EffectManager.Warm("singleBomb@01", 2);
         // Combinations and a completed goal play one at a time.
         EffectManager.Warm("CombineBombBomb@01", 1);

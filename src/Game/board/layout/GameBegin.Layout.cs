@@ -87,6 +87,16 @@ public partial class GameBegin
         }
         // The effects this level can play are made now, not at the taps that play them.
         LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
+        ReserveMoveLists();
+    }
+
+    /// <summary>Room in the lists a move fills for every cell of the board, so that a big move grows none of them.</summary>
+    private void ReserveMoveLists()
+    {
+        var cells = m_PositionItem.Count;
+        ReservePropTips();
+        m_ClearCell.Capacity = Math.Max(m_ClearCell.Capacity, cells);
+        m_lastLineItems.Capacity = Math.Max(m_lastLineItems.Capacity, cells);
     }
 
     /// <summary>The tutorial's preview: the real level on the backup cells; no flag, statistic or saved value changes.</summary>
@@ -126,6 +136,7 @@ public partial class GameBegin
         }
         // The effects this level can play are made now, not at the taps that play them.
         LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
+        ReserveMoveLists();
     }
 
     /// <summary>
