@@ -97,6 +97,8 @@ public partial class GameBegin
         ReservePropTips();
         m_ClearCell.Capacity = Math.Max(m_ClearCell.Capacity, cells);
         m_lastLineItems.Capacity = Math.Max(m_lastLineItems.Capacity, cells);
+        m_blast.Reserve(cells);
+        ReserveBlastCalls(cells);
     }
 
     /// <summary>The tutorial's preview: the real level on the backup cells; no flag, statistic or saved value changes.</summary>
