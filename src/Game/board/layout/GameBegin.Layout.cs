@@ -98,6 +98,7 @@ public partial class GameBegin
         m_ClearCell.Capacity = Math.Max(m_ClearCell.Capacity, cells);
         m_lastLineItems.Capacity = Math.Max(m_lastLineItems.Capacity, cells);
         m_blast.Reserve(cells);
+        ConfigManager.Instance.ReadyTaskCounters();
         ReserveBlastCalls(cells);
     }
 
