@@ -77,8 +77,8 @@ public static class EffectWarmUp
             {
                 EffectManager.Warm("longzi", EffectManager._instance.CopyCount("longzi") + 1);
             }
-            // A bubble over a piece is a layer of its own, not the piece's type.
-            if (cells[i].m_Bubble == BubbleType.Bubble && EffectManager._instance.CopyCount("effectBubble@01") < Debris)
+            // A bubble over a piece is a layer of its own, not the piece's type; a tap's group pops all of its own.
+            if (cells[i].m_Bubble == BubbleType.Bubble && EffectManager._instance.CopyCount("effectBubble@01") < Breaks)
             {
                 EffectManager.Warm("effectBubble@01", EffectManager._instance.CopyCount("effectBubble@01") + 1);
             }

@@ -208,6 +208,8 @@ public partial class GameBegin
             }
             MyBehaviourLoop<PosPropTips>.RecycleItem(marker);
         }
+        // The markers shown after a refill join the group of the pooled views then in use.
+        MyBehaviourLoop<PosPropTips>.ReserveGroups(2, ReadyPropTips);
         _tipCells.Capacity = Math.Max(_tipCells.Capacity, m_PositionItem.Count);
         m_BlendTipsList.EnsureCapacity(ReadyPropTips);
     }
