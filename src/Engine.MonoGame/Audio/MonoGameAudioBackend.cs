@@ -123,6 +123,36 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
     }
 
+    public void ReservePlaying(AudioClip clip, int count)
+    {
+        var held = new List<SoundEffectInstance>(count);
+        SoundEffect? effect = null;
+        try
+        {
+            effect = EffectOf(clip);
+            for (var i = 0; i < count; i++)
+            {
+                var instance = Take(effect);
+                held.Add(instance);
+                instance.Volume = 0f;
+                instance.Play();
+            }
+        }
+        catch (Exception e) when (e is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"Sound \"{clip.Name}\" not readied for {count} at once: {e.GetType().Name}");
+        }
+        for (var i = 0; i < held.Count; i++)
+        {
+            if (effect is null || held[i].IsDisposed)
+            {
+                continue;
+            }
+            held[i].Stop();
+            Give(effect, held[i]);
+        }
+    }
+
     private SoundEffectInstance Take(SoundEffect effect)
     {
         if (_free.TryGetValue(effect, out var free))

@@ -27,6 +27,14 @@ public interface IAudioBackend
     void Prepare(AudioClip clip)
     {
     }
+
+    /// <summary>
+    /// Plays <paramref name="count"/> copies of the clip at once without sound and stops them, so that the
+    /// output's own books of playing sounds have room for that many before play needs it (optional).
+    /// </summary>
+    void ReservePlaying(AudioClip clip, int count)
+    {
+    }
 }
 
 /// <summary>

@@ -52,7 +52,10 @@ public class DelayFunction : Component
     private readonly Stack<LoopFunction> _freeEntries = new(Room);
     private readonly List<LoopFunction> _retired = new(Room);
     private readonly Stack<SecondsCall> _freeCalls = new(Room / 2);
-    private readonly Stack<FixedCall> _freeFixedCalls = new();
+    private readonly Stack<FixedCall> _freeFixedCalls = new(FixedRoom);
+
+    // Waits of physics steps at once: a refill's end and a blast's steps overlap in a big move.
+    private const int FixedRoom = 16;
 
     static DelayFunction()
     {
@@ -74,7 +77,11 @@ public class DelayFunction : Component
         {
             _freeCalls.Push(new SecondsCall(this));
         }
-        Scene.Current?.Routines.Reserve(Room / 2);
+        while (_freeFixedCalls.Count < FixedRoom)
+        {
+            _freeFixedCalls.Push(new FixedCall(this));
+        }
+        Scene.Current?.Routines.Reserve(Room / 2 + FixedRoom);
     }
 
     protected override void OnDestroy()

@@ -59,6 +59,15 @@ public class MyBehaviourLoop<T> : MyBehaviour where T : MyBehaviourLoop<T>
         }
     }
 
+    /// <summary>Group lists made ahead, each with room for <paramref name="room"/> views, so that the next groups made take them.</summary>
+    public static void ReserveGroups(int lists, int room)
+    {
+        while (s_spareGroups.Count < lists)
+        {
+            s_spareGroups.Push(new List<T>(room));
+        }
+    }
+
     /// <summary>Adds the view to the group's list (made on first use) unless it is already there.</summary>
     public static void AddGroupItem(T item, int groupId)
     {

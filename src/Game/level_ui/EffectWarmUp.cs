@@ -10,8 +10,11 @@ namespace Game.LevelUi;
 /// </summary>
 public static class EffectWarmUp
 {
-    /// <summary>Copies of each colour's break: a tap, a rocket's line or a bomb's square at once.</summary>
-    public const int Breaks = 12;
+    /// <summary>Copies of each colour's break: a tap, or rockets' lines and bombs' squares reaching each other, at once.</summary>
+    public const int Breaks = 20;
+
+    /// <summary>Rocket trails flying at once: two a rocket, and rockets that a blast fires fly together.</summary>
+    public const int RocketTrails = 12;
 
     /// <summary>Copies of an obstacle's debris, at most one per obstacle on the board.</summary>
     public const int Debris = 6;
@@ -74,20 +77,21 @@ public static class EffectWarmUp
             {
                 EffectManager.Warm("longzi", EffectManager._instance.CopyCount("longzi") + 1);
             }
-            // A bubble over a piece is a layer of its own, not the piece's type.
-            if (cells[i].m_Bubble == BubbleType.Bubble && EffectManager._instance.CopyCount("effectBubble@01") < Debris)
+            // A bubble over a piece is a layer of its own, not the piece's type; a tap's group pops all of its own.
+            if (cells[i].m_Bubble == BubbleType.Bubble && EffectManager._instance.CopyCount("effectBubble@01") < Breaks)
             {
                 EffectManager.Warm("effectBubble@01", EffectManager._instance.CopyCount("effectBubble@01") + 1);
             }
         }
-        EffectManager.Warm("jianglishouji", 2);
-        EffectManager.Warm("singleBomb@01", 2);
+        // The reward sparkle of a formed combination and of a goal image landing: several play at once.
+        EffectManager.Warm("jianglishouji", Debris);
+        EffectManager.Warm("singleBomb@01", Debris);
         // Combinations and a completed goal play one at a time.
         EffectManager.Warm("CombineBombBomb@01", 1);
         EffectManager.Warm("CombineRocketBomb@01", 1);
         EffectManager.Warm("doubleWindmill@01", 1);
         EffectManager.Warm(GOALItem.GoalCompleteEffect, 1);
-        EffectManager.Warm(PositionItem.RocketTrail, 4, rocket: true);
+        EffectManager.Warm(PositionItem.RocketTrail, RocketTrails, rocket: true);
         EffectManager.ReserveParticles();
         CollectMoveContorl.Reserve(GoalFlights);
         Game.Data.AudioControl.Reserve(Sounds);

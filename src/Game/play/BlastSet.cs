@@ -53,6 +53,33 @@ public sealed class BlastSet
     /// <summary>Pieces a windmill combination converts (its colour without the combined cells).</summary>
     public readonly List<PositionItem> windmillChange = new();
 
+    /// <summary>
+    /// Room in every collection for a blast over the whole board of <paramref name="cells"/> cells (the area
+    /// lists take a cell once for each row, column and area that reaches it), and lists for the passes.
+    /// </summary>
+    public void Reserve(int cells)
+    {
+        Room(m_normalColour, cells);
+        m_extraEliminate.EnsureCapacity(cells);
+        Room(m_cageLise, cells);
+        Room(m_windmillCageLise, cells);
+        Room(m_bubble, 2 * cells);
+        Room(goldList, 2 * cells);
+        Room(bookShelfList, 2 * cells);
+        Room(windmillGoldItems, cells);
+        Room(sideEliminates, cells);
+        Room(windmillChange, cells);
+        while (_spare.Count < SpareLists)
+        {
+            _spare.Push(new List<PositionItem>(BoardIndex.Count));
+        }
+    }
+
+    // Lists the passes lend at once: one per level of a chain of special pieces reaching each other.
+    private const int SpareLists = 8;
+
+    private static void Room(List<PositionItem> list, int count) => list.Capacity = Math.Max(list.Capacity, count);
+
     /// <summary>Empties every collection before a new build pass.</summary>
     public void Reset()
     {
@@ -138,7 +165,7 @@ public sealed class BlastSet
             case PropType.Bomb0:
             {
                 // The score keeps the area as a segment of its own.
-                var area = new List<PositionItem>(13);
+                var area = Score.RentSegment();
                 BlastAreas.BombArea(cell, area);
                 Score.FlagBomb(area);
                 TakeArea(area, next);
@@ -147,7 +174,7 @@ public sealed class BlastSet
             case >= PropType.Windmill1 and <= PropType.Windmill6 when Click is OnClickType.Windmill or OnClickType.CombineWindmill:
             {
                 var colour = ColourOrder.ColourOfWindmill(content.m_Prop);
-                var pieces = new List<PositionItem>();
+                var pieces = Score.RentSegment();
                 var caged = Borrow();
                 BlastAreas.WeedOutCage(GameBegin.Static_GetColourSort(colour), caged, pieces);
                 MergeInto(m_cageLise, caged);
@@ -217,7 +244,7 @@ public sealed class BlastSet
                 break;
             case CombinePropType.BigBomb:
             {
-                var area = new List<PositionItem>(25);
+                var area = Score.RentSegment();
                 BlastAreas.BigBombArea(cell, area);
                 Score.FlagBomb(area);
                 TakeArea(area, next);

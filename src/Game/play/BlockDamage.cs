@@ -86,9 +86,13 @@ public static class BlockDamage
                 var c = Math.Max(Math.Abs(cell.m_column - targetItem.m_column), Math.Abs(cell.m_row - targetItem.m_row));
                 wait = 100f / AppConfigDate.Instance.m_rocketSpeed * c;
             }
-            GameBegin.Static_RunForLayout(() => EliminateGold(core), wait, LevelUiHooks.UiCanvas?.GameObject);
+            HitLater(core, wait);
         }
     }
+
+    // In a method of its own: a closure over the loop's cell would be made for every cell of the list, gold or not.
+    private static void HitLater(PositionItem core, float wait) =>
+        GameBegin.Static_RunForLayout(() => EliminateGold(core), wait, LevelUiHooks.UiCanvas?.GameObject);
 
     /// <summary>
     /// One hit on a bookshelf, on its core: the first book of <paramref name="type"/> goes; when there was one

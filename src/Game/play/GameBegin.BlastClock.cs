@@ -34,6 +34,9 @@ public partial class GameBegin
         }
     }
 
+    // Room for the timed steps of a blast over the whole board: one per cell at most.
+    private void ReserveBlastCalls(int cells) => _blastCalls.Capacity = Math.Max(_blastCalls.Capacity, cells);
+
     private void AddBlastCall(BlastCall call)
     {
         call.Start = Time.GameTimeExact;

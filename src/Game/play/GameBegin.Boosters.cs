@@ -194,5 +194,30 @@ public partial class GameBegin
         marked.Clear();
     }
 
+    /// <summary>Combination markers shown at once that the pool has ready: every special piece beside another.</summary>
+    public const int ReadyPropTips = 12;
+
+    /// <summary>
+    /// Makes combination markers until <see cref="ReadyPropTips"/> exist, free and hidden, with room for them
+    /// in the board's lists, so that a refill that shows more of them than before makes none.
+    /// </summary>
+    public void ReservePropTips()
+    {
+        OverlayTemplates.EnsureRegistered();
+        while (MyBehaviourLoop<PosPropTips>.m_loopItems.Count < ReadyPropTips)
+        {
+            var marker = CommonFunction.InstancePrefab<PosPropTips>(OverlayTemplates.PropTips, Transform);
+            if (marker is null)
+            {
+                return;
+            }
+            MyBehaviourLoop<PosPropTips>.RecycleItem(marker);
+        }
+        // The markers shown after a refill join the group of the pooled views then in use.
+        MyBehaviourLoop<PosPropTips>.ReserveGroups(2, ReadyPropTips);
+        _tipCells.Capacity = Math.Max(_tipCells.Capacity, m_PositionItem.Count);
+        m_BlendTipsList.EnsureCapacity(ReadyPropTips);
+    }
+
     private readonly List<PositionItem> _tipCells = new();
 }

@@ -116,13 +116,19 @@ public static class ObstacleDamage
         if (p.m_PropHP > 0)
         {
             cell.look.LayerShown = true;
-            cell.look.LayerSprite = "Box" + p.m_PropHP.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cell.look.LayerSprite = BoxSprite(p.m_PropHP);
             cell.RefreshView();
             return;
         }
         Send(GameEvents.CollectEventBox, null);
         Break(cell);
     }
+
+    // The box art of each hit-point count, named once rather than at every hit.
+    private static readonly string[] s_boxSprites = ["Box0", "Box1", "Box2", "Box3", "Box4", "Box5", "Box6"];
+
+    private static string BoxSprite(int hp) =>
+        (uint)hp < (uint)s_boxSprites.Length ? s_boxSprites[hp] : "Box" + hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static void EliminateDriftingBottle(PositionItem cell, int d)
     {

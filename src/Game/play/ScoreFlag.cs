@@ -26,7 +26,54 @@ public sealed class ScoreFlag
     /// <summary>Each addition the collector makes, with the records it counted (tests watch it).</summary>
     internal static Action<int, int>? s_added;
 
-    public readonly List<List<PositionItem>> ListScore = new();
+    public readonly List<List<PositionItem>> ListScore = new(Segments);
+
+    // Cells of a segment without growing: a windmill's colour.
+    private const int SegmentRoom = 32;
+
+    // Segments a bomb-rocket combination files at once: a triple for every cell of a row and a column.
+    private const int Segments = 64;
+
+    // The segment lists this collector made, used again after each settlement, so that firing makes none.
+    private readonly Stack<List<PositionItem>> _spare = new(Segments);
+    private readonly List<List<PositionItem>> _rented = new(Segments);
+
+    public ScoreFlag()
+    {
+        for (var i = 0; i < Segments; i++)
+        {
+            _spare.Push(new List<PositionItem>(SegmentRoom));
+        }
+    }
+
+    /// <summary>An empty segment list of this collector's own, taken back at the next settlement.</summary>
+    public List<PositionItem> RentSegment() => Rent();
+
+    private List<PositionItem> Rent()
+    {
+        var list = _spare.Count > 0 ? _spare.Pop() : new List<PositionItem>(SegmentRoom);
+        _rented.Add(list);
+        return list;
+    }
+
+    // The cells a and b and c that exist, in that order, as a segment of its own.
+    private List<PositionItem> Triple(PositionItem? a, PositionItem? b, PositionItem? c)
+    {
+        var list = Rent();
+        if (a is not null)
+        {
+            list.Add(a);
+        }
+        if (b is not null)
+        {
+            list.Add(b);
+        }
+        if (c is not null)
+        {
+            list.Add(c);
+        }
+        return list;
+    }
     public int BaseScore;
     public bool IsFullScreen;
 
@@ -87,9 +134,9 @@ public sealed class ScoreFlag
         ListScore.Add(Slice(column, cell.m_row + 1, column.Count));
     }
 
-    private static List<PositionItem> Slice(List<PositionItem> line, int from, int to)
+    private List<PositionItem> Slice(List<PositionItem> line, int from, int to)
     {
-        var result = new List<PositionItem>(Math.Max(0, to - from));
+        var result = Rent();
         for (var i = Math.Max(0, from); i < to && i < line.Count; i++)
         {
             result.Add(line[i]);
@@ -107,14 +154,18 @@ public sealed class ScoreFlag
         var row = GameBegin.Static_GetRow(cell.m_row);
         for (var i = 0; i < row.Count; i++)
         {
-            ListScore.Add(row[i].m_neighbor.GetDownUP);
+            ListScore.Add(DownUp(row[i].m_neighbor));
         }
         var column = GameBegin.Static_GetColumn(cell.m_column);
         for (var i = 0; i < column.Count; i++)
         {
-            ListScore.Add(column[i].m_neighbor.GetLeftRight);
+            ListScore.Add(LeftRight(column[i].m_neighbor));
         }
     }
+
+    private List<PositionItem> DownUp(PositionNeighbor n) => Triple(n.Down, n.Owner, n.Up);
+
+    private List<PositionItem> LeftRight(PositionNeighbor n) => Triple(n.Left, n.Owner, n.Right);
 
     /// <summary>The column's horizontal triples, then the row's vertical triples.</summary>
     public void FlagBombRocket1(PositionItem cell)
@@ -122,12 +173,12 @@ public sealed class ScoreFlag
         var column = GameBegin.Static_GetColumn(cell.m_column);
         for (var i = 0; i < column.Count; i++)
         {
-            ListScore.Add(column[i].m_neighbor.GetLeftRight);
+            ListScore.Add(LeftRight(column[i].m_neighbor));
         }
         var row = GameBegin.Static_GetRow(cell.m_row);
         for (var i = 0; i < row.Count; i++)
         {
-            ListScore.Add(row[i].m_neighbor.GetDownUP);
+            ListScore.Add(DownUp(row[i].m_neighbor));
         }
     }
 
@@ -235,6 +286,12 @@ public sealed class ScoreFlag
             MyDebug.LogBlue("特殊格子 ; " + n);
         }
         ListScore.Clear();
+        for (var i = 0; i < _rented.Count; i++)
+        {
+            _rented[i].Clear();
+            _spare.Push(_rented[i]);
+        }
+        _rented.Clear();
         IsFullScreen = false;
         BaseScore = 0;
     }

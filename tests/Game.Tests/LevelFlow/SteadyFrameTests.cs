@@ -245,6 +245,9 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
     private const int EnvelopeLevel = 20;
     private const int EnvelopeSeed = 3;
 
+    // Moves left when the warning of the last moves shows.
+    private const int LastMoves = 6;
+
     [SkippableFact]
     public void Frames_of_taps_through_the_window_allocate_nothing_after_a_warm_up_move()
     {
@@ -335,6 +338,120 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
             drawn |= item.Graphic.Transform.IsChildOf(envelope.Transform);
         }
         Assert.True(drawn, "the envelope is not drawn");
+        Assert.Equal(0, bytes);
+    }
+
+    // The cell the game's own bench taps: of a plain group that forms no special piece, else of any plain
+    // group; none beside a red envelope. Allocates nothing.
+    private static PositionItem? GameTap(GameBegin board) => PlainTap(board, BoardSettings.SkillType_Rocket) ?? PlainTap(board, int.MaxValue);
+
+    private static PositionItem? PlainTap(GameBegin board, int below)
+    {
+        var colours = board.mColourConnectSort;
+        for (var c = 0; c < colours.Count; c++)
+        {
+            for (var g = 0; g < colours[c].Count; g++)
+            {
+                var group = colours[c][g];
+                if (group.Count < 2 || group.Count >= below)
+                {
+                    continue;
+                }
+                var plain = true;
+                for (var i = 0; i < group.Count && plain; i++)
+                {
+                    var content = group[i].prop.contentProp;
+                    plain = content.m_type == ItemType.Normal && !content.m_Cage && !BesideRedEnvelope(group[i]);
+                }
+                if (plain)
+                {
+                    return group[0];
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool BesideRedEnvelope(PositionItem cell)
+    {
+        var n = cell.m_neighbor;
+        return IsRedEnvelope(n.Up) || IsRedEnvelope(n.Down) || IsRedEnvelope(n.Left) || IsRedEnvelope(n.Right);
+    }
+
+    private static bool IsRedEnvelope(PositionItem? cell) => cell?.prop.contentProp.m_type == ItemType.HongBao;
+
+    // The board is still in play and nothing is laid over it: a press at the cell reaches the cell's own button.
+    private static bool Uncovered(PositionItem cell)
+    {
+        var at = cell.Transform.Position;
+        var hit = EventSystem.Current?.DrawList.Raycast(new Vector2(at.X, at.Y));
+        return hit is not null && EventSystem.FindHandlerObject<IPointerClickHandler>(hit.GameObject) == cell.GameObject;
+    }
+
+    /// <summary>
+    /// Taps as the game's bench makes them through the window on shipped levels of other goals and
+    /// obstacles, the next tap as soon as the board takes it (so goal images and effects of the last move may
+    /// still fly, and goals complete): the frames allocate nothing after a warm-up move. A tap that ends the
+    /// level, brings a window over the board or leaves the last moves ends the count without its frames.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(15, 1)]
+    [InlineData(20, 1)]
+    [InlineData(20, 3)]
+    [InlineData(60, 1)]
+    public void Taps_on_levels_of_other_goals_and_obstacles_allocate_nothing_after_a_warm_up_move(int level, int seed)
+    {
+        var device = PictureDevice.Get();
+        using var window = new Window(device, level, seed);
+        var (bytes, taps, landed) = OffscreenGraphics.Run(() =>
+        {
+            // Warm: the renderer and the runtime's first calls, then one move.
+            window.Frames(60, Vector2.Zero);
+            var board = window.Stage.Board;
+            var warm = true;
+            var collected = 0;
+            long spent = 0;
+            var made = 0;
+            for (var t = 0; made < MostTaps && t <= MostTaps; t++)
+            {
+                for (var i = 0; i < 600 && !TakesTaps(board); i++)
+                {
+                    window.Frames(1, Vector2.Zero);
+                }
+                var cell = TakesTaps(board) ? GameTap(board) : null;
+                if (cell is null || !Uncovered(cell))
+                {
+                    break;
+                }
+                var at = cell.Transform.Position;
+                var point = new Vector2(at.X, at.Y);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                window.Frames(1, point, down: true);
+                window.Frames(1, point);
+                for (var i = 0; i < 600 && !TakesTaps(board) && !board.isGameStop; i++)
+                {
+                    window.Frames(1, point);
+                }
+                var after = GC.GetAllocatedBytesForCurrentThread();
+                // The level's end and the last moves' warning are not plain play: the count stops before them.
+                if (board.isGameStop || GOALItem.m_CollectList.Count == 0 || !Uncovered(cell) || window.Stage.Top.moves <= LastMoves)
+                {
+                    break;
+                }
+                if (warm)
+                {
+                    warm = false;
+                    collected = GOALItem.m_CurrCount;
+                    continue;
+                }
+                spent += after - before;
+                made++;
+            }
+            return (spent, made, GOALItem.m_CurrCount - collected);
+        });
+        output.WriteLine($"level {level} seed {seed}: {bytes} B over {taps} taps; {landed} goal images landed");
+        Assert.True(taps >= 4, $"only {taps} taps were taken");
+        Assert.True(landed > 0, "no goal image landed");
         Assert.Equal(0, bytes);
     }
 

@@ -89,6 +89,19 @@ public partial class GameBegin
         LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
         LevelUi.LevelEndWindows.MakeSpares(config);
         _ = HammerRefill;
+        ReserveMoveLists();
+    }
+
+    /// <summary>Room in the lists a move fills for every cell of the board, so that a big move grows none of them.</summary>
+    private void ReserveMoveLists()
+    {
+        var cells = m_PositionItem.Count;
+        ReservePropTips();
+        m_ClearCell.Capacity = Math.Max(m_ClearCell.Capacity, cells);
+        m_lastLineItems.Capacity = Math.Max(m_lastLineItems.Capacity, cells);
+        m_blast.Reserve(cells);
+        ConfigManager.Instance.ReadyTaskCounters();
+        ReserveBlastCalls(cells);
     }
 
     /// <summary>The tutorial's preview: the real level on the backup cells; no flag, statistic or saved value changes.</summary>
@@ -129,6 +142,7 @@ public partial class GameBegin
         // The effects this level can play are made now, not at the taps that play them.
         LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
         LevelUi.LevelEndWindows.MakeSpares(config);
+        ReserveMoveLists();
     }
 
     /// <summary>

@@ -139,12 +139,19 @@ public sealed class AudioControl : MyBehaviour
             self.m_SoundAudioSources[i].Prepare();
         }
         var clips = AudioSpace.Instance.m_eliminateClips;
+        AudioClip? first = null;
         for (var i = 0; i < clips.Count; i++)
         {
             if (clips[i].Clip is { } clip)
             {
                 AudioOutput.Backend.Prepare(clip);
+                first ??= clip;
             }
+        }
+        // The output keeps a book of the sounds playing: room in it for as many as the sources play at once.
+        if (first is not null)
+        {
+            AudioOutput.Backend.ReservePlaying(first, self.m_SoundAudioSources.Count);
         }
     }
 

@@ -284,6 +284,18 @@ public sealed partial class ConfigManager
         DispathMethod.dispathEvent(GameEvents.LevelSelectPlaneReset);
     }
 
+    /// <summary>
+    /// Reads every daily task's progress once (its saved keys made, its value cached), as a level is laid
+    /// out, so that a special piece formed in play counts without going to the store.
+    /// </summary>
+    public void ReadyTaskCounters()
+    {
+        foreach (var task in m_dicDailyTask.Values)
+        {
+            _ = task.doNum;
+        }
+    }
+
     /// <summary>The daily reset: every task's progress to 0 and its reward not collected, then "refreshTask".</summary>
     public void reSetTask()
     {

@@ -251,7 +251,28 @@ public sealed class LevelGroupItem : MyBehaviour
         GameStatics.Register(static () => m_pool.Clear());
     }
 
-    public override void RegistEvent() => DispathMethod.registerEvent(LevelSelectPlane.Reset, _onReset ??= _ => InitUI());
+    private bool _stale;
+
+    // A hidden list (behind a level being played) redraws when it shows again, not at every task counted in play.
+    public override void RegistEvent() => DispathMethod.registerEvent(LevelSelectPlane.Reset, _onReset ??= _ => Redraw());
+
+    private void Redraw()
+    {
+        _stale = !GameObject.ActiveInHierarchy;
+        if (!_stale)
+        {
+            InitUI();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (_stale)
+        {
+            _stale = false;
+            InitUI();
+        }
+    }
 
     public override void RemoveEvent() => DispathMethod.removeEvent(LevelSelectPlane.Reset, _onReset!);
 
@@ -538,7 +559,28 @@ public sealed class LevelGroupDetalItem : MyBehaviour
 
     private DispathMethod.MethodDelgate? _onReset;
 
-    public override void RegistEvent() => DispathMethod.registerEvent(LevelSelectPlane.Reset, _onReset ??= _ => InitUI());
+    private bool _stale;
+
+    // A hidden list (behind a level being played) redraws when it shows again, not at every task counted in play.
+    public override void RegistEvent() => DispathMethod.registerEvent(LevelSelectPlane.Reset, _onReset ??= _ => Redraw());
+
+    private void Redraw()
+    {
+        _stale = !GameObject.ActiveInHierarchy;
+        if (!_stale)
+        {
+            InitUI();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (_stale)
+        {
+            _stale = false;
+            InitUI();
+        }
+    }
 
     public override void RemoveEvent() => DispathMethod.removeEvent(LevelSelectPlane.Reset, _onReset!);
 
