@@ -11,8 +11,8 @@ namespace Game.LevelUi;
 /// </summary>
 public static class EffectWarmUp
 {
-    /// <summary>Copies of each colour's break: a tap, a rocket's line or a bomb's square at once.</summary>
-    public const int Breaks = 12;
+    /// <summary>Copies of each colour's break: a win's bonus rockets sweep most of the board within a break's play time.</summary>
+    public const int Breaks = 20;
 
     /// <summary>Copies of an obstacle's debris, at most one per obstacle on the board.</summary>
     public const int Debris = 6;
