@@ -159,6 +159,8 @@ public sealed class TopUIView : MyBehaviour
         moves = level.moveCount;
         recordingFly = 0;
         MakeTails(level);
+        // The level's best stars are read now, so a win reads nothing from the store.
+        _ = LocalDataManager.GetInt(StarsOf(level), 0);
         if (Game.Meta.Services.HttpInstance.Per is { } per)
         {
             per.surplusStep = level.moveCount;
@@ -545,7 +547,7 @@ public sealed class TopUIView : MyBehaviour
             }
             Ravix.PutPerson(report);
         }
-        var key = StarsKey + level.mapCount.ToString(CultureInfo.InvariantCulture);
+        var key = _starsOf == level ? _starsKey! : StarsOf(level);
         var old = LocalDataManager.GetInt(key, 0);
         if (stars > old)
         {
@@ -556,6 +558,16 @@ public sealed class TopUIView : MyBehaviour
         {
             level.isWin = true;
         }
+    }
+
+    // The best-stars key of the level entered last.
+    private LevelConfig? _starsOf;
+    private string? _starsKey;
+
+    private string StarsOf(LevelConfig level)
+    {
+        _starsOf = level;
+        return _starsKey = StarsKey + level.mapCount.ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnPlayAgain(object? _)

@@ -342,7 +342,7 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
     private const int WinLevel = 3;
     private const int WinSeed = 1;
 
-    [SkippableFact(Skip = "A win still allocates about 24 KB: the bonus tails' tweens, the rockets' score segments and the store writes")]
+    [SkippableFact(Skip = "A win still allocates about 14 KB: the bonus tails' tweens, the rockets' score segments and a few small steps")]
     public void A_win_in_play_allocates_nothing_from_the_winning_tap_until_its_envelope_is_up()
     {
         var device = PictureDevice.Get();

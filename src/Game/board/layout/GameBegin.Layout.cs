@@ -89,6 +89,8 @@ public partial class GameBegin
         LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem, config.moveCount);
         LevelUi.LevelEndWindows.MakeSpares(config);
         _ = HammerRefill;
+        // The blast set, made at the first blast otherwise: a win's bonus may be the first.
+        _ = m_blast;
     }
 
     /// <summary>The tutorial's preview: the real level on the backup cells; no flag, statistic or saved value changes.</summary>
