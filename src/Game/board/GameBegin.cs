@@ -291,15 +291,22 @@ public partial class GameBegin : MyBehaviour
     public static List<PositionItem> Static_GetAllColour()
     {
         var result = new List<PositionItem>();
+        Static_GetAllColour(result);
+        return result;
+    }
+
+    /// <summary>Every cell of the colour table, in table order, into <paramref name="into"/> (cleared first).</summary>
+    public static void Static_GetAllColour(List<PositionItem> into)
+    {
+        into.Clear();
         if (_instance is null)
         {
-            return result;
+            return;
         }
         foreach (var entry in _instance.m_ColourSort)
         {
-            result.AddRange(entry.Value);
+            into.AddRange(entry.Value);
         }
-        return result;
     }
 
     /// <summary>The board's own list of fall lines.</summary>

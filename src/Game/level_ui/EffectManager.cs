@@ -202,8 +202,11 @@ public class EffectManager : MyBehaviour
 /// <summary>Added to every pooled effect: plays it where asked and gives it back to its free list after <see cref="DefTime"/>.</summary>
 public class EffectPool : Component
 {
+    /// <summary>Seconds an effect plays before it goes back, unless set otherwise.</summary>
+    public const float PlaySeconds = 4f;
+
     /// <summary>Seconds an effect plays before it goes back.</summary>
-    public float DefTime = 4f;
+    public float DefTime = PlaySeconds;
 
     private List<EffectPool>? _objectPool;
 

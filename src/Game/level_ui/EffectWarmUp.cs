@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Board;
+using Game.Data;
 
 namespace Game.LevelUi;
 
@@ -10,10 +11,13 @@ namespace Game.LevelUi;
 /// </summary>
 public static class EffectWarmUp
 {
-    /// <summary>Copies of each colour's break: a tap, or rockets' lines and bombs' squares reaching each other, at once.</summary>
+    /// <summary>
+    /// Copies of each colour's break: a tap, rockets' lines and bombs' squares reaching each other at once,
+    /// or a win's bonus rockets sweeping most of the board within a break's play time.
+    /// </summary>
     public const int Breaks = 20;
 
-    /// <summary>Rocket trails flying at once: two a rocket, and rockets that a blast fires fly together.</summary>
+    /// <summary>Rocket trails flying at once in play: two a rocket, and rockets that a blast fires fly together.</summary>
     public const int RocketTrails = 12;
 
     /// <summary>Copies of an obstacle's debris, at most one per obstacle on the board.</summary>
@@ -39,7 +43,7 @@ public static class EffectWarmUp
     public static string CombinedWindmill(int colour) => Name(s_windmill2, "Windmill@0", colour);
 
     /// <summary>Warms the pool for the level whose cells are <paramref name="cells"/> and whose colour weights (running sums) are <paramref name="weights"/>.</summary>
-    public static void ForLevel(IReadOnlyList<int> weights, List<PositionItem> cells)
+    public static void ForLevel(IReadOnlyList<int> weights, List<PositionItem> cells, int moves)
     {
         if (EffectManager._instance is null)
         {
@@ -91,12 +95,22 @@ public static class EffectWarmUp
         EffectManager.Warm("CombineRocketBomb@01", 1);
         EffectManager.Warm("doubleWindmill@01", 1);
         EffectManager.Warm(GOALItem.GoalCompleteEffect, 1);
-        EffectManager.Warm(PositionItem.RocketTrail, RocketTrails, rocket: true);
+        EffectManager.Warm(PositionItem.RocketTrail, Math.Max(RocketTrails, BonusTrails(moves)), rocket: true);
         EffectManager.ReserveParticles();
         CollectMoveContorl.Reserve(GoalFlights);
         Game.Data.AudioControl.Reserve(Sounds);
         // Room in the draw list for all of it on screen at once, with the idle hint's arrows.
         Engine.Scene.Current?.UiDrawList.Reserve();
+    }
+
+    // A win's bonus fires a rocket (two trails) for each move left, one a tick; a trail is out for seconds.
+    private static int BonusTrails(int moves)
+    {
+        var cfg = AppConfigDate.Instance;
+        var flight = EffectManager.RocketDistance / Math.Max(cfg.m_rocketSpeed, 1f);
+        var busy = Math.Max(flight, EffectPool.PlaySeconds);
+        var atOnce = (int)MathF.Ceiling(busy / Math.Max(cfg.m_VictoryRocket, 0.01f)) + 1;
+        return 2 * Math.Min(moves, atOnce);
     }
 
     private static void WarmColour(ColourType colour)

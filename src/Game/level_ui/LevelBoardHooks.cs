@@ -39,6 +39,9 @@ public interface ILevelBoard
     /// <summary>A new list of every cell of the colour table (GameBegin.Static_GetAllColour).</summary>
     List<PositionItem> GetAllColour();
 
+    /// <summary>The same cells into a list kept by the caller (cleared first).</summary>
+    void GetAllColour(List<PositionItem> into);
+
     /// <summary>Turns the cell's piece into a rocket at once (ContentItem.ChangeProp(type, false)).</summary>
     void ChangeProp(PositionItem cell, PropType type);
 
@@ -133,6 +136,8 @@ public class LevelBoardLink : ILevelBoard
     protected virtual void RollRedEnvelope() => GameBegin._instance?.checkHongbao();
 
     public virtual List<PositionItem> GetAllColour() => GameBegin.Static_GetAllColour();
+
+    public virtual void GetAllColour(List<PositionItem> into) => GameBegin.Static_GetAllColour(into);
 
     public virtual void ChangeProp(PositionItem cell, PropType type) => cell.m_content?.ChangeProp(type, false);
 

@@ -24,6 +24,8 @@ public static class LevelEndWindows
         var loader = LoadManager.Instance;
         loader.MakeSpare(WinTemplate);
         loader.MakeSpare(LoseTemplate);
+        // The star of the last goal met, which plays before the win.
+        loader.MakeSpare(GOALItem.SettlementTemplate);
         // The window container may never have held a window yet.
         LayerControl.Get(LayerType.LayerWindowUI)?.ReserveChildren(WindowRoom);
     }

@@ -47,8 +47,8 @@ public sealed class TopUIView : MyBehaviour
     public int recordingFly;
     public GameObject? m_winPlane;
     public GameObject? m_overPlane;
-    public List<PositionItem> AllItem = new();
-    public readonly List<PositionItem> ChangeItem = new();
+    public List<PositionItem> AllItem = new(BoardIndex.Count);
+    public readonly List<PositionItem> ChangeItem = new(BoardIndex.Count);
 
     /// <summary>True from the start of a victory bonus until the next win envelope is scheduled.</summary>
     public static bool iswaitChange;
@@ -158,6 +158,9 @@ public sealed class TopUIView : MyBehaviour
         DelayFunction.Static_RemoveRunFunctionLoop(ChangeRocket);
         moves = level.moveCount;
         recordingFly = 0;
+        MakeTails(level);
+        // The level's best stars are read now, so a win reads nothing from the store.
+        _ = LocalDataManager.GetInt(StarsOf(level), 0);
         if (Game.Meta.Services.HttpInstance.Per is { } per)
         {
             per.surplusStep = level.moveCount;
@@ -335,7 +338,7 @@ public sealed class TopUIView : MyBehaviour
             return;
         }
         var board = Board;
-        AllItem = board.GetAllColour();
+        board.GetAllColour(AllItem);
         ChangeItem.Clear();
         if (moves <= 0)
         {
@@ -388,31 +391,90 @@ public sealed class TopUIView : MyBehaviour
         Later(Detonate, GameObject, 0.4f);
     }
 
-    private void LaunchTail(PositionItem cell)
+    // A victory tail: flown from the moves counter to a cell, shown there a moment, then put back.
+    private sealed class Tail
     {
-        var tail = CommonFunction.InstancePrefab(TailTemplate, LevelUiHooks.UiCanvas);
-        AudioControl.PlayAudioDic("胜利飞道具");
-        if (tail is null)
-        {
-            TailLanded(null, cell);
-            return;
-        }
-        tail.SetActive(true);
-        tail.Transform.LocalScale = Vector3.One;
-        if (m_moves.IsAlive())
-        {
-            tail.Transform.Position = m_moves.Transform.Position;
-        }
-        Tweens.Move(tail.Transform, cell.Transform.Position, AppConfigDate.Instance.m_winPropsfly)
-            .SetEase(Ease.Linear)
-            .OnComplete(() => TailLanded(tail, cell));
+        public GameObject? Go;
+        public PositionItem? Cell;
+        public Action Landed = null!;
+        public DelayFunction.VoidDelegate Hide = null!;
     }
 
-    private void TailLanded(GameObject? tail, PositionItem cell)
+    // Tails made when a level starts, so the bonus builds none while it plays.
+    private readonly List<Tail> _freeTails = new();
+
+    private Tail NewTail()
     {
-        if (tail is not null)
+        var tail = new Tail { Go = CommonFunction.InstancePrefab(TailTemplate, LevelUiHooks.UiCanvas) };
+        tail.Go?.SetActive(false);
+        tail.Landed = () => TailLanded(tail);
+        tail.Hide = () => PutBack(tail);
+        return tail;
+    }
+
+    // As many tails as can be out at once: each flies, then shows for 0.1 s; one leaves every tick.
+    private void MakeTails(LevelConfig level)
+    {
+        var cfg = AppConfigDate.Instance;
+        var tick = Math.Max(cfg.m_VictoryChangeRocket, 0.01f);
+        var needed = Math.Min(level.moveCount, (int)MathF.Ceiling((cfg.m_winPropsfly + 0.1f) / tick) + 2);
+        _freeTails.EnsureCapacity(needed);
+        while (_freeTails.Count < needed)
         {
-            LevelUiMath.DestroyLater(tail, 0.1f);
+            _freeTails.Add(NewTail());
+        }
+    }
+
+    private void LaunchTail(PositionItem cell)
+    {
+        Tail tail;
+        if (_freeTails.Count > 0)
+        {
+            tail = _freeTails[^1];
+            _freeTails.RemoveAt(_freeTails.Count - 1);
+        }
+        else
+        {
+            tail = NewTail();
+        }
+        tail.Cell = cell;
+        AudioControl.PlayAudioDic("胜利飞道具");
+        if (!tail.Go.IsAlive())
+        {
+            // The canvas it was made under has gone.
+            tail.Go = CommonFunction.InstancePrefab(TailTemplate, LevelUiHooks.UiCanvas);
+        }
+        var go = tail.Go;
+        if (go is null)
+        {
+            TailLanded(tail);
+            return;
+        }
+        // On top of what the canvas holds, as a tail made now would be.
+        var canvas = LevelUiHooks.UiCanvas;
+        if (go.Transform.Parent != canvas)
+        {
+            go.Transform.SetParent(canvas, false);
+        }
+        go.Transform.SetAsLastSibling();
+        go.SetActive(true);
+        go.Transform.LocalScale = Vector3.One;
+        if (m_moves.IsAlive())
+        {
+            go.Transform.Position = m_moves.Transform.Position;
+        }
+        Tweens.Move(go.Transform, cell.Transform.Position, AppConfigDate.Instance.m_winPropsfly)
+            .SetEase(Ease.Linear)
+            .OnComplete(tail.Landed);
+    }
+
+    private void TailLanded(Tail tail)
+    {
+        var cell = tail.Cell!;
+        tail.Cell = null;
+        if (tail.Go.IsAlive())
+        {
+            DelayFunction.Static_RunFunctionForSeconds(tail.Hide, tail.Go!, 0.1f);
         }
         recordingFly -= 1;
         var type = GameRandom.Range(0, 2) == 0 ? PropType.Rocket0 : PropType.Rocket1;
@@ -421,6 +483,16 @@ public sealed class TopUIView : MyBehaviour
             Board.ChangeProp(cell, type);
             ChangeItem.Add(cell);
         }
+    }
+
+    private void PutBack(Tail tail)
+    {
+        if (!tail.Go.IsAlive())
+        {
+            return;
+        }
+        tail.Go!.SetActive(false);
+        _freeTails.Add(tail);
     }
 
     private void Detonate() => Board.VictoryDetonate(ChangeItem);
@@ -475,7 +547,7 @@ public sealed class TopUIView : MyBehaviour
             }
             Ravix.PutPerson(report);
         }
-        var key = StarsKey + level.mapCount.ToString(CultureInfo.InvariantCulture);
+        var key = _starsOf == level ? _starsKey! : StarsOf(level);
         var old = LocalDataManager.GetInt(key, 0);
         if (stars > old)
         {
@@ -486,6 +558,16 @@ public sealed class TopUIView : MyBehaviour
         {
             level.isWin = true;
         }
+    }
+
+    // The best-stars key of the level entered last.
+    private LevelConfig? _starsOf;
+    private string? _starsKey;
+
+    private string StarsOf(LevelConfig level)
+    {
+        _starsOf = level;
+        return _starsKey = StarsKey + level.mapCount.ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnPlayAgain(object? _)

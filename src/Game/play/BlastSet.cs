@@ -23,35 +23,37 @@ public sealed class BlastSet
         _board = board;
     }
 
+    // Sized for a whole board, which a win's bonus rockets can reach in one blast.
+
     /// <summary>Cells the firing clears: plain pieces and the rockets and bombs it reaches, the firing cell first.</summary>
-    public readonly List<PositionItem> m_normalColour = new();
+    public readonly List<PositionItem> m_normalColour = new(BoardIndex.Count);
 
     /// <summary>Cells that take a hit when the blast reaches them, with their hit value; map order is hit order.</summary>
-    public readonly Dictionary<PositionItem, int> m_extraEliminate = new();
+    public readonly Dictionary<PositionItem, int> m_extraEliminate = new(BoardIndex.Count);
 
     /// <summary>Caged cells met: their cage takes a hit each time the blast reaches them.</summary>
-    public readonly List<PositionItem> m_cageLise = new();
+    public readonly List<PositionItem> m_cageLise = new(BoardIndex.Count);
 
     /// <summary>Caged cells of the colour a windmill combination converts.</summary>
-    public readonly List<PositionItem> m_windmillCageLise = new();
+    public readonly List<PositionItem> m_windmillCageLise = new(BoardIndex.Count);
 
     /// <summary>Cells whose bubble the blast removes when it reaches them.</summary>
-    public readonly List<PositionItem> m_bubble = new();
+    public readonly List<PositionItem> m_bubble = new(BoardIndex.Count);
 
     /// <summary>Every cell of every row, column and area taken (windmill colours excepted): the 2x2 gold hits.</summary>
-    public readonly List<PositionItem> goldList = new();
+    public readonly List<PositionItem> goldList = new(BoardIndex.Count);
 
     /// <summary>The same cells, for the bookshelf hits.</summary>
-    public readonly List<PositionItem> bookShelfList = new();
+    public readonly List<PositionItem> bookShelfList = new(BoardIndex.Count);
 
     /// <summary>The uncaged pieces of a firing windmill's colour.</summary>
-    public readonly List<PositionItem> windmillGoldItems = new();
+    public readonly List<PositionItem> windmillGoldItems = new(BoardIndex.Count);
 
     /// <summary>The cells of the side list a combination turns into its side-hit map.</summary>
-    public readonly List<PositionItem> sideEliminates = new();
+    public readonly List<PositionItem> sideEliminates = new(BoardIndex.Count);
 
     /// <summary>Pieces a windmill combination converts (its colour without the combined cells).</summary>
-    public readonly List<PositionItem> windmillChange = new();
+    public readonly List<PositionItem> windmillChange = new(BoardIndex.Count);
 
     /// <summary>
     /// Room in every collection for a blast over the whole board of <paramref name="cells"/> cells (the area

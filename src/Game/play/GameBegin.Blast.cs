@@ -28,7 +28,7 @@ public partial class GameBegin
     public List<PositionItem> m_bubble => m_blast.m_bubble;
 
     /// <summary>The rockets of the victory bonus, in the order made; a sweep passes over them.</summary>
-    public readonly List<PositionItem> VictoryRocket = new();
+    public readonly List<PositionItem> VictoryRocket = new(BoardIndex.Count);
 
     /// <summary>The blast under way is the victory detonation: its end waits a fixed 0.5 s.</summary>
     public bool isVictoryRocket;

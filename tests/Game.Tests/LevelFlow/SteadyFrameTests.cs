@@ -184,7 +184,7 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         return PlainGroup(board, null);
     }
 
-    private static PositionItem? PlainGroup(GameBegin board, string? goal)
+    private static PositionItem? PlainGroup(GameBegin board, string? goal, bool anySize = false)
     {
         var colours = board.mColourConnectSort;
         for (var c = 0; c < colours.Count; c++)
@@ -193,7 +193,7 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
             {
                 var group = colours[c][g];
                 // A goal's group of any size (it may form a special piece), else a group that forms none.
-                if (group.Count < 2 || (goal is null ? group.Count >= BoardSettings.SkillType_Rocket : group[0].prop.contentProp.GOALID != goal))
+                if (group.Count < 2 || (goal is null ? !anySize && group.Count >= BoardSettings.SkillType_Rocket : group[0].prop.contentProp.GOALID != goal))
                 {
                     continue;
                 }
@@ -452,6 +452,66 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         output.WriteLine($"level {level} seed {seed}: {bytes} B over {taps} taps; {landed} goal images landed");
         Assert.True(taps >= 4, $"only {taps} taps were taken");
         Assert.True(landed > 0, "no goal image landed");
+        Assert.Equal(0, bytes);
+    }
+
+    // A shipped level and a seed that win in a few taps with moves left, so the victory bonus fires.
+    private const int WinLevel = 3;
+    private const int WinSeed = 1;
+
+    [SkippableFact(Skip = "A win still allocates about 14 KB: the bonus tails' tweens, the rockets' score segments and a few small steps")]
+    public void A_win_in_play_allocates_nothing_from_the_winning_tap_until_its_envelope_is_up()
+    {
+        var device = PictureDevice.Get();
+        using var window = new Window(device, WinLevel, WinSeed);
+        var scene = window.Stage.Host.Scene;
+        new GameObject("BackKey").AddComponent<BackKey>();
+        var top = scene.FindAll<TopUIView>().Single();
+        var board = window.Stage.Board;
+        bool Won() => top.m_winPlane.IsAlive() && top.m_winPlane!.ActiveInHierarchy;
+        var (bytes, taps, frames, left) = OffscreenGraphics.Run(() =>
+        {
+            window.Frames(60, Vector2.Zero);
+            Assert.True(TapThroughTheWindow(window), "the warm-up tap was not taken");
+            var made = 1;
+            while (true)
+            {
+                for (var i = 0; i < 600 && !TakesTaps(board); i++)
+                {
+                    window.Frames(1, Vector2.Zero);
+                }
+                // Late in the level a group that forms a special piece may be all there is.
+                var cell = TakesTaps(board) ? TapCell(board) ?? PlainGroup(board, null, anySize: true) : null;
+                Assert.True(made < MostTaps && cell is not null, $"the level was not won in {made} taps");
+                var at = cell!.Transform.Position;
+                var point = new Vector2(at.X, at.Y);
+                var movesLeft = top.moves;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                window.Frames(1, point, down: true);
+                made++;
+                var n = 1;
+                // The move, then the bonus and its blasts, until the board takes taps again or the envelope is up.
+                for (; n < 3600 && !Won() && (n < 2 || !TakesTaps(board)); n++)
+                {
+                    window.Frames(1, point);
+                }
+                if (Won())
+                {
+                    return (GC.GetAllocatedBytesForCurrentThread() - before, made, n, movesLeft);
+                }
+            }
+        });
+        output.WriteLine($"won in {taps} taps with {left} moves left before the winning tap; {bytes} B over {frames} frames until the envelope was up");
+        var envelope = top.m_winPlane!.GetComponent<canvasRedbag>()!;
+        Assert.Equal(redBagType.gameWin, envelope.m_type);
+        var drawn = false;
+        foreach (var item in scene.UiDrawList.Items)
+        {
+            drawn |= item.Graphic.Transform.IsChildOf(envelope.Transform);
+        }
+        Assert.True(drawn, "the win envelope is not drawn");
+        Assert.True(left > 1, "no move was left for the bonus");
+        Assert.True(top.moves <= 0, "the bonus did not spend the moves left");
         Assert.Equal(0, bytes);
     }
 

@@ -25,6 +25,12 @@ internal sealed class StandInBoard : LevelBoardLink
 
     public override List<PositionItem> GetAllColour() => new(Cells);
 
+    public override void GetAllColour(List<PositionItem> into)
+    {
+        into.Clear();
+        into.AddRange(Cells);
+    }
+
     public override void ChangeProp(PositionItem cell, PropType type) => Rockets.Add((cell, type));
 
     public override void AddScore(int points) => Score += points;

@@ -86,7 +86,7 @@ public partial class GameBegin
             RandomChange();
         }
         // The effects this level can play are made now, not at the taps that play them.
-        LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
+        LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem, config.moveCount);
         LevelUi.LevelEndWindows.MakeSpares(config);
         _ = HammerRefill;
         ReserveMoveLists();
@@ -140,7 +140,7 @@ public partial class GameBegin
             RandomChange();
         }
         // The effects this level can play are made now, not at the taps that play them.
-        LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem);
+        LevelUi.EffectWarmUp.ForLevel(config.m_weight, m_PositionItem, config.moveCount);
         LevelUi.LevelEndWindows.MakeSpares(config);
         ReserveMoveLists();
     }

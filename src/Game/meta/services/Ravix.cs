@@ -300,7 +300,8 @@ public sealed class Ravix : MyBehaviour
 
     public static void PutPerson(Person? p)
     {
-        if (p is not null)
+        // Nothing is written out for a report that cannot go.
+        if (p is not null && CanSend)
         {
             Send(WebRequestType.PUT, static () => ACD.ravix.urlLevelData, Json.ToJson(p));
         }
@@ -308,7 +309,7 @@ public sealed class Ravix : MyBehaviour
 
     public static void PostCreateUsed(RavixUse? use)
     {
-        if (use is not null)
+        if (use is not null && CanSend)
         {
             Send(WebRequestType.POST, static () => ACD.ravix.urlUser, Json.ToJson(use));
         }
