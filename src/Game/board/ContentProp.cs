@@ -225,6 +225,12 @@ public sealed class ContentProp
         _ => string.Empty,
     };
 
+    // The icon of each kind is named as the kind: made once, not at every flight.
+    private static readonly string[] s_propNames = Enum.GetNames<PropType>();
+
+    /// <summary>The name of the kind's icon in the icon atlas.</summary>
+    public static string PropSpriteName(PropType prop) => (uint)prop < (uint)s_propNames.Length ? s_propNames[(int)prop] : prop.ToString();
+
     private static readonly string[] s_windmillSprites = { "Windmill0", "Windmill1", "Windmill2", "Windmill3", "Windmill4", "Windmill5", "Windmill6" };
 
     /// <summary>

@@ -283,6 +283,12 @@ public partial class GameBegin : MyBehaviour
 
     public static List<PositionItem> Static_GetColumn3(int index) => BlastAreas.Three(_instance?.m_Columns, index);
 
+    /// <summary>The three rows about <paramref name="index"/>, appended to <paramref name="into"/>.</summary>
+    public static void Static_GetRow3(int index, List<PositionItem> into) => BlastAreas.Three(_instance?.m_Rows, index, into);
+
+    /// <summary>The three columns about <paramref name="index"/>, appended to <paramref name="into"/>.</summary>
+    public static void Static_GetColumn3(int index, List<PositionItem> into) => BlastAreas.Three(_instance?.m_Columns, index, into);
+
     /// <summary>The board's own list of cells of a colour in the colour table; a new empty list when none.</summary>
     public static List<PositionItem> Static_GetColourSort(ColourType type) =>
         _instance is not null && _instance.m_ColourSort.TryGetValue(type, out var list) ? list : new List<PositionItem>();

@@ -23,9 +23,11 @@ public class DropEffect : Component
     public float AccOffset;
     public bool first = true;
     public Vector3 m_crrVector3;
-    private DelayFunction.VoidDelegate? _tick;
 
-    private DelayFunction.VoidDelegate Tick => _tick ??= OnUpdate;
+    // Made with the component, so a first bounce in play makes no delegate.
+    public DropEffect() => Tick = OnUpdate;
+
+    private DelayFunction.VoidDelegate Tick { get; }
 
     public void OnPlay(MoveDirection _dir, AnimationCurve? _curve, float _duration)
     {
@@ -87,10 +89,12 @@ public class VibrationScreen : MyBehaviour
     public float AccOffsetX;
     public float offsetY;
     public float AccOffsetY;
-    private DelayFunction.VoidDelegate? _tick;
     private DispathMethod.MethodDelgate? _onPlay;
 
-    protected DelayFunction.VoidDelegate Tick => _tick ??= OnUpdate;
+    // Made with the component, so a first shake in play makes no delegate.
+    public VibrationScreen() => Tick = OnUpdate;
+
+    protected DelayFunction.VoidDelegate Tick { get; }
 
     /// <summary>The event that starts the shake.</summary>
     protected virtual string PlayEvent => Play;

@@ -109,14 +109,20 @@ public static class BlastAreas
     public static List<PositionItem> Three(Dictionary<int, List<PositionItem>>? lines, int index)
     {
         var result = new List<PositionItem>(BoardIndex.Size * 3);
+        Three(lines, index, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="Three(Dictionary{int, List{PositionItem}}?, int)"/>, appended to a list of the caller's.</summary>
+    public static void Three(Dictionary<int, List<PositionItem>>? lines, int index, List<PositionItem> into)
+    {
         if (lines is null)
         {
-            return result;
+            return;
         }
-        AddLine(lines, index, result);
-        AddLine(lines, index - 1, result);
-        AddLine(lines, index + 1, result);
-        return result;
+        AddLine(lines, index, into);
+        AddLine(lines, index - 1, into);
+        AddLine(lines, index + 1, into);
     }
 
     private static void AddLine(Dictionary<int, List<PositionItem>> lines, int index, List<PositionItem> into)

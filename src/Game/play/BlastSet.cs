@@ -77,8 +77,9 @@ public sealed class BlastSet
         }
     }
 
-    // Lists the passes lend at once: one per level of a chain of special pieces reaching each other.
-    private const int SpareLists = 8;
+    // Lists the passes lend at once: one per level of a chain of special pieces reaching each other, and
+    // the three of a combined area.
+    private const int SpareLists = 12;
 
     private static void Room(List<PositionItem> list, int count) => list.Capacity = Math.Max(list.Capacity, count);
 
@@ -232,16 +233,22 @@ public sealed class BlastSet
         switch (propType)
         {
             case CombinePropType.Rocket:
-                TakeArea(BlastAreas.Cross(Row(cell), Column(cell)), next);
+            {
+                var cross = Borrow();
+                cross.AddRange(Row(cell));
+                BlastAreas.Merge(cross, Column(cell));
+                TakeArea(cross, next);
+                Return(cross);
                 Score.FlagRocket0(cell);
                 Score.FlagRocket1(cell);
                 break;
+            }
             case CombinePropType.BombRocket0:
-                TakeArea(BlastAreas.ThreeAndThree(GameBegin.Static_GetRow3(cell.m_row), GameBegin.Static_GetColumn3(cell.m_column)), next);
+                TakeThreeAndThree(cell, rowsFirst: true, next);
                 Score.FlagBombRocket0(cell);
                 break;
             case CombinePropType.BombRocket1:
-                TakeArea(BlastAreas.ThreeAndThree(GameBegin.Static_GetColumn3(cell.m_column), GameBegin.Static_GetRow3(cell.m_row)), next);
+                TakeThreeAndThree(cell, rowsFirst: false, next);
                 Score.FlagBombRocket1(cell);
                 break;
             case CombinePropType.BigBomb:
@@ -268,6 +275,22 @@ public sealed class BlastSet
         }
         Return(next);
         return extraScore;
+    }
+
+    // The three rows and the three columns about the cell, the first three in order, then the others' new cells.
+    private void TakeThreeAndThree(PositionItem cell, bool rowsFirst, List<PositionItem> next)
+    {
+        var rows = Borrow();
+        GameBegin.Static_GetRow3(cell.m_row, rows);
+        var columns = Borrow();
+        GameBegin.Static_GetColumn3(cell.m_column, columns);
+        var area = Borrow();
+        area.AddRange(rowsFirst ? rows : columns);
+        BlastAreas.Merge(area, rowsFirst ? columns : rows);
+        TakeArea(area, next);
+        Return(area);
+        Return(columns);
+        Return(rows);
     }
 
     // A windmill combined with a rocket or a bomb: every uncaged piece of its colour becomes a rocket (either

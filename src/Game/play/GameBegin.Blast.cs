@@ -232,9 +232,8 @@ public partial class GameBegin
         var colour = _item.prop.contentProp.m_Prop is var prop && ColourOrder.IsColouredWindmill(prop) ? ColourOrder.ColourOfWindmill(prop) : ColourType.Null;
         var cfg = AppConfigDate.Instance;
         _item.PlayWindmillParticeSystem(colour);
-        var windmill = _item;
-        RunForLayout(() => windmill.PlayWindmillParticeSystem2(colour), cfg.m_WindmillBombWait);
-        var targets = new List<PositionItem>(_items.Count + _cageLise.Count);
+        RunCellStepForLayout(CellStepKind.WindmillGlow, _item, cfg.m_WindmillBombWait, colour: colour);
+        var targets = RentPullList();
         for (var i = 0; i < _items.Count; i++)
         {
             if (_items[i] != _item)

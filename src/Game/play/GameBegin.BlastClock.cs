@@ -37,6 +37,33 @@ public partial class GameBegin
     // Room for the timed steps of a blast over the whole board: one per cell at most.
     private void ReserveBlastCalls(int cells) => _blastCalls.Capacity = Math.Max(_blastCalls.Capacity, cells);
 
+    // The target lists of windmill pulls, used again once their pull has ended: a few windmills pull at once.
+    private const int PullRoom = 4;
+    private readonly Stack<List<PositionItem>> _freePullLists = new(PullRoom);
+
+    private void ReservePullLists(int cells)
+    {
+        while (_freePullLists.Count < PullRoom)
+        {
+            _freePullLists.Push(new List<PositionItem>(cells));
+        }
+        foreach (var list in _freePullLists)
+        {
+            list.Capacity = Math.Max(list.Capacity, cells);
+        }
+    }
+
+    private List<PositionItem> RentPullList() => _freePullLists.TryPop(out var list) ? list : new List<PositionItem>(m_PositionItem.Count);
+
+    private void ReturnPullList(in BlastCall call)
+    {
+        if (call.Kind == BlastStep.Pull && call.Cells is { } list)
+        {
+            list.Clear();
+            _freePullLists.Push(list);
+        }
+    }
+
     private void AddBlastCall(BlastCall call)
     {
         call.Start = Time.GameTimeExact;
@@ -89,6 +116,10 @@ public partial class GameBegin
             {
                 _blastCalls[kept++] = _blastCalls[i];
             }
+            else
+            {
+                ReturnPullList(_blastCalls[i]);
+            }
         }
         _blastCalls.RemoveRange(kept, _blastCalls.Count - kept);
         if (_blastCalls.Count == 0)
@@ -126,6 +157,10 @@ public partial class GameBegin
     /// <summary>Drops every pending blast step and the blast itself (the board is laid out again).</summary>
     private void DropBlastSteps()
     {
+        for (var i = 0; i < _blastCalls.Count; i++)
+        {
+            ReturnPullList(_blastCalls[i]);
+        }
         _blastCalls.Clear();
         m_blastLive = false;
         StopVictoryTicks();

@@ -216,6 +216,18 @@ public partial class GameBegin
         // The markers shown after a refill join the group of the pooled views then in use.
         MyBehaviourLoop<PosPropTips>.ReserveGroups(2, ReadyPropTips);
         _tipCells.Capacity = Math.Max(_tipCells.Capacity, m_PositionItem.Count);
+        // A marker joins its cell's children and the cell's moving follower list: room for one each, so a
+        // marker first shown on a cell grows neither.
+        for (var i = 0; i < m_PositionItem.Count; i++)
+        {
+            var cell = m_PositionItem[i];
+            var under = cell.m_BlendLayer ?? cell.Transform;
+            under.ReserveChildren(under.ChildCount + 1);
+            if (CellLocks.Of(cell).m_LockMove is { } follow)
+            {
+                follow.m_Items.EnsureCapacity(follow.m_Items.Count + 1);
+            }
+        }
         m_BlendTipsList.EnsureCapacity(ReadyPropTips);
     }
 

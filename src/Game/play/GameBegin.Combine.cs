@@ -12,7 +12,7 @@ namespace Game.Board;
 /// </summary>
 public partial class GameBegin
 {
-    /// <summary>The combination under way (its scheduled steps share it); null before the first.</summary>
+    /// <summary>The combination under way (its scheduled steps share it); made at the layout.</summary>
     public CombineRun? m_combine;
 
     /// <summary>Each combination as it starts (tests watch it).</summary>
@@ -27,8 +27,10 @@ public partial class GameBegin
     {
         // Also on the booster's way here, which has closed nothing yet.
         isClickable = false;
-        var props = new List<int>(5);
-        var parts = new List<PositionItem>(4);
+        var props = _combineProps;
+        var parts = _combineParts;
+        props.Clear();
+        parts.Clear();
         if (skill)
         {
             SkillCombineProp(item, skillId, props, parts);
@@ -43,10 +45,10 @@ public partial class GameBegin
         var colour = windmill >= 0 ? CombineRules.WindmillColour(windmill) : ColourType.Colour1;
         s_combined?.Invoke(kind);
         // The images fly as the pieces were; emptied cells keep their kind readable, but not their art.
-        var images = new Sprite?[parts.Count];
+        var images = _combineImages;
         for (var i = 0; i < parts.Count; i++)
         {
-            images[i] = BoardSprites.Get(BoardSprites.IconAtlas, parts[i].prop.contentProp.m_Prop.ToString());
+            images[i] = BoardSprites.Get(BoardSprites.IconAtlas, ContentProp.PropSpriteName(parts[i].prop.contentProp.m_Prop));
         }
         if (skill)
         {
@@ -89,8 +91,15 @@ public partial class GameBegin
         m_bubble.AddRange(set.goldList);
         BlastAreas.Merge(m_bubble, set.windmillGoldItems);
         PositionItem.RomoveBubble(item);
-        RunForLayout(() => Settle(run), CombineRules.SettleTime(kind, cfg));
+        RunCellStepForLayout(CellStepKind.Settle, item, CombineRules.SettleTime(kind, cfg), run);
+        parts.Clear();
+        Array.Clear(images);
     }
+
+    // The kinds, cells and flying images of a combination: the tapped piece and its four neighbours at most.
+    private readonly List<int> _combineProps = new(5);
+    private readonly List<PositionItem> _combineParts = new(5);
+    private readonly Sprite?[] _combineImages = new Sprite?[4];
 
     /// <summary>The tapped piece's kind, then each special Up, Down, Left and Right neighbour's kind and cell.</summary>
     public void OrdinaryCombineProp(PositionItem item, List<int> props, List<PositionItem> _props)
@@ -176,45 +185,27 @@ public partial class GameBegin
         switch (run.Kind)
         {
             case CombinePropType.Rocket:
-                RunForLayout(() => item.m_content?.SetCombineIcon("RocketCorss"), blend);
-                RunForLayout(() => DisableRocketCrossContent(item), blend + cfg.m_blendwaitRR);
+                RunCellStepForLayout(CellStepKind.CrossIcon, item, blend);
+                RunCellStepForLayout(CellStepKind.CrossFire, item, blend + cfg.m_blendwaitRR);
                 break;
             case CombinePropType.BombRocket0:
             case CombinePropType.BombRocket1:
-                RunForLayout(item.OnPlayermmCombineRocketBomb, blend);
-                RunForLayout(item.PlayBombParticeSystem, blend + cfg.m_blendwaitRBBombWait);
-                RunForLayout(() => DisableRocketCrossContent3(item), blend + cfg.m_blendwaitRB);
+                RunCellStepForLayout(CellStepKind.RocketBombSound, item, blend);
+                RunCellStepForLayout(CellStepKind.RocketBombParticles, item, blend + cfg.m_blendwaitRBBombWait);
+                RunCellStepForLayout(CellStepKind.RocketBombFire, item, blend + cfg.m_blendwaitRB);
                 break;
             case CombinePropType.BigBomb:
-                RunForLayout(item.OnPlayCombineBombBomb, blend);
-                RunForLayout(() => DisableBigBombContent(item), blend + cfg.m_blendwaitBB);
+                RunCellStepForLayout(CellStepKind.BigBombSound, item, blend);
+                RunCellStepForLayout(CellStepKind.BigBombFire, item, blend + cfg.m_blendwaitBB);
                 break;
             case CombinePropType.WindmillRocket:
             case CombinePropType.WindmillBomb:
-                RunForLayout(() =>
-                {
-                    item.PlayWindmillParticeSystem(run.Colour);
-                    PositionItem.Static_HideContent(item);
-                }, blend);
-                RunForLayout(() => item.PlayWindmillParticeSystem2(run.Colour), cfg.m_WindmillBombWait);
-                RunForLayout(() =>
-                {
-                    if (run.Kind == CombinePropType.WindmillRocket)
-                    {
-                        WindmillAttractRocket(item, run.windmillChange, run.Colour, m_windmillCageLise);
-                    }
-                    else
-                    {
-                        WindmillAttractBomb(item, run.windmillChange, run.Colour, m_windmillCageLise);
-                    }
-                }, blend + cfg.m_blendwaitWRB);
+                RunCellStepForLayout(CellStepKind.WindmillComboGlow, item, blend, run);
+                RunCellStepForLayout(CellStepKind.WindmillComboGlow2, item, cfg.m_WindmillBombWait, run);
+                RunCellStepForLayout(CellStepKind.WindmillComboAttract, item, blend + cfg.m_blendwaitWRB, run);
                 break;
             case CombinePropType.Windmill:
-                RunForLayout(() =>
-                {
-                    BoubleWindmill(item);
-                    PositionItem.Static_HideContent(item);
-                }, blend);
+                RunCellStepForLayout(CellStepKind.TwoWindmills, item, blend);
                 break;
         }
     }
@@ -292,10 +283,10 @@ public partial class GameBegin
         run.Converted = 0;
         for (var i = 0; i < n; i++)
         {
-            RunForLayout(() => ConvertNext(run, change, cages), cfg.m_windmillAttractRBSpeed * i);
+            RunCellStepForLayout(CellStepKind.Convert, item, cfg.m_windmillAttractRBSpeed * i, run);
         }
-        RunForLayout(static () => DispathMethod.dispathEvent(GameEvents.VibrationScreenWindmillShop), cfg.m_windmillAttractRBDur + cfg.m_windmillAttractRBSpeed * n);
-        RunForLayout(() => FireConverted(change, cages, bombs), 2f * cfg.m_windmillAttractRBDur + cfg.m_windmillAttractRBSpeed * n);
+        RunForLayout(s_windmillShop, cfg.m_windmillAttractRBDur + cfg.m_windmillAttractRBSpeed * n);
+        RunCellStepForLayout(CellStepKind.FireConverted, item, 2f * cfg.m_windmillAttractRBDur + cfg.m_windmillAttractRBSpeed * n, run, bombs: bombs);
     }
 
     // The conversions share one counter: each call takes the next cell, whatever order the calls run in.

@@ -117,6 +117,9 @@ public partial class GameBegin
 
     private DelayFunction.VoidDelegate? _windmillDone;
 
+    // The shake stops at the end of a windmill's pull.
+    private static readonly DelayFunction.VoidDelegate s_windmillShop = static () => DispathMethod.dispathEvent(GameEvents.VibrationScreenWindmillShop);
+
     // A tapped windmill: its growth, then its pull and its hidden piece; the shake at the pull's end. Returns the wait before the hand-over.
     private float FireWindmill(PositionItem item)
     {
@@ -124,12 +127,8 @@ public partial class GameBegin
         isClickable = false;
         WindUp(item, 3, cfg.m_WindmillScaleX, cfg.m_WindmillScaleY, cfg.m_WindmillScaleDur);
         var n = m_blast.windmillGoldItems.Count;
-        RunForLayout(() =>
-        {
-            WindmillAttract(m_blast.windmillGoldItems, item, m_cageLise);
-            PositionItem.Static_HideContent(item);
-        }, cfg.m_WindmillScaleDur);
-        RunForLayout(static () => DispathMethod.dispathEvent(GameEvents.VibrationScreenWindmillShop), cfg.m_windmillAttractDur + cfg.m_windmillAttractSpeed * n);
+        RunCellStepForLayout(CellStepKind.WindmillPull, item, cfg.m_WindmillScaleDur);
+        RunForLayout(s_windmillShop, cfg.m_windmillAttractDur + cfg.m_windmillAttractSpeed * n);
         return cfg.m_WindmillWait + cfg.m_WindmillScaleDur + cfg.m_windmillAttractDur + 0.5f + cfg.m_windmillAttractSpeed * n;
     }
 

@@ -37,7 +37,7 @@ public partial class PositionItem
         var content = prop.contentProp;
         if (content.m_type != ItemType.Normal)
         {
-            return BoardSprites.Get(BoardSprites.IconAtlas, content.m_type == ItemType.Prop ? content.m_Prop.ToString() : content.IconSpriteName());
+            return BoardSprites.Get(BoardSprites.IconAtlas, content.m_type == ItemType.Prop ? ContentProp.PropSpriteName(content.m_Prop) : content.IconSpriteName());
         }
         var t = target.prop.contentProp;
         return BoardSprites.Get(BoardSprites.IconAtlas, ContentProp.PlainIconName(t.m_Colour, t.m_skillType));

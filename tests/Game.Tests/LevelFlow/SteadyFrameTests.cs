@@ -515,6 +515,130 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         Assert.Equal(0, bytes);
     }
 
+    // A special piece with no special piece beside it (firing it combines nothing) and none beside a red envelope.
+    private static PositionItem? LoneSpecialPiece(GameBegin board)
+    {
+        var cells = board.m_PositionItem;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            var content = cell.prop.contentProp;
+            if (content.m_type != ItemType.Prop || content.m_Cage || !cell.GameObject.ActiveInHierarchy || BesideRedEnvelope(cell))
+            {
+                continue;
+            }
+            var n = cell.m_neighbor;
+            if (!IsSpecial(n.Up) && !IsSpecial(n.Down) && !IsSpecial(n.Left) && !IsSpecial(n.Right))
+            {
+                return cell;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsSpecial(PositionItem? cell) => cell?.prop.contentProp.m_type == ItemType.Prop;
+
+    // The first cell of the biggest plain group (big enough, it forms a special piece), none beside a red envelope.
+    private static PositionItem? BiggestPlainGroup(GameBegin board, out int size)
+    {
+        PositionItem? best = null;
+        size = 1;
+        var colours = board.mColourConnectSort;
+        for (var c = 0; c < colours.Count; c++)
+        {
+            for (var g = 0; g < colours[c].Count; g++)
+            {
+                var group = colours[c][g];
+                if (group.Count <= size)
+                {
+                    continue;
+                }
+                var plain = true;
+                for (var i = 0; i < group.Count && plain; i++)
+                {
+                    var content = group[i].prop.contentProp;
+                    plain = content.m_type == ItemType.Normal && !content.m_Cage && !BesideRedEnvelope(group[i]);
+                }
+                if (plain)
+                {
+                    best = group[0];
+                    size = group.Count;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Play that forms special pieces and fires them, tapped through the window on shipped levels: a special
+    /// piece fires as soon as one is on the board alone, else the biggest plain group goes (forming the next
+    /// one when big enough). The frames allocate nothing after a warm-up fire. As for plain taps, the count
+    /// stops before a level end, a window over the board or the last moves.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(20, 1)]
+    [InlineData(20, 3)]
+    public void Forming_and_firing_special_pieces_allocates_nothing_after_a_warm_up_fire(int level, int seed)
+    {
+        var device = PictureDevice.Get();
+        using var window = new Window(device, level, seed);
+        var (bytes, fires, formed) = OffscreenGraphics.Run(() =>
+        {
+            window.Frames(60, Vector2.Zero);
+            var board = window.Stage.Board;
+            var warm = true;
+            long spent = 0;
+            var fired = 0;
+            var forming = 0;
+            for (var t = 0; t < 2 * MostTaps; t++)
+            {
+                for (var i = 0; i < 600 && !TakesTaps(board); i++)
+                {
+                    window.Frames(1, Vector2.Zero);
+                }
+                if (!TakesTaps(board))
+                {
+                    break;
+                }
+                var size = 0;
+                var special = LoneSpecialPiece(board);
+                var cell = special ?? BiggestPlainGroup(board, out size);
+                if (cell is null || !Uncovered(cell))
+                {
+                    break;
+                }
+                var at = cell.Transform.Position;
+                var point = new Vector2(at.X, at.Y);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                window.Frames(1, point, down: true);
+                window.Frames(1, point);
+                for (var i = 0; i < 600 && !TakesTaps(board) && !board.isGameStop; i++)
+                {
+                    window.Frames(1, point);
+                }
+                var after = GC.GetAllocatedBytesForCurrentThread();
+                if (board.isGameStop || GOALItem.m_CollectList.Count == 0 || !Uncovered(cell) || window.Stage.Top.moves <= LastMoves)
+                {
+                    break;
+                }
+                if (warm)
+                {
+                    // Every tap up to the first fire warms.
+                    warm = special is null;
+                    continue;
+                }
+                spent += after - before;
+                fired += special is null ? 0 : 1;
+                forming += size >= BoardSettings.SkillType_Rocket ? 1 : 0;
+            }
+            return (spent, fired, forming);
+        });
+        output.WriteLine($"level {level} seed {seed}: {bytes} B over {fires} fires and {formed} groups that formed a special piece");
+        Assert.True(fires >= 2, $"only {fires} special pieces were fired");
+        Assert.True(formed >= 2, $"only {formed} special pieces were formed");
+        Assert.Equal(0, bytes);
+    }
+
     // The effects of a tap: the breaks of a group's pieces and, from a rocket, two trails that fly off.
     private static void PlayTapEffects(List<PositionItem> cells)
     {

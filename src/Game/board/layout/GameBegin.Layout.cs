@@ -102,6 +102,31 @@ public partial class GameBegin
         m_blast.Reserve(cells);
         ConfigManager.Instance.ReadyTaskCounters();
         ReserveBlastCalls(cells);
+        ReservePullLists(cells);
+        ReserveCellSteps();
+        ReadyStepDelegates();
+        m_combine ??= new CombineRun();
+        m_combine.windmillChange.Capacity = Math.Max(m_combine.windmillChange.Capacity, cells);
+    }
+
+    // The board's own timed steps as delegates made now: made at their first use they would be garbage in play.
+    private void ReadyStepDelegates()
+    {
+        _afterBlast ??= AfterBlast;
+        _afterClear ??= AfterGroupClear;
+        _windmillDone ??= WindmillDone;
+        _moveEnd ??= OnMoveEnd;
+        _applyShuffle ??= ApplyShuffle;
+        _shuffleOnce ??= ShuffleOnce;
+        _endShuffle ??= EndShuffle;
+        _beltStep ??= OnBeltWait;
+        _queueCollect1 ??= QueueCollect1;
+        _queueCollect2 ??= QueueCollect2;
+        _onNextStep ??= OnNextMoveQuicksandAction;
+        _ = MoveEndHook;
+        _ = SpawnHook;
+        _ = FastSpawnHook;
+        _ = BlastTick;
     }
 
     /// <summary>The tutorial's preview: the real level on the backup cells; no flag, statistic or saved value changes.</summary>
