@@ -372,6 +372,29 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         return null;
     }
 
+    /// <summary>
+    /// Presses and lets go over the cell, then frames until the board takes taps again or the level stops;
+    /// the bytes those frames allocated.
+    /// </summary>
+    private static long TapAndSettle(Window window, PositionItem cell)
+    {
+        var board = window.Stage.Board;
+        var at = cell.Transform.Position;
+        var point = new Vector2(at.X, at.Y);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        window.Frames(1, point, down: true);
+        window.Frames(1, point);
+        for (var i = 0; i < 600 && !TakesTaps(board) && !board.isGameStop; i++)
+        {
+            window.Frames(1, point);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    // The level's end, a window over the board and the last moves' warning are not plain play: counts stop before them.
+    private static bool PlainPlayOver(Window window, PositionItem cell) =>
+        window.Stage.Board.isGameStop || GOALItem.m_CollectList.Count == 0 || !Uncovered(cell) || window.Stage.Top.moves <= LastMoves;
+
     private static bool BesideRedEnvelope(PositionItem cell)
     {
         var n = cell.m_neighbor;
@@ -423,18 +446,8 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
                 {
                     break;
                 }
-                var at = cell.Transform.Position;
-                var point = new Vector2(at.X, at.Y);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                window.Frames(1, point, down: true);
-                window.Frames(1, point);
-                for (var i = 0; i < 600 && !TakesTaps(board) && !board.isGameStop; i++)
-                {
-                    window.Frames(1, point);
-                }
-                var after = GC.GetAllocatedBytesForCurrentThread();
-                // The level's end and the last moves' warning are not plain play: the count stops before them.
-                if (board.isGameStop || GOALItem.m_CollectList.Count == 0 || !Uncovered(cell) || window.Stage.Top.moves <= LastMoves)
+                var tapBytes = TapAndSettle(window, cell);
+                if (PlainPlayOver(window, cell))
                 {
                     break;
                 }
@@ -444,7 +457,7 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
                     collected = GOALItem.m_CurrCount;
                     continue;
                 }
-                spent += after - before;
+                spent += tapBytes;
                 made++;
             }
             return (spent, made, GOALItem.m_CurrCount - collected);
@@ -607,17 +620,8 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
                 {
                     break;
                 }
-                var at = cell.Transform.Position;
-                var point = new Vector2(at.X, at.Y);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                window.Frames(1, point, down: true);
-                window.Frames(1, point);
-                for (var i = 0; i < 600 && !TakesTaps(board) && !board.isGameStop; i++)
-                {
-                    window.Frames(1, point);
-                }
-                var after = GC.GetAllocatedBytesForCurrentThread();
-                if (board.isGameStop || GOALItem.m_CollectList.Count == 0 || !Uncovered(cell) || window.Stage.Top.moves <= LastMoves)
+                var tapBytes = TapAndSettle(window, cell);
+                if (PlainPlayOver(window, cell))
                 {
                     break;
                 }
@@ -627,7 +631,7 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
                     warm = special is null;
                     continue;
                 }
-                spent += after - before;
+                spent += tapBytes;
                 fired += special is null ? 0 : 1;
                 forming += size >= BoardSettings.SkillType_Rocket ? 1 : 0;
             }

@@ -244,37 +244,18 @@ public sealed class LevelGroupItem : MyBehaviour
     public float showTimes = 2f;
     public int showNums = 20;
 
-    private DispathMethod.MethodDelgate? _onReset;
+    private ListRedraw? _redraw;
 
     static LevelGroupItem()
     {
         GameStatics.Register(static () => m_pool.Clear());
     }
 
-    private bool _stale;
+    public override void RegistEvent() => (_redraw ??= new ListRedraw(this, InitUI)).Register();
 
-    // A hidden list (behind a level being played) redraws when it shows again, not at every task counted in play.
-    public override void RegistEvent() => DispathMethod.registerEvent(LevelSelectPlane.Reset, _onReset ??= _ => Redraw());
+    protected override void OnEnable() => _redraw?.Shown();
 
-    private void Redraw()
-    {
-        _stale = !GameObject.ActiveInHierarchy;
-        if (!_stale)
-        {
-            InitUI();
-        }
-    }
-
-    protected override void OnEnable()
-    {
-        if (_stale)
-        {
-            _stale = false;
-            InitUI();
-        }
-    }
-
-    public override void RemoveEvent() => DispathMethod.removeEvent(LevelSelectPlane.Reset, _onReset!);
+    public override void RemoveEvent() => _redraw?.Remove();
 
     public void OnInit(List<string> list, Scrollbar? bar, bool isLast, int itemId)
     {
@@ -557,32 +538,13 @@ public sealed class LevelGroupDetalItem : MyBehaviour
     public bool isPass;
     public bool isLock;
 
-    private DispathMethod.MethodDelgate? _onReset;
+    private ListRedraw? _redraw;
 
-    private bool _stale;
+    public override void RegistEvent() => (_redraw ??= new ListRedraw(this, InitUI)).Register();
 
-    // A hidden list (behind a level being played) redraws when it shows again, not at every task counted in play.
-    public override void RegistEvent() => DispathMethod.registerEvent(LevelSelectPlane.Reset, _onReset ??= _ => Redraw());
+    protected override void OnEnable() => _redraw?.Shown();
 
-    private void Redraw()
-    {
-        _stale = !GameObject.ActiveInHierarchy;
-        if (!_stale)
-        {
-            InitUI();
-        }
-    }
-
-    protected override void OnEnable()
-    {
-        if (_stale)
-        {
-            _stale = false;
-            InitUI();
-        }
-    }
-
-    public override void RemoveEvent() => DispathMethod.removeEvent(LevelSelectPlane.Reset, _onReset!);
+    public override void RemoveEvent() => _redraw?.Remove();
 
     public void SetInit(string id)
     {
@@ -689,4 +651,46 @@ public static class MetaWindows
     public static GameObject? Open(string template) => CommonFunction.InstancePrefab(template, LayerControl.Get(LayerType.LayerWindowUI));
 
     public static T? Open<T>(string template) where T : class => CommonFunction.InstancePrefab<T>(template, LayerControl.Get(LayerType.LayerWindowUI));
+}
+
+/// <summary>
+/// A level-list part's redraw on "LevelSelectPlaneReset". A hidden list (behind a level being played) redraws
+/// when it shows again, not at every task counted in play.
+/// </summary>
+internal sealed class ListRedraw
+{
+    private readonly Component _owner;
+    private readonly Action _draw;
+    private readonly DispathMethod.MethodDelgate _onReset;
+    private bool _stale;
+
+    public ListRedraw(Component owner, Action draw)
+    {
+        _owner = owner;
+        _draw = draw;
+        _onReset = _ => Reset();
+    }
+
+    public void Register() => DispathMethod.registerEvent(LevelSelectPlane.Reset, _onReset);
+
+    public void Remove() => DispathMethod.removeEvent(LevelSelectPlane.Reset, _onReset);
+
+    /// <summary>The part showed again: a reset it missed while hidden is drawn now.</summary>
+    public void Shown()
+    {
+        if (_stale)
+        {
+            _stale = false;
+            _draw();
+        }
+    }
+
+    private void Reset()
+    {
+        _stale = !_owner.GameObject.ActiveInHierarchy;
+        if (!_stale)
+        {
+            _draw();
+        }
+    }
 }
