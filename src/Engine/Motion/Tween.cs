@@ -357,6 +357,19 @@ public abstract class Tween
     {
     }
 
+    /// <summary>Forgets a finished or killed play so the tween can run again as a new one; settings are kept.</summary>
+    internal void ResetForReplay()
+    {
+        IsStarted = false;
+        IsComplete = false;
+        IsKilled = false;
+        Elapsed = 0f;
+        _cycle = 0;
+        _local = 0;
+        _delayLeft = Delay;
+        SkipFrame = -1;
+    }
+
     /// <summary>Back to the state before the first play (used when a looping sequence restarts).</summary>
     internal virtual void Rewind()
     {
@@ -404,7 +417,7 @@ internal enum TweenProperty
 public sealed class PropertyTween : Tween
 {
     private readonly TweenProperty _property;
-    private readonly Vector4 _end;
+    private Vector4 _end;
     private Vector4 _start;
     private readonly Delegate? _getter;
     private readonly Delegate? _setter;
@@ -427,6 +440,8 @@ public sealed class PropertyTween : Tween
     public Vector4 StartValue => _start;
 
     public Vector4 EndValue => _end;
+
+    internal void SetEnd(Vector4 end) => _end = end;
 
     private protected override void CaptureStart()
     {

@@ -17,6 +17,15 @@ public sealed class TweenRunner : IFrameSystem
 
     internal void Add(Tween tween)
     {
+        if (tween.InRunner && _active.Contains(tween))
+        {
+            // A kept tween played again while still listed: it stays where it is and starts over.
+            if (LastTickFrame != Time.FrameCount)
+            {
+                tween.SkipFrame = Time.FrameCount;
+            }
+            return;
+        }
         tween.InRunner = true;
         // Made during a frame (before this phase): start counting next frame.
         if (LastTickFrame != Time.FrameCount)
@@ -47,6 +56,11 @@ public sealed class TweenRunner : IFrameSystem
                 Log.Exception(e, t);
                 t.Kill();
                 done = true;
+            }
+            // Played again by its own complete callback: it stays for the next tick.
+            if (done && t.IsActive && t.Parent is null)
+            {
+                done = false;
             }
             if (done)
             {
@@ -146,6 +160,25 @@ public static class Tweens
     /// <summary>World position.</summary>
     public static Tween Move(Transform transform, Vector3 to, float duration) =>
         Start(new PropertyTween(transform, TweenProperty.Position, PropertyTween.V(to), duration));
+
+    /// <summary>A world-position tween made but not started, for a caller that keeps it and plays it
+    /// again and again with <see cref="Replay(PropertyTween, Vector3)"/>, so a repeated move builds nothing.</summary>
+    public static PropertyTween KeptMove(Transform transform, float duration) =>
+        new(transform, TweenProperty.Position, PropertyTween.V(transform.Position), duration);
+
+    /// <summary>Plays a kept tween from its target's value now to <paramref name="to"/>, as a tween made now
+    /// would play (its settings and callbacks kept); a running one starts over.</summary>
+    public static Tween Replay(PropertyTween tween, Vector3 to)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.Parent is not null)
+        {
+            throw new InvalidOperationException("A tween inside a sequence is played by its sequence");
+        }
+        tween.SetEnd(PropertyTween.V(to));
+        tween.ResetForReplay();
+        return Start(tween);
+    }
 
     public static Tween MoveLocal(Transform transform, Vector3 to, float duration) =>
         Start(new PropertyTween(transform, TweenProperty.LocalPosition, PropertyTween.V(to), duration));

@@ -155,7 +155,7 @@ public sealed class TopUIView : MyBehaviour
             m_starsEff[i] = false;
         }
         // A bonus of an abandoned level must not tick into the new one.
-        DelayFunction.Static_RemoveRunFunctionLoop(ChangeRocket);
+        DelayFunction.Static_RemoveRunFunctionLoop(RocketTick);
         moves = level.moveCount;
         recordingFly = 0;
         MakeTails(level);
@@ -276,12 +276,12 @@ public sealed class TopUIView : MyBehaviour
         if (moves <= 0 && board.isWinCreate)
         {
             board.isWinCreate = false;
-            Later(OnGameWin, GameObject, 0.5f);
+            Later(GameWinStep, GameObject, 0.5f);
         }
         else if (moves > 0 && _victoryPending)
         {
             _victoryPending = false;
-            Later(OnGameWin, GameObject, 0.5f);
+            Later(GameWinStep, GameObject, 0.5f);
         }
     }
 
@@ -294,28 +294,32 @@ public sealed class TopUIView : MyBehaviour
             return;
         }
         var owner = LevelUiHooks.UiCanvas?.GameObject ?? GameObject;
-        Later(OnGameWin, owner, 0.5f);
+        Later(GameWinStep, owner, 0.5f);
     }
 
     /// <summary>
     /// Runs a win step later, only while the same level is still played: a restart, another level or the
     /// level list in between drops it.
     /// </summary>
-    private void Later(Action step, EngineObject owner, float seconds)
+    private void Later(DelayFunction.VoidDelegate step, EngineObject owner, float seconds)
     {
         if (_left)
         {
             return;
         }
-        var run = _run;
-        DelayFunction.Static_RunFunctionForSeconds(() =>
-        {
-            if (SameRun(run))
-            {
-                step();
-            }
-        }, owner, seconds);
+        DelayFunction.Static_RunFunctionForSeconds(step, owner, seconds, _sameRun ??= SameRun, _run);
     }
+
+    // The win steps as delegates made once, so scheduling one builds nothing.
+    private Func<int, bool>? _sameRun;
+    private DelayFunction.VoidDelegate? _gameWinStep;
+    private DelayFunction.VoidDelegate? _winPanelStep;
+    private DelayFunction.VoidDelegate? _detonateStep;
+    private DelayFunction.VoidDelegate? _rocketTick;
+
+    private DelayFunction.VoidDelegate GameWinStep => _gameWinStep ??= OnGameWin;
+
+    private DelayFunction.VoidDelegate RocketTick => _rocketTick ??= ChangeRocket;
 
     /// <summary>Whether the level of run <paramref name="run"/> is still played.</summary>
     private bool SameRun(int run) => run == _run && !_left;
@@ -342,7 +346,7 @@ public sealed class TopUIView : MyBehaviour
         ChangeItem.Clear();
         if (moves <= 0)
         {
-            Later(CreateGameWinPanel, GameObject, iswaitChange ? 0.1f : 3f);
+            Later(_winPanelStep ??= CreateGameWinPanel, GameObject, iswaitChange ? 0.1f : 3f);
             iswaitChange = false;
             return;
         }
@@ -350,7 +354,7 @@ public sealed class TopUIView : MyBehaviour
         board.isWinCreate = true;
         board.isSettlement = true;
         _rocketRun = _run;
-        DelayFunction.Static_RunFunctionLoop(ChangeRocket, GameObject, AppConfigDate.Instance.m_VictoryChangeRocket, 0.1f);
+        DelayFunction.Static_RunFunctionLoop(RocketTick, GameObject, AppConfigDate.Instance.m_VictoryChangeRocket, 0.1f);
     }
 
     /// <summary>One tick of the victory bonus: one move left becomes one rocket.</summary>
@@ -358,7 +362,7 @@ public sealed class TopUIView : MyBehaviour
     {
         if (!SameRun(_rocketRun))
         {
-            DelayFunction.Static_RemoveRunFunctionLoop(ChangeRocket);
+            DelayFunction.Static_RemoveRunFunctionLoop(RocketTick);
             return;
         }
         if (moves >= 0)
@@ -387,8 +391,8 @@ public sealed class TopUIView : MyBehaviour
         {
             return;
         }
-        DelayFunction.Static_RemoveRunFunctionLoop(ChangeRocket);
-        Later(Detonate, GameObject, 0.4f);
+        DelayFunction.Static_RemoveRunFunctionLoop(RocketTick);
+        Later(_detonateStep ??= Detonate, GameObject, 0.4f);
     }
 
     // A victory tail: flown from the moves counter to a cell, shown there a moment, then put back.
@@ -398,6 +402,8 @@ public sealed class TopUIView : MyBehaviour
         public PositionItem? Cell;
         public Action Landed = null!;
         public DelayFunction.VoidDelegate Hide = null!;
+        // The flight, kept and played again by each launch.
+        public PropertyTween? Flight;
     }
 
     // Tails made when a level starts, so the bonus builds none while it plays.
@@ -409,6 +415,10 @@ public sealed class TopUIView : MyBehaviour
         tail.Go?.SetActive(false);
         tail.Landed = () => TailLanded(tail);
         tail.Hide = () => PutBack(tail);
+        if (tail.Go is not null)
+        {
+            tail.Flight = NewFlight(tail, tail.Go.Transform, AppConfigDate.Instance.m_winPropsfly);
+        }
         return tail;
     }
 
@@ -463,9 +473,19 @@ public sealed class TopUIView : MyBehaviour
         {
             go.Transform.Position = m_moves.Transform.Position;
         }
-        Tweens.Move(go.Transform, cell.Transform.Position, AppConfigDate.Instance.m_winPropsfly)
-            .SetEase(Ease.Linear)
-            .OnComplete(tail.Landed);
+        var seconds = AppConfigDate.Instance.m_winPropsfly;
+        if (tail.Flight is null || !ReferenceEquals(tail.Flight.Target, go.Transform) || tail.Flight.CycleDuration != Math.Max(0f, seconds))
+        {
+            tail.Flight = NewFlight(tail, go.Transform, seconds);
+        }
+        Tweens.Replay(tail.Flight, cell.Transform.Position);
+    }
+
+    private static PropertyTween NewFlight(Tail tail, Transform transform, float seconds)
+    {
+        var flight = Tweens.KeptMove(transform, seconds);
+        flight.SetEase(Ease.Linear).OnComplete(tail.Landed);
+        return flight;
     }
 
     private void TailLanded(Tail tail)

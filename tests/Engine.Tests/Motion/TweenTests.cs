@@ -27,6 +27,71 @@ public class TweenTests
         Assert.False(Tweens.IsTweening(go.Transform));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_move_played_again_plays_as_a_new_move(bool killFirst)
+    {
+        using var host = new HeadlessHost(0.1f);
+        var kept = new GameObject("kept");
+        var fresh = new GameObject("fresh");
+        var landed = 0;
+        var flight = Tweens.KeptMove(kept.Transform, 1f);
+        flight.SetEase(Ease.Linear).OnComplete(() => landed++);
+        host.Step(3);
+        Assert.Equal(Vector3.Zero, kept.Transform.Position);
+        Tweens.Replay(flight, new Vector3(10, 0, 0));
+        host.Step(killFirst ? 4 : 12);
+        if (killFirst)
+        {
+            flight.Kill();
+        }
+        Assert.Equal(killFirst ? 0 : 1, landed);
+        // Again from somewhere else, side by side with a move made in the same frame.
+        kept.Transform.Position = fresh.Transform.Position = new Vector3(0, 4, 0);
+        Tweens.Replay(flight, new Vector3(0, -6, 0));
+        var made = Tweens.Move(fresh.Transform, new Vector3(0, -6, 0), 1f).SetEase(Ease.Linear);
+        for (var i = 0; i < 11; i++)
+        {
+            host.Step();
+            Assert.Equal(fresh.Transform.Position, kept.Transform.Position);
+            Assert.Equal(made.IsComplete, flight.IsComplete);
+        }
+        Assert.Equal(new Vector3(0, -6, 0), kept.Transform.Position);
+        Assert.Equal(killFirst ? 1 : 2, landed);
+    }
+
+    [Fact]
+    public void A_kept_move_played_again_from_its_own_landing_flies_on_from_the_next_frame()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var go = new GameObject("hopper");
+        var hops = 0;
+        PropertyTween flight = null!;
+        flight = Tweens.KeptMove(go.Transform, 0.5f);
+        flight.SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (++hops < 3)
+            {
+                Tweens.Replay(flight, go.Transform.Position + new Vector3(1, 0, 0));
+            }
+        });
+        Tweens.Replay(flight, new Vector3(1, 0, 0));
+        host.Step(5);
+        Assert.Equal(1, hops);
+        Assert.Equal(1f, go.Transform.Position.X, 4);
+        host.Step();
+        Assert.Equal(1.2f, go.Transform.Position.X, 4);
+        host.Step(4);
+        Assert.Equal(2, hops);
+        host.Step(5);
+        Assert.Equal(3, hops);
+        Assert.Equal(3f, go.Transform.Position.X, 4);
+        host.Step(5);
+        Assert.Equal(3, hops);
+        Assert.False(Tweens.IsTweening(go.Transform));
+    }
+
     [Fact]
     public void Tween_made_inside_a_frame_counts_from_the_next_frame()
     {
