@@ -14,6 +14,8 @@ public sealed class HeadlessHost : IDisposable
         EngineStatics.ResetAll(seed);
         Scene = new Scene();
         Scene.Current = Scene;
+        // As the desktop host does: motion runs in its fixed order, and a first tween installs nothing mid-play.
+        Motion.MotionSystems.Install(Scene);
     }
 
     public Scene Scene { get; }

@@ -13,12 +13,13 @@ internal interface IAnimated
 /// </summary>
 public sealed class AnimatorSystem : IFrameSystem
 {
-    private readonly List<IAnimated?> _items = new();
+    // Room made with the system, so the first animation of a level grows nothing.
+    private readonly List<IAnimated?> _items = new(64);
     private int _holes;
 
     internal void Add(IAnimated item)
     {
-        if (!_items.Contains(item))
+        if (IndexOf(item) < 0)
         {
             _items.Add(item);
         }
@@ -26,12 +27,25 @@ public sealed class AnimatorSystem : IFrameSystem
 
     internal void Remove(IAnimated item)
     {
-        var i = _items.IndexOf(item);
+        var i = IndexOf(item);
         if (i >= 0)
         {
             _items[i] = null;
             _holes++;
         }
+    }
+
+    // By reference, without the list's default comparer, which is made on first use.
+    private int IndexOf(IAnimated item)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (ReferenceEquals(_items[i], item))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     public int Count => _items.Count - _holes;
@@ -59,7 +73,16 @@ public sealed class AnimatorSystem : IFrameSystem
         }
         if (_holes > 0)
         {
-            _items.RemoveAll(static x => x is null);
+            // Compacted in place, keeping the order.
+            var w = 0;
+            for (var r = 0; r < _items.Count; r++)
+            {
+                if (_items[r] is { } item)
+                {
+                    _items[w++] = item;
+                }
+            }
+            _items.RemoveRange(w, _items.Count - w);
             _holes = 0;
         }
     }

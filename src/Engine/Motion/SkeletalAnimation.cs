@@ -28,7 +28,17 @@ public sealed class SkeletalAnimation : Component, IAnimated
     public string AnimationName { get; set; } = "animation";
 
     /// <summary>Clip of the object itself.</summary>
-    public MotionClip? Clip { get; set; }
+    public MotionClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            SizeParts();
+        }
+    }
+
+    private MotionClip? _clip;
 
     public bool PlayOnStart { get; set; } = true;
 
@@ -61,7 +71,18 @@ public sealed class SkeletalAnimation : Component, IAnimated
     public SkeletalAnimation AddBone(string path, MotionClip clip)
     {
         _bones.Add((path, clip));
+        SizeParts();
         return this;
+    }
+
+    // The parts' room is made as the animation is built, so a play (of a copy made ahead, say) builds nothing.
+    private void SizeParts()
+    {
+        var count = (_clip is null ? 0 : 1) + _bones.Count;
+        if (_parts.Length != count)
+        {
+            _parts = new Part[count];
+        }
     }
 
     public void Play()
@@ -109,8 +130,7 @@ public sealed class SkeletalAnimation : Component, IAnimated
 
     private void Bind()
     {
-        var count = (Clip is null ? 0 : 1) + _bones.Count;
-        _parts = new Part[count];
+        SizeParts();
         var k = 0;
         if (Clip is not null)
         {

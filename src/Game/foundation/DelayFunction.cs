@@ -114,7 +114,14 @@ public class DelayFunction : Component
         Live?.AfterSeconds(fun, owner, seconds, stillDue, token);
     }
 
-    private void AfterSeconds(VoidDelegate fun, EngineObject? owner, float seconds, Func<int, bool>? stillDue, int token)
+    /// <summary>After <paramref name="seconds"/> of game time (at least one frame), destroys the object if it still exists.</summary>
+    public static void Static_DestroyForSeconds(EngineObject owner, float seconds)
+    {
+        Live?.AfterSeconds(null, owner, seconds, null, 0);
+    }
+
+    // A call without a function destroys its owner: a delayed destroy then needs no closure.
+    private void AfterSeconds(VoidDelegate? fun, EngineObject? owner, float seconds, Func<int, bool>? stillDue, int token)
     {
         if (!_freeCalls.TryPop(out var call))
         {
@@ -136,7 +143,7 @@ public class DelayFunction : Component
 
         public object? Current { get; private set; }
 
-        public void Set(VoidDelegate fun, EngineObject? owner, float seconds, Func<int, bool>? stillDue, int token)
+        public void Set(VoidDelegate? fun, EngineObject? owner, float seconds, Func<int, bool>? stillDue, int token)
         {
             _fun = fun;
             _owner = owner;
@@ -160,7 +167,14 @@ public class DelayFunction : Component
                 _step = 2;
                 if (!Gone(_owner) && (_stillDue is null || _stillDue(_token)))
                 {
-                    _fun!();
+                    if (_fun is null)
+                    {
+                        EngineObject.Destroy(_owner);
+                    }
+                    else
+                    {
+                        _fun();
+                    }
                 }
             }
             return false;

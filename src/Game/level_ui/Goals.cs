@@ -279,6 +279,9 @@ public sealed class GOALItem : MyBehaviour
         }
     }
 
+    // Made once: the handler is added and taken off at every win.
+    private static readonly Action<SkeletalAnimation> s_settlementDone = SettlementDone;
+
     private static void PlaySettlement()
     {
         var go = CommonFunction.InstancePrefab(SettlementTemplate, LevelUiHooks.UiCanvas);
@@ -302,7 +305,7 @@ public sealed class GOALItem : MyBehaviour
             go.Transform.LocalPosition = new Vector3(0f, 50f, 0f);
         }
         m_Settlement = anim;
-        anim.Completed += SettlementDone;
+        anim.Completed += s_settlementDone;
         go.SetActive(true);
         if (!anim.IsPlaying)
         {
@@ -321,7 +324,7 @@ public sealed class GOALItem : MyBehaviour
         }
         if (anim is not null)
         {
-            anim.Completed -= SettlementDone;
+            anim.Completed -= s_settlementDone;
             LevelUiMath.DestroyLater(anim.GameObject, 0.1f);
         }
     }

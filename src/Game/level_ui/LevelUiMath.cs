@@ -25,5 +25,5 @@ internal static class LevelUiMath
 
     /// <summary>Destroys the object after some game time (a scheduler one-shot owned by the object).</summary>
     public static void DestroyLater(GameObject go, float seconds) =>
-        DelayFunction.Static_RunFunctionForSeconds(() => EngineObject.Destroy(go), go, seconds);
+        DelayFunction.Static_DestroyForSeconds(go, seconds);
 }

@@ -155,7 +155,7 @@ public sealed class TopUIView : MyBehaviour
             m_starsEff[i] = false;
         }
         // A bonus of an abandoned level must not tick into the new one.
-        DelayFunction.Static_RemoveRunFunctionLoop(RocketTick);
+        DelayFunction.Static_RemoveRunFunctionLoop(_rocketTick);
         moves = level.moveCount;
         recordingFly = 0;
         MakeTails(level);
@@ -276,12 +276,12 @@ public sealed class TopUIView : MyBehaviour
         if (moves <= 0 && board.isWinCreate)
         {
             board.isWinCreate = false;
-            Later(GameWinStep, GameObject, 0.5f);
+            Later(_gameWinStep, GameObject, 0.5f);
         }
         else if (moves > 0 && _victoryPending)
         {
             _victoryPending = false;
-            Later(GameWinStep, GameObject, 0.5f);
+            Later(_gameWinStep, GameObject, 0.5f);
         }
     }
 
@@ -294,7 +294,7 @@ public sealed class TopUIView : MyBehaviour
             return;
         }
         var owner = LevelUiHooks.UiCanvas?.GameObject ?? GameObject;
-        Later(GameWinStep, owner, 0.5f);
+        Later(_gameWinStep, owner, 0.5f);
     }
 
     /// <summary>
@@ -307,19 +307,24 @@ public sealed class TopUIView : MyBehaviour
         {
             return;
         }
-        DelayFunction.Static_RunFunctionForSeconds(step, owner, seconds, _sameRun ??= SameRun, _run);
+        DelayFunction.Static_RunFunctionForSeconds(step, owner, seconds, _sameRun, _run);
     }
 
-    // The win steps as delegates made once, so scheduling one builds nothing.
-    private Func<int, bool>? _sameRun;
-    private DelayFunction.VoidDelegate? _gameWinStep;
-    private DelayFunction.VoidDelegate? _winPanelStep;
-    private DelayFunction.VoidDelegate? _detonateStep;
-    private DelayFunction.VoidDelegate? _rocketTick;
+    // The win steps as delegates made with the bar, so scheduling one in play builds nothing.
+    private readonly Func<int, bool> _sameRun;
+    private readonly DelayFunction.VoidDelegate _gameWinStep;
+    private readonly DelayFunction.VoidDelegate _winPanelStep;
+    private readonly DelayFunction.VoidDelegate _detonateStep;
+    private readonly DelayFunction.VoidDelegate _rocketTick;
 
-    private DelayFunction.VoidDelegate GameWinStep => _gameWinStep ??= OnGameWin;
-
-    private DelayFunction.VoidDelegate RocketTick => _rocketTick ??= ChangeRocket;
+    public TopUIView()
+    {
+        _sameRun = SameRun;
+        _gameWinStep = OnGameWin;
+        _winPanelStep = CreateGameWinPanel;
+        _detonateStep = Detonate;
+        _rocketTick = ChangeRocket;
+    }
 
     /// <summary>Whether the level of run <paramref name="run"/> is still played.</summary>
     private bool SameRun(int run) => run == _run && !_left;
@@ -346,7 +351,7 @@ public sealed class TopUIView : MyBehaviour
         ChangeItem.Clear();
         if (moves <= 0)
         {
-            Later(_winPanelStep ??= CreateGameWinPanel, GameObject, iswaitChange ? 0.1f : 3f);
+            Later(_winPanelStep, GameObject, iswaitChange ? 0.1f : 3f);
             iswaitChange = false;
             return;
         }
@@ -354,7 +359,7 @@ public sealed class TopUIView : MyBehaviour
         board.isWinCreate = true;
         board.isSettlement = true;
         _rocketRun = _run;
-        DelayFunction.Static_RunFunctionLoop(RocketTick, GameObject, AppConfigDate.Instance.m_VictoryChangeRocket, 0.1f);
+        DelayFunction.Static_RunFunctionLoop(_rocketTick, GameObject, AppConfigDate.Instance.m_VictoryChangeRocket, 0.1f);
     }
 
     /// <summary>One tick of the victory bonus: one move left becomes one rocket.</summary>
@@ -362,7 +367,7 @@ public sealed class TopUIView : MyBehaviour
     {
         if (!SameRun(_rocketRun))
         {
-            DelayFunction.Static_RemoveRunFunctionLoop(RocketTick);
+            DelayFunction.Static_RemoveRunFunctionLoop(_rocketTick);
             return;
         }
         if (moves >= 0)
@@ -391,8 +396,8 @@ public sealed class TopUIView : MyBehaviour
         {
             return;
         }
-        DelayFunction.Static_RemoveRunFunctionLoop(RocketTick);
-        Later(_detonateStep ??= Detonate, GameObject, 0.4f);
+        DelayFunction.Static_RemoveRunFunctionLoop(_rocketTick);
+        Later(_detonateStep, GameObject, 0.4f);
     }
 
     // A victory tail: flown from the moves counter to a cell, shown there a moment, then put back.

@@ -93,6 +93,27 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void A_delayed_destroy_waits_its_seconds_and_leaves_an_object_destroyed_before_alone()
+    {
+        using var host = NewHost();
+        var later = host.NewObject();
+        var early = host.NewObject();
+        DelayFunction.Static_DestroyForSeconds(later, 0.25f);
+        DelayFunction.Static_DestroyForSeconds(early, 0.25f);
+        EngineObject.Destroy(early);
+        host.Step(3);
+        Assert.True(later.IsAlive());
+        host.Step(2);
+        Assert.False(later.IsAlive());
+        Assert.False(early.IsAlive());
+        // The pooled call goes on serving plain calls.
+        var c = new Counter();
+        DelayFunction.Static_RunFunctionForSeconds(c.Tick, host.NewObject(), 0f);
+        host.Step();
+        Assert.Equal(1, c.Calls);
+    }
+
+    [Fact]
     public void Repeater_fires_on_the_first_walk_then_every_period_at_most_once_a_frame()
     {
         using var host = NewHost();

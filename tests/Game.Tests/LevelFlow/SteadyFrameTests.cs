@@ -472,7 +472,7 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
     private const int WinLevel = 3;
     private const int WinSeed = 1;
 
-    [SkippableFact(Skip = "A win still allocates about 4 KB: the rockets' score segments, the first bonus tick, the task counter event and the envelope's two store writes")]
+    [SkippableFact]
     public void A_win_in_play_allocates_nothing_from_the_winning_tap_until_its_envelope_is_up()
     {
         var device = PictureDevice.Get();

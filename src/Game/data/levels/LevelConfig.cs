@@ -251,11 +251,14 @@ public sealed class LevelConfig
     /// <summary>Saved play time of the level before its first win, in seconds.</summary>
     public float GameTime
     {
-        get => LocalDataManager.GetFloat(LocalKey.Of(LocalKey.LevelTime, mapCount), 0f);
+        get => LocalDataManager.GetFloat(TimeKey, 0f);
         set
         {
-            MyDebug.LogYellow($"本地数据保存点 -- 胜利前关卡游戏耗时   关卡 = {Num(mapCount)}   耗时 = {value.ToString(CultureInfo.InvariantCulture)}");
-            LocalDataManager.SetFloat(LocalKey.Of(LocalKey.LevelTime, mapCount), value);
+            if (MyDebug.LogOn)
+            {
+                MyDebug.LogYellow($"本地数据保存点 -- 胜利前关卡游戏耗时   关卡 = {Num(mapCount)}   耗时 = {value.ToString(CultureInfo.InvariantCulture)}");
+            }
+            LocalDataManager.SetFloat(TimeKey, value);
             MyDebug.LogGreen("本地数据保存点完成");
         }
     }
@@ -263,11 +266,14 @@ public sealed class LevelConfig
     /// <summary>The level has been won.</summary>
     public bool isWin
     {
-        get => LocalDataManager.GetBool(LocalKey.Of(LocalKey.LevelWin, mapCount), false);
+        get => LocalDataManager.GetBool(WinKey, false);
         set
         {
-            MyDebug.LogYellow($"本地数据保存点 -- 关卡胜利   关卡 = {Num(mapCount)}   结束 = {value}");
-            LocalDataManager.SetBool(LocalKey.Of(LocalKey.LevelWin, mapCount), value);
+            if (MyDebug.LogOn)
+            {
+                MyDebug.LogYellow($"本地数据保存点 -- 关卡胜利   关卡 = {Num(mapCount)}   结束 = {value}");
+            }
+            LocalDataManager.SetBool(WinKey, value);
             MyDebug.LogGreen("本地数据保存点完成");
         }
     }
@@ -275,17 +281,44 @@ public sealed class LevelConfig
     /// <summary>Attempts before the first win; frozen once the level is won.</summary>
     public int EntryGameTime
     {
-        get => LocalDataManager.GetInt(LocalKey.Of(LocalKey.LevelReplayer, mapCount), 0);
+        get => LocalDataManager.GetInt(ReplayerKey, 0);
         set
         {
             if (isWin)
             {
                 return;
             }
-            MyDebug.LogYellow($"本地数据保存点 -- 关卡首次胜利前游戏次数   关卡 = {Num(mapCount)}   次数 = {Num(value)}");
-            LocalDataManager.SetInt(LocalKey.Of(LocalKey.LevelReplayer, mapCount), value);
+            if (MyDebug.LogOn)
+            {
+                MyDebug.LogYellow($"本地数据保存点 -- 关卡首次胜利前游戏次数   关卡 = {Num(mapCount)}   次数 = {Num(value)}");
+            }
+            LocalDataManager.SetInt(ReplayerKey, value);
             MyDebug.LogGreen("本地数据保存点完成");
         }
+    }
+
+    // The level's saved keys, made once per level number: a win reads and writes them as its envelope opens.
+    private string? _timeKey;
+    private string? _winKey;
+    private string? _replayerKey;
+    private int _keysOf = int.MinValue;
+
+    private string TimeKey => Keys()._timeKey!;
+
+    private string WinKey => Keys()._winKey!;
+
+    private string ReplayerKey => Keys()._replayerKey!;
+
+    private LevelConfig Keys()
+    {
+        if (_keysOf != mapCount || _winKey is null)
+        {
+            _keysOf = mapCount;
+            _timeKey = LocalKey.Of(LocalKey.LevelTime, mapCount);
+            _winKey = LocalKey.Of(LocalKey.LevelWin, mapCount);
+            _replayerKey = LocalKey.Of(LocalKey.LevelReplayer, mapCount);
+        }
+        return this;
     }
 
     /// <summary>A deep copy.</summary>

@@ -162,6 +162,8 @@ public sealed class canvasRedbag : Component, IBackKeyWindow
         s_winKeysOf = level;
         s_wonKey = LocalKey.Of(LocalKey.LevelGroupDetalItemId01, level.mapCount);
         s_nextKey = LocalKey.Of(LocalKey.LevelGroupDetalItemId00, level.nextId);
+        // Read now, so the win compares against a cached value rather than going to the store.
+        LocalDataManager.GetInt(LocalKey.CurrentMaxLevel, 1);
     }
 
     // The agreement and its confirm button belong to the first-start gift; the other envelopes leave by close or withdraw.

@@ -44,7 +44,7 @@ public sealed class ADPrompt : MyBehaviour
     }
 
     internal static void DestroyLater(GameObject go, float seconds) =>
-        DelayFunction.Static_RunFunctionForSeconds(() => EngineObject.Destroy(go), go, seconds);
+        DelayFunction.Static_DestroyForSeconds(go, seconds);
 }
 
 /// <summary>A text toast that rises 100 units over 0.8 s and is gone 0.8 s after its first frame.</summary>
