@@ -82,7 +82,8 @@ public partial class PositionItem : MyBehaviour
     public Animator? m_IconAni;
     public Animator? m_Layer2Ani;
 
-    public List<List<PositionItem>> substep = new();
+    // Room for a feed chain's steps (one per hole it passes, at most a column's worth on a board) made with the cell.
+    public List<List<PositionItem>> substep = new(BoardSize);
     public int UesdIndex = -1;
 
     public PositionNeighbor m_neighbor = new();

@@ -21,6 +21,8 @@ public static class LevelEndWindows
     public static void MakeSpares(LevelConfig level)
     {
         canvasRedbag.MakeWinKeys(level);
+        // Read now, with its key made: the win reads the flag from the cache before it sets it.
+        _ = level.isWin;
         var loader = LoadManager.Instance;
         loader.MakeSpare(WinTemplate);
         loader.MakeSpare(LoseTemplate);

@@ -112,18 +112,43 @@ public sealed partial class DiagonalFeed
         for (var i = 0; i < Candidates.Count; i++)
         {
             var first = PathOf(Candidates[i])![1];
-            if (_itemToLine.TryGetValue(first, out var piece) && !_relation.Contains(piece))
+            if (_itemToLine.TryGetValue(first, out var piece) && !HasPiece(piece))
             {
                 _relation.Add(piece);
             }
         }
         for (var i = Candidates.Count - 1; i >= 0; i--)
         {
-            if (_itemToLine.TryGetValue(Candidates[i], out var piece) && _relation.Contains(piece))
+            if (_itemToLine.TryGetValue(Candidates[i], out var piece) && HasPiece(piece))
             {
                 Candidates.RemoveAt(i);
             }
         }
+    }
+
+    private int IndexOfPiece(List<PositionItem> piece)
+    {
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            if (ReferenceEquals(_pieces[i], piece))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    // Pieces are the same lists, so by reference: the list's default comparer would be made at the first search.
+    private bool HasPiece(List<PositionItem> piece)
+    {
+        for (var i = 0; i < _relation.Count; i++)
+        {
+            if (ReferenceEquals(_relation[i], piece))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A candidate whose first step is that of an earlier one is dropped.</summary>
@@ -235,7 +260,7 @@ public sealed partial class DiagonalFeed
             {
                 continue;
             }
-            var j = _pieces.IndexOf(piece);
+            var j = IndexOfPiece(piece);
             if (j >= 0 && !used.Contains(j))
             {
                 pieceIndex = j;

@@ -66,6 +66,40 @@ public sealed partial class DiagonalFeed
     /// <summary>Per chain, its steps; a step is a flat list of (from, to) pairs, the source's pair last.</summary>
     public readonly List<List<List<PositionItem>>> Steps = new();
 
+    /// <summary>
+    /// Room for a board of <paramref name="cells"/> cells in every list, set and map a pass fills, and a few
+    /// lists in each pool, so that a level's first feed grows nothing in play.
+    /// </summary>
+    public void Reserve(int cells)
+    {
+        _top.EnsureCapacity(cells);
+        _disabledSet.EnsureCapacity(cells);
+        _seen.EnsureCapacity(cells);
+        _inLevel.EnsureCapacity(cells);
+        _pathIndex.EnsureCapacity(cells);
+        foreach (var list in new List<PositionItem>[] { _level, _next, _scratch, Disabled, Holes, PathHoles, Candidates })
+        {
+            list.Capacity = Math.Max(list.Capacity, cells);
+        }
+        foreach (var lists in new List<List<PositionItem>>[] { _relation, Lines, Paths, Chains })
+        {
+            lists.Capacity = Math.Max(lists.Capacity, cells);
+        }
+        Steps.Capacity = Math.Max(Steps.Capacity, cells);
+        _stepListPool.Capacity = Math.Max(_stepListPool.Capacity, cells);
+        while (_stepListPool.Count < PooledLists)
+        {
+            _stepListPool.Add(new List<List<PositionItem>>(BoardIndex.Size));
+        }
+        _linePool.Reserve(PooledLists);
+        _pathPool.Reserve(PooledLists);
+        _chainPool.Reserve(PooledLists);
+        _stepPool.Reserve(PooledLists);
+    }
+
+    // Lists made ahead in each pool: a pass on an ordinary board takes about one per column.
+    private const int PooledLists = BoardIndex.Size;
+
     /// <summary>Sets the board of a pass: its cells, line pieces, their map, the top-piece cells, the fed-only lines and the 2x2 paths.</summary>
     public void Begin(
         List<PositionItem> board,
@@ -322,6 +356,15 @@ public sealed partial class DiagonalFeed
         private int _used;
 
         public void Reset() => _used = 0;
+
+        public void Reserve(int lists)
+        {
+            _lists.Capacity = Math.Max(_lists.Capacity, BoardIndex.Size);
+            while (_lists.Count < lists)
+            {
+                _lists.Add(new List<PositionItem>(BoardIndex.Size));
+            }
+        }
 
         public List<PositionItem> Rent()
         {

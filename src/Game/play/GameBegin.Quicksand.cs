@@ -14,10 +14,10 @@ namespace Game.Board;
 public partial class GameBegin
 {
     /// <summary>Indexes (in <see cref="m_splitAllLine"/>) of the line pieces that feed a running chain.</summary>
-    public readonly List<int> m_uesdLine = new();
+    public readonly List<int> m_uesdLine = new(BoardIndex.Count);
 
-    /// <summary>The remaining steps of a running chain, by the name of its first hole's cell.</summary>
-    public readonly Dictionary<string, List<List<PositionItem>>> m_dicSubstep = new();
+    /// <summary>The remaining steps of a running chain, by the name of its first hole's cell (room for every cell).</summary>
+    public readonly Dictionary<string, List<List<PositionItem>>> m_dicSubstep = new(BoardIndex.Count);
 
     private readonly DiagonalFeed _feed = new();
     private readonly FeedRefill _feedRefill = new();

@@ -421,6 +421,7 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
     [InlineData(15, 1)]
     [InlineData(20, 1)]
     [InlineData(20, 3)]
+    [InlineData(35, 2)]
     [InlineData(60, 1)]
     public void Taps_on_levels_of_other_goals_and_obstacles_allocate_nothing_after_a_warm_up_move(int level, int seed)
     {
@@ -468,15 +469,15 @@ public sealed class SteadyFrameTests(ITestOutputHelper output)
         Assert.Equal(0, bytes);
     }
 
-    // A shipped level and a seed that win in a few taps with moves left, so the victory bonus fires.
-    private const int WinLevel = 3;
-    private const int WinSeed = 1;
-
-    [SkippableFact]
-    public void A_win_in_play_allocates_nothing_from_the_winning_tap_until_its_envelope_is_up()
+    // Shipped levels and seeds that win within the taps allowed with moves left, so the victory bonus fires;
+    // level 1 is the first level of a fresh store.
+    [SkippableTheory]
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]
+    public void A_win_in_play_allocates_nothing_from_the_winning_tap_until_its_envelope_is_up(int level, int seed)
     {
         var device = PictureDevice.Get();
-        using var window = new Window(device, WinLevel, WinSeed);
+        using var window = new Window(device, level, seed);
         var scene = window.Stage.Host.Scene;
         new GameObject("BackKey").AddComponent<BackKey>();
         var top = scene.FindAll<TopUIView>().Single();

@@ -100,6 +100,7 @@ public partial class GameBegin
         m_ClearCell.Capacity = Math.Max(m_ClearCell.Capacity, cells);
         m_lastLineItems.Capacity = Math.Max(m_lastLineItems.Capacity, cells);
         m_blast.Reserve(cells);
+        _feed.Reserve(cells);
         ConfigManager.Instance.ReadyTaskCounters();
         ReserveBlastCalls(cells);
         ReservePullLists(cells);
