@@ -16,7 +16,7 @@ using Xunit.Abstractions;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 
-namespace Game.Tests.LevelFlow;
+namespace Game.Tests.Frames;
 
 /// <summary>
 /// A shipped level entered as the game enters it, at rest after a real move, updated and drawn frame
