@@ -112,43 +112,31 @@ public sealed partial class DiagonalFeed
         for (var i = 0; i < Candidates.Count; i++)
         {
             var first = PathOf(Candidates[i])![1];
-            if (_itemToLine.TryGetValue(first, out var piece) && !HasPiece(piece))
+            if (_itemToLine.TryGetValue(first, out var piece) && IndexOfPiece(_relation, piece) < 0)
             {
                 _relation.Add(piece);
             }
         }
         for (var i = Candidates.Count - 1; i >= 0; i--)
         {
-            if (_itemToLine.TryGetValue(Candidates[i], out var piece) && HasPiece(piece))
+            if (_itemToLine.TryGetValue(Candidates[i], out var piece) && IndexOfPiece(_relation, piece) >= 0)
             {
                 Candidates.RemoveAt(i);
             }
         }
     }
 
-    private int IndexOfPiece(List<PositionItem> piece)
+    // Pieces are the same lists, so by reference: the list's default comparer would be made at the first search.
+    private static int IndexOfPiece(List<List<PositionItem>> pieces, List<PositionItem> piece)
     {
-        for (var i = 0; i < _pieces.Count; i++)
+        for (var i = 0; i < pieces.Count; i++)
         {
-            if (ReferenceEquals(_pieces[i], piece))
+            if (ReferenceEquals(pieces[i], piece))
             {
                 return i;
             }
         }
         return -1;
-    }
-
-    // Pieces are the same lists, so by reference: the list's default comparer would be made at the first search.
-    private bool HasPiece(List<PositionItem> piece)
-    {
-        for (var i = 0; i < _relation.Count; i++)
-        {
-            if (ReferenceEquals(_relation[i], piece))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>A candidate whose first step is that of an earlier one is dropped.</summary>
@@ -260,7 +248,7 @@ public sealed partial class DiagonalFeed
             {
                 continue;
             }
-            var j = IndexOfPiece(piece);
+            var j = IndexOfPiece(_pieces, piece);
             if (j >= 0 && !used.Contains(j))
             {
                 pieceIndex = j;
